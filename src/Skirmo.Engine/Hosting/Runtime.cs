@@ -1,0 +1,171 @@
+using Skirmo.Engine.Audio;
+using Skirmo.Engine.Input;
+using Skirmo.Engine.Layout;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Rendering;
+using Skirmo.Engine.Scenes;
+using Skirmo.Engine.Storage;
+using Skirmo.Engine.Text;
+using Skirmo.Engine.Timing;
+
+namespace Skirmo.Engine.Hosting;
+
+/// <summary>
+/// The engine of one window: scenes, time, input, the UI thread's dispatcher and the device services, and the
+/// frame that runs them in a fixed order. A host (window or headless) owns one and calls <see cref="Frame"/>.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Behaviour> behaviourSnapshot = new(256);
+    private readonly List<Node> nodeSnapshot = new(256);
+    private readonly Action<string> openUrl;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        Clock = options.Clock;
+        Time = new FrameTime();
+        Scenes = new SceneManager(this);
+        Input = new InputSystem(Scenes, Log);
+        Dispatcher = new UiDispatcher(Time, Log);
+        Routines = new RoutineRunner(Time, Log);
+        Timers = new TimerService(Time, Log);
+        Preferences = options.Preferences ?? Preferences.InMemory();
+        DataFolder = options.DataFolder;
+        Device = options.Device ?? DeviceInfo.Detect();
+        Audio = options.Audio ?? new SilentAudio();
+        TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
+        openUrl = options.OpenUrl ?? (url => Log.Info($"Would open {url}"));
+    }
+
+    public Log Log { get; }
+    public IClock Clock { get; }
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public InputSystem Input { get; }
+    public UiDispatcher Dispatcher { get; }
+    public RoutineRunner Routines { get; }
+    public TimerService Timers { get; }
+    public Preferences Preferences { get; }
+    public DataFolder? DataFolder { get; }
+    public DeviceInfo Device { get; }
+    public IAudioOutput Audio { get; }
+    public ITextMeasurer TextMeasurer { get; }
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Frames per second the host should aim for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes its window at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url) => openUrl(url);
+
+    /// <summary>Loads the first scene at once, before any frame has run.</summary>
+    public void Boot(string sceneName)
+    {
+        Dispatcher.BindToCurrentThread();
+        _ = Scenes.LoadScene(sceneName);
+        Scenes.ApplyPending();
+        LayoutAll();
+    }
+
+    /// <summary>
+    /// One frame: posted work, input, Start and Update, widget ticks, timers and routines, structural changes,
+    /// layout, the draw list, then end-of-frame routines. It runs with the UI synchronization context installed,
+    /// so continuations of awaits started here come back to a later frame on this thread.
+    /// </summary>
+    public void Frame(float deltaSeconds, bool buildDrawList = true)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher.SynchronizationContext);
+        Dispatcher.BindToCurrentThread();
+        try
+        {
+            Time.Advance(deltaSeconds);
+            Dispatcher.WakeSleepers();
+            Dispatcher.RunPending();
+            Input.BeginFrame();
+            UpdateBehaviours();
+            Timers.Tick();
+            Routines.Tick();
+            Scenes.ApplyPending();
+            LayoutAll();
+            if (buildDrawList) BuildDrawList();
+            Routines.TickEndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void UpdateBehaviours()
+    {
+        behaviourSnapshot.Clear();
+        nodeSnapshot.Clear();
+        foreach (var scene in Scenes.FrameOrder()) Collect(scene.Root);
+
+        foreach (var behaviour in behaviourSnapshot)
+            if (behaviour.NeedsStart && behaviour.IsActiveAndEnabled) Guard(behaviour, static b => b.DeliverStart());
+        foreach (var behaviour in behaviourSnapshot)
+            if (behaviour.IsActiveAndEnabled && !behaviour.NeedsStart) Guard(behaviour, static b => b.DeliverUpdate());
+        var delta = Time.DeltaTime;
+        foreach (var node in nodeSnapshot)
+        {
+            if (!node.ActiveInHierarchy || node.IsDestroyed) continue;
+            try { node.Tick(delta); }
+            catch (Exception e) { Log.Error($"{node} failed in its frame step", e); }
+        }
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        nodeSnapshot.Add(node);
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++) behaviourSnapshot.Add(behaviours[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private void Guard(Behaviour behaviour, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception e)
+        {
+            // As in any engine, one failing behaviour is logged and the frame goes on.
+            Log.Error($"{behaviour.GetType().Name} on {behaviour.Node} failed", e);
+        }
+    }
+
+    public void LayoutAll()
+    {
+        foreach (var scene in Scenes.FrameOrder()) LayoutEngine.LayoutRoot(scene.Root);
+    }
+
+    public void BuildDrawList()
+    {
+        DrawList.Clear();
+        foreach (var scene in Scenes.FrameOrder()) Draw(scene.Root);
+        DrawList.Alpha = 1f;
+    }
+
+    private void Draw(Node node)
+    {
+        if (!node.ActiveSelf || node.WorldAlpha <= 0.002f) return;
+        DrawList.Alpha = node.WorldAlpha;
+        node.Draw(DrawList);
+        var children = node.Children;
+        if (children.Count == 0) return;
+        if (node.ClipChildren) DrawList.PushClip(node.WorldRect);
+        for (var i = 0; i < children.Count; i++) Draw(children[i]);
+        if (node.ClipChildren) DrawList.PopClip();
+    }
+}
