@@ -20,9 +20,16 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
     public float FrameSeconds { get; }
 
+    /// <summary>How long a frame waits for worker threads to reach their next sleep (or end) before it runs anyway.</summary>
+    public TimeSpan WorkerPatience { get; set; } = TimeSpan.FromSeconds(2);
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Frame(FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Dispatcher.WaitForIdleWorkers(WorkerPatience);
+            Runtime.Frame(FrameSeconds);
+        }
     }
 
     /// <summary>Runs frames covering this much virtual time.</summary>

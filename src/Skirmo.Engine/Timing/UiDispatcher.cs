@@ -15,6 +15,7 @@ public sealed class UiDispatcher
     private readonly FrameTime time;
     private readonly Log log;
     private int uiThreadId;
+    private int busyWorkers;
 
     internal UiDispatcher(FrameTime time, Log log)
     {
@@ -43,6 +44,7 @@ public sealed class UiDispatcher
     public Thread StartWorker(string name, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        Interlocked.Increment(ref busyWorkers);
         var thread = new Thread(() =>
         {
             try
@@ -52,6 +54,10 @@ public sealed class UiDispatcher
             catch (Exception e)
             {
                 log.Error($"Worker '{name}' failed", e);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref busyWorkers);
             }
         })
         { IsBackground = true, Name = name };
@@ -65,8 +71,26 @@ public sealed class UiDispatcher
         if (IsUiThread) throw new InvalidOperationException("The UI thread cannot sleep; use a routine or a timer.");
         using var wake = new ManualResetEventSlim(false);
         sleepers[wake] = time.TimeSinceStart + seconds;
+        Interlocked.Decrement(ref busyWorkers);
         wake.Wait();
         sleepers.TryRemove(wake, out _);
+    }
+
+    /// <summary>
+    /// Waits until every worker started here is asleep or done. A host on a virtual clock calls it between frames,
+    /// so that worker steps land on the same frame every run instead of racing the clock.
+    /// </summary>
+    public bool WaitForIdleWorkers(TimeSpan timeout)
+    {
+        if (Volatile.Read(ref busyWorkers) == 0) return true;
+        var deadline = DateTime.UtcNow + timeout;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref busyWorkers) > 0)
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            spin.SpinOnce(sleep1Threshold: 10);
+        }
+        return true;
     }
 
     /// <summary>The thread that runs frames; hosts call this from their loop's thread.</summary>
@@ -93,7 +117,12 @@ public sealed class UiDispatcher
     {
         var now = time.TimeSinceStart;
         foreach (var (wake, due) in sleepers)
-            if (due <= now + 1e-9) wake.Set();
+        {
+            if (due > now + 1e-9 || !sleepers.TryRemove(wake, out _)) continue;
+            // Counted busy before it runs again, so a host waiting for idle workers sees its next step.
+            Interlocked.Increment(ref busyWorkers);
+            wake.Set();
+        }
     }
 
     internal int SleeperCount => sleepers.Count;
