@@ -64,38 +64,49 @@ public sealed class Runtime
 
     public void OpenUrl(string url) => openUrl(url);
 
+    /// <summary>
+    /// A picture of the window as last drawn, in window pixels (bug reports attach it). The window host installs
+    /// it; headless there is nothing to capture and it gives null.
+    /// </summary>
+    public Func<Imaging.ImageData?> CaptureScreen { get; set; } = static () => null;
+
     /// <summary>Loads the first scene at once, before any frame has run.</summary>
-    public void Boot(string sceneName)
+    public void Boot(string sceneName) => OnUiThread(() =>
     {
-        Dispatcher.BindToCurrentThread();
         _ = Scenes.LoadScene(sceneName);
         Scenes.ApplyPending();
         LayoutAll();
-    }
+    });
 
     /// <summary>
     /// One frame: posted work, input, Start and Update, widget ticks, timers and routines, structural changes,
     /// layout, the draw list, then end-of-frame routines. It runs with the UI synchronization context installed,
     /// so continuations of awaits started here come back to a later frame on this thread.
     /// </summary>
-    public void Frame(float deltaSeconds, bool buildDrawList = true)
+    public void Frame(float deltaSeconds, bool buildDrawList = true) => OnUiThread(() =>
+    {
+        Time.Advance(deltaSeconds);
+        Dispatcher.WakeSleepers();
+        Dispatcher.RunPending();
+        Input.BeginFrame();
+        UpdateBehaviours();
+        Timers.Tick();
+        Routines.Tick();
+        Scenes.ApplyPending();
+        LayoutAll();
+        if (buildDrawList) BuildDrawList();
+        Routines.TickEndOfFrame();
+    });
+
+    /// <summary>Runs engine work as the UI thread, with its synchronization context installed for any await inside.</summary>
+    private void OnUiThread(Action work)
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Dispatcher.SynchronizationContext);
         Dispatcher.BindToCurrentThread();
         try
         {
-            Time.Advance(deltaSeconds);
-            Dispatcher.WakeSleepers();
-            Dispatcher.RunPending();
-            Input.BeginFrame();
-            UpdateBehaviours();
-            Timers.Tick();
-            Routines.Tick();
-            Scenes.ApplyPending();
-            LayoutAll();
-            if (buildDrawList) BuildDrawList();
-            Routines.TickEndOfFrame();
+            work();
         }
         finally
         {

@@ -206,6 +206,14 @@ public sealed class InputSystem
         Focused?.OnKey(key, modifiers);
     }
 
+    /// <summary>
+    /// True while the pointer is held on <paramref name="handler"/>, still over it and not dragging: a release now
+    /// would click it. Buttons show their pressed look from this.
+    /// </summary>
+    public bool IsPressing(IPointerClickHandler handler) =>
+        PointerHeld && ReferenceEquals(clickCandidate, handler) &&
+        ReferenceEquals(Nearest<IPointerClickHandler>(HitTest(PointerPosition)), handler);
+
     /// <summary>The topmost active node that receives hits at this point, honouring clipping.</summary>
     public Node? HitTest(Vector2 position)
     {
@@ -226,7 +234,9 @@ public sealed class InputSystem
         if (clip is { } c && !c.Contains(position)) return null;
         for (var i = node.Children.Count - 1; i >= 0; i--)
             if (HitTest(node.Children[i], position, clip) is { } found) return found;
-        return node.RaycastTarget && node.WorldRect.Contains(position) ? node : null;
+        if (!node.RaycastTarget) return null;
+        var inside = node is IHitArea area ? area.ContainsHit(position) : node.WorldRect.Contains(position);
+        return inside ? node : null;
     }
 
     /// <summary>The nearest implementation of a handler, from the node itself up through its ancestors.</summary>
@@ -245,4 +255,13 @@ public sealed class InputSystem
 
     private readonly record struct RawInput(
         RawKind Kind, Vector2 Position, Key Key = Key.None, KeyModifiers Modifiers = KeyModifiers.None, string? Text = null, float Amount = 0);
+}
+
+/// <summary>
+/// A node whose hit area differs from its drawn rectangle: a button shrunk by its press feedback still takes the
+/// release that lands on its resting edge.
+/// </summary>
+public interface IHitArea
+{
+    bool ContainsHit(Vector2 position);
 }

@@ -29,8 +29,12 @@ public class Image : Node
     /// <summary>Keeps the picture's proportions inside the rectangle (centred).</summary>
     public bool PreserveAspect { get; set; }
 
-    protected internal override void Draw(DrawList drawList)
+    protected internal override void Draw(DrawList drawList) => DrawImage(drawList, Color);
+
+    /// <summary>Draws the picture or panel with <paramref name="tint"/> in place of <see cref="Color"/> (state colours).</summary>
+    protected void DrawImage(DrawList drawList, Color tint)
     {
+        ArgumentNullException.ThrowIfNull(drawList);
         var rect = WorldRect;
         if (Sprite is { } sprite)
         {
@@ -42,11 +46,11 @@ public class Image : Node
                 rect = new Layout.RectF(rect.Center.X - width / 2, rect.Center.Y - height / 2, width, height);
             }
             var fill = FillMethod == FillMethod.Radial360 ? FillAmount : 1f;
-            drawList.Sprite(sprite, rect, Color, fill, FillOriginDegrees);
+            drawList.Sprite(sprite, rect, tint, fill, FillOriginDegrees);
         }
-        else if (Color.A > 0)
+        else if (tint.A > 0)
         {
-            drawList.Rect(rect, Color, CornerRadius);
+            drawList.Rect(rect, tint, CornerRadius);
         }
     }
 }
