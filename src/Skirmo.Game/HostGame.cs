@@ -1,4 +1,6 @@
 using Skirmo.Engine.Hosting;
+using Skirmo.Game.Gameplay;
+using Skirmo.Game.Screens;
 
 namespace Skirmo.Game;
 
@@ -10,11 +12,15 @@ public static class HostGame
     public const string GameOverScene = "GameOver";
     public const string FirstScene = MenuScene;
 
-    public static void Register(Runtime runtime)
+    /// <summary>
+    /// Registers "Menu", "Game" and "GameOver". With a <paramref name="competition"/> bridge the menu offers the
+    /// competition SDK and rounds can be matches; without one the game is solo only.
+    /// </summary>
+    public static void Register(Runtime runtime, ICompetitionBridge? competition = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(MenuScene, _ => { });
-        runtime.Scenes.Register(GameScene, _ => { });
-        runtime.Scenes.Register(GameOverScene, _ => { });
+        runtime.Scenes.Register(MenuScene, scene => MenuScreen.Build(scene, competition));
+        runtime.Scenes.Register(GameScene, scene => GameScreen.Build(scene, competition));
+        runtime.Scenes.Register(GameOverScene, GameOverScreen.Build);
     }
 }

@@ -276,8 +276,13 @@ public class Node
             wasActive = active;
             if (active) OnActivated(); else OnDeactivated();
         }
-        for (var i = 0; i < behaviours.Count; i++) behaviours[i].RefreshLifecycle();
-        for (var i = 0; i < children.Count; i++) children[i].RefreshLifecycle();
+        // Snapshots: an Awake may move its node elsewhere (DontDestroyOnLoad) or add siblings and behaviours.
+        if (behaviours.Count > 0)
+            foreach (var behaviour in behaviours.ToArray())
+                if (ReferenceEquals(behaviour.Node, this)) behaviour.RefreshLifecycle();
+        if (children.Count > 0)
+            foreach (var child in children.ToArray())
+                if (ReferenceEquals(child.Parent, this)) child.RefreshLifecycle();
     }
 
     private bool wasActive;

@@ -121,4 +121,21 @@ public class SceneManagerTests
         Assert.Equal(2, host.Runtime.Scenes.FindAll<LifecycleProbe>(includeInactive: true).Count());
         Assert.Equal(host.Runtime.Scenes.ActiveScene!.Root.Find("Inner"), host.Runtime.Scenes.ActiveScene.Root.Find("Hidden/Inner"));
     }
+
+    private sealed class MovesToPersistent : Behaviour
+    {
+        protected override void Awake() => Runtime.Scenes.DontDestroyOnLoad(Node);
+    }
+
+    [Fact]
+    public void NodeThatMovesAwayInAwake_DoesNotCostItsNextSiblingTheLifecycle()
+    {
+        var host = TestEngine.Start(("A", scene =>
+        {
+            scene.Root.AddChild(new Node("Mover")).AddBehaviour(new MovesToPersistent());
+            scene.Root.AddChild(new Node("Next")).AddBehaviour(new LifecycleProbe("Next", journal));
+        }));
+        Assert.Equal(["Next.Awake", "Next.OnEnable"], journal);
+        Assert.NotNull(host.Runtime.Scenes.PersistentRoot.Find("Mover"));
+    }
 }

@@ -1,0 +1,137 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Storage;
+
+namespace Skirmo.Desktop;
+
+/// <summary>
+/// The desktop app's command line. Each option is one row of <see cref="Options"/> (name, value, help, how it
+/// applies), so adding one is adding a row; the usage text is made from the same rows.
+/// Accepts "--name value" and "--name=value"; the last of a repeated option wins.
+/// </summary>
+public sealed record DesktopOptions
+{
+    public const int MaxWindowSide = 8192;
+    public const double MaxCaptureAfterSeconds = 3600;
+
+    public string DataDirectory { get; init; } = DataFolder.DefaultPath();
+    public string? CapturePath { get; init; }
+    public double CaptureAfterSeconds { get; init; } = WindowHostOptions.DefaultCaptureAfterSeconds;
+    public int Width { get; init; } = WindowHostOptions.DefaultWidth;
+    public int Height { get; init; } = WindowHostOptions.DefaultHeight;
+    public bool ShowHelp { get; init; }
+
+    private static readonly OptionRow[] Options =
+    [
+        new("--data-dir", "DIR", "folder for this player's preferences and data (default: the user's data folder, Skirmo)",
+            (o, v) => o with { DataDirectory = NotBlank(v, "--data-dir") }),
+        new("--capture", "PATH", "write a PNG of the window to PATH, then exit",
+            (o, v) => o with { CapturePath = NotBlank(v, "--capture") }),
+        new("--capture-after", "SECONDS", $"when to take the capture, in seconds after start (default {WindowHostOptions.DefaultCaptureAfterSeconds.ToString(CultureInfo.InvariantCulture)})",
+            (o, v) => o with { CaptureAfterSeconds = ParseSeconds(v) }),
+        new("--size", "WxH", $"window size in pixels (default {WindowHostOptions.DefaultWidth}x{WindowHostOptions.DefaultHeight})",
+            (o, v) => o.WithSize(ParseSize(v))),
+        new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
+    ];
+
+    public static string Usage { get; } = BuildUsage();
+
+    private DesktopOptions WithSize((int Width, int Height) size) => this with { Width = size.Width, Height = size.Height };
+
+    public WindowHostOptions ToWindowOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        CapturePath = CapturePath,
+        CaptureAfterSeconds = CaptureAfterSeconds,
+    };
+
+    /// <summary>Reads the arguments; false with a message naming the fault for anything unknown or malformed.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out DesktopOptions? options, [NotNullWhen(false)] out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var result = new DesktopOptions();
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                var (name, inlineValue) = Split(args[i]);
+                var row = Find(name) ?? throw new OptionException($"Unknown option '{args[i]}'.");
+                string value;
+                if (row.Value is null)
+                {
+                    if (inlineValue is not null) throw new OptionException($"{row.Name} takes no value.");
+                    value = "";
+                }
+                else if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else
+                {
+                    if (i + 1 >= args.Count) throw new OptionException($"{row.Name} needs a value: {row.Name} {row.Value}.");
+                    value = args[++i];
+                }
+                result = row.Apply(result, value);
+            }
+        }
+        catch (OptionException e)
+        {
+            options = null;
+            error = e.Message;
+            return false;
+        }
+        options = result;
+        error = null;
+        return true;
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        if (arg == "-h") return ("--help", null);
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
+    }
+
+    private static OptionRow? Find(string name) => Options.FirstOrDefault(row => row.Name == name);
+
+    private static string NotBlank(string value, string option) =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionException($"{option} needs a value that is not empty.") : value;
+
+    private static double ParseSeconds(string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxCaptureAfterSeconds)
+            throw new OptionException($"--capture-after takes a number of seconds from 0 to {MaxCaptureAfterSeconds.ToString(CultureInfo.InvariantCulture)} (like 2 or 0.5), not '{value}'.");
+        return seconds;
+    }
+
+    private static (int Width, int Height) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= WindowHost.MinWidth and <= MaxWindowSide
+            && height is >= WindowHost.MinHeight and <= MaxWindowSide)
+            return (width, height);
+        throw new OptionException(
+            $"--size takes WIDTHxHEIGHT in pixels, at least {WindowHost.MinWidth}x{WindowHost.MinHeight} and at most {MaxWindowSide} a side (like 540x960), not '{value}'.");
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("Usage: Skirmo.Desktop [options]").AppendLine().AppendLine().AppendLine("Options:");
+        var width = Options.Max(row => Label(row).Length);
+        foreach (var row in Options) text.Append("  ").Append(Label(row).PadRight(width + 2)).AppendLine(row.Help);
+        return text.ToString();
+    }
+
+    private static string Label(OptionRow row) => row.Value is null ? row.Name : $"{row.Name} {row.Value}";
+
+    private sealed record OptionRow(string Name, string? Value, string Help, Func<DesktopOptions, string, DesktopOptions> Apply);
+
+    private sealed class OptionException(string message) : Exception(message);
+}

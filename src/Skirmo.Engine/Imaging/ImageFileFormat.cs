@@ -1,0 +1,3 @@
+namespace Skirmo.Engine.Imaging;
+
+public enum ImageFileFormat { Png, Jpeg }
