@@ -114,6 +114,14 @@ public sealed class Preferences
         var root = new JsonObject();
         foreach (var (key, value) in values) root[key] = value.DeepClone();
         var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        AtomicFile.WriteAllText(path, json);
+        try
+        {
+            AtomicFile.WriteAllText(path, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The value stays in memory and the next change tries again; the file on disk is still the last good one.
+            log?.Error($"Preferences could not be written to '{path}'", e);
+        }
     }
 }

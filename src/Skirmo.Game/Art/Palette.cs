@@ -10,6 +10,7 @@ public static class Palette
     public static readonly Color SkyBottom = Color.FromHex("#C4ECFF");
     public static readonly Color Sun = Color.FromHex("#FFF6C9");
     public static readonly Color SunGlow = Color.FromHex("#FFE68ACC");
+    public static readonly Color TextShadow = new(40, 22, 10, 150);
     public static readonly Color Cloud = Color.FromHex("#FFFFFFEE");
     public static readonly Color CloudShade = Color.FromHex("#D6ECFAEE");
     public static readonly Color HillFar = Color.FromHex("#A7D6C1");

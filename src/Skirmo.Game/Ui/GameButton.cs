@@ -26,7 +26,8 @@ public static class GameButton
             Align = TextAlign.Center,
         }.FillParent());
         label.AnchoredPosition = new Vector2(0, -CaptionLift);
-        ShadowLabel.Under(label, CaptionShadow);
+        label.Shadow = Palette.TextShadow;
+        label.ShadowOffset = CaptionShadow;
         return button;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Game.Art;
 
 namespace Skirmo.Game.Ui;
 
@@ -20,7 +21,8 @@ public static class Labels
         Vector2 shadowOffset)
     {
         var label = Add(parent, name, text, centre, size, fontSize, color, FontStyle.Bold);
-        ShadowLabel.Under(label, shadowOffset);
+        label.Shadow = Palette.TextShadow;
+        label.ShadowOffset = shadowOffset;
         return label;
     }
 }

@@ -43,7 +43,7 @@ public sealed class PreferencesDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void FailedWrite_KeepsTheOldFileUntouched_AndLeavesNoTemporaryFile()
+    public void FailedWrite_IsLogged_KeepsTheOldFileUntouched_AndLeavesNoTemporaryFile()
     {
         // The file's own name fits the file system, but the temporary sibling's longer name does not: the write
         // fails at its first step, as it would on a full disk.
@@ -51,8 +51,13 @@ public sealed class PreferencesDurabilityTests : IDisposable
         const string saved = "{\"name\": \"kept\", \"bubbles\": 7}";
         File.WriteAllText(path, saved);
         var preferences = new Preferences(path, log);
+        var errors = new List<string>();
+        log.Logged += entry => { if (entry.Level == LogLevel.Error) errors.Add(entry.Message); };
 
-        Assert.ThrowsAny<IOException>(() => preferences.SetString("name", "lost"));
+        preferences.SetString("name", "lost");
+
+        Assert.Single(errors);
+        Assert.Equal("lost", preferences.GetString("name"));   // still readable in this session
 
         Assert.Equal(saved, File.ReadAllText(path));
         Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
