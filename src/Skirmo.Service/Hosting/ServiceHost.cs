@@ -1,0 +1,81 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Skirmo.Service.Accounts;
+using Skirmo.Service.Api;
+using Skirmo.Service.Assets;
+using Skirmo.Service.Data;
+using Skirmo.Service.Games;
+using Skirmo.Service.StandIns;
+using Skirmo.Service.Uploads;
+
+namespace Skirmo.Service.Hosting;
+
+/// <summary>Builds the whole service, runnable alone (Program) or in-process (the desktop app, tests).</summary>
+public static class ServiceHost
+{
+    public static WebApplication Build(ServiceOptions options, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(new ServiceAddress());
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(new Database(options.DatabasePath));
+        services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
+        services.AddAccounts(options);
+        services.AddGames(options);
+        services.AddAssets(options);
+        services.AddStandIns(options);
+        services.AddUploads(options);
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        app.UseEnvelopeErrors();
+        app.UseTrailingSlashTolerance();
+        app.UseRouting();
+        app.MapAccounts();
+        app.MapGames();
+        app.MapAssets();
+        app.MapStandIns();
+        app.MapUploads();
+        return app;
+    }
+
+    /// <summary>Starts the service and waits until it listens; the returned handle knows its address and stops it.</summary>
+    public static async Task<RunningService> StartAsync(ServiceOptions options, Action<WebApplicationBuilder>? configure = null)
+    {
+        var app = Build(options, configure);
+        await app.Services.GetRequiredService<Database>()
+            .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+        await app.StartAsync().ConfigureAwait(false);
+        var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? throw new InvalidOperationException("The service listens nowhere.");
+        var address = app.Services.GetRequiredService<ServiceAddress>();
+        address.Set(listening.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal));
+        return new RunningService(app, address);
+    }
+}
+
+/// <summary>A started service: its addresses, and a clean stop.</summary>
+public sealed class RunningService(WebApplication app, ServiceAddress address) : IAsyncDisposable
+{
+    public WebApplication App { get; } = app;
+    public ServiceAddress Address { get; } = address;
+
+    /// <summary>The competition API's base URL, ending in "/api/v1".</summary>
+    public string ApiBase => Address.ApiBase;
+
+    public string Host => Address.Host;
+
+    public IServiceProvider Services => App.Services;
+
+    public Task WaitForShutdownAsync() => App.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await App.StopAsync().ConfigureAwait(false);
+        await App.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Skirmo.Service.Hosting;
+
+/// <summary>The service's command line. Every option has a default, so a bare start works on a fresh machine.</summary>
+public sealed record ServiceOptions
+{
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file; created with its schema when missing.</summary>
+    public string DatabasePath { get; init; } = "skirmo-service.db";
+
+    /// <summary>The folder of the seed files (game record, level tables); defaults to the one shipped beside the service.</summary>
+    public string SeedFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "seed");
+
+    /// <summary>With a number, the random source (bots, codes) is seeded too, so a run can be replayed.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The folder served as translation assets ("/lang/&lt;English name&gt;.json") and other shipped files.</summary>
+    public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The country the geolocation stand-in answers (two letters).</summary>
+    public string Country { get; init; } = "DE";
+
+    /// <summary>"no" or "yes": what the VPN check answers and enforces.</summary>
+    public string VpnProxy { get; init; } = "no";
+
+    public bool Bots { get; init; }
+    public double BotDuelWaitSeconds { get; init; } = 3;
+    public double BotBracketWaitSeconds { get; init; } = 30;
+    public decimal DepositCap { get; init; } = 500;
+
+    public const string Usage = """
+        Skirmo competition service
+          --urls URL                 listen address (default http://127.0.0.1:0, a free port)
+          --db PATH                  SQLite database file (default skirmo-service.db)
+          --seed FOLDER|NUMBER       seed files folder, or a number that seeds the random source
+          --assets FOLDER            folder of served assets (translations)
+          --country CC               country of the geolocation stand-in (default DE)
+          --vpn-proxy no|yes         what the VPN check answers (default no)
+          --bots                     bot opponents on
+          --bot-duel-wait SECONDS    seconds before a bot takes a duel seat (default 3)
+          --bot-bracket-wait SECONDS seconds before bots fill a bracket (default 30)
+          --deposit-cap UNITS        largest deposit (default 500)
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out ServiceOptions options, out string error)
+    {
+        options = new ServiceOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value.");
+            try
+            {
+                options = name switch
+                {
+                    "--urls" => options with { Urls = Value() },
+                    "--db" => options with { DatabasePath = Value() },
+                    "--seed" => Seed(options, Value()),
+                    "--assets" => options with { AssetsFolder = Value() },
+                    "--country" => options with { Country = CountryCode(Value()) },
+                    "--vpn-proxy" => options with { VpnProxy = YesNo(Value()) },
+                    "--bots" => options with { Bots = true },
+                    "--bot-duel-wait" => options with { BotDuelWaitSeconds = Seconds(Value()) },
+                    "--bot-bracket-wait" => options with { BotBracketWaitSeconds = Seconds(Value()) },
+                    "--deposit-cap" => options with { DepositCap = decimal.Parse(Value(), NumberStyles.Number, CultureInfo.InvariantCulture) },
+                    _ => throw new FormatException($"Unknown option '{name}'."),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static ServiceOptions Seed(ServiceOptions options, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+            ? options with { RandomSeed = number }
+            : options with { SeedFolder = value };
+
+    private static string CountryCode(string value) =>
+        value.Length == 2 && value.All(char.IsAsciiLetter) ? value.ToUpperInvariant() : throw new FormatException($"'{value}' is not a two-letter country code.");
+
+    private static string YesNo(string value) =>
+        value.ToLowerInvariant() is "yes" or "no" ? value.ToLowerInvariant() : throw new FormatException($"--vpn-proxy takes yes or no, not '{value}'.");
+
+    private static double Seconds(string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0
+            ? seconds
+            : throw new FormatException($"'{value}' is not a number of seconds.");
+}
