@@ -4,10 +4,14 @@ using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Storage;
 using Skirmo.Engine.Text;
 using Skirmo.Game;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Desktop;
 
-/// <summary>The composition of the desktop app: the device's services, the engine, the host game, the window.</summary>
+/// <summary>
+/// The composition of the desktop app: the device's services, the competition service (embedded unless
+/// <c>--service</c> names one), the engine, the SDK, the host game, the window.
+/// </summary>
 public static class DesktopApp
 {
     public const string PreferencesFile = "preferences.json";
@@ -18,6 +22,22 @@ public static class DesktopApp
         var log = new Log();
         RaylibLogging.WarningsOnly();
         if (!TryOpenDataFolder(options.DataDirectory, out var dataFolder)) return ExitCodes.BadInput;
+        // Before anything starts: without a display there is nothing to show, and the reason belongs on the console.
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"No window can be opened: {noDisplay}. Without a display, run under xvfb-run -a.");
+            return ExitCodes.Failed;
+        }
+        CompetitionService service;
+        try
+        {
+            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Console.Error.WriteLine($"The competition service could not start: {e.Message}");
+            return ExitCodes.Failed;
+        }
         try
         {
             using var audio = new RaylibAudioOutput(log);
@@ -31,7 +51,7 @@ public static class DesktopApp
                 TextMeasurer = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
-            HostGame.Register(runtime);
+            Compose(runtime, service.Host);
             return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
         }
         catch (FontNotFoundException e)
@@ -39,6 +59,27 @@ public static class DesktopApp
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadInput;
         }
+        finally
+        {
+            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
+    public static void Compose(Runtime runtime, Uri serviceHost, HttpMessageHandler? httpHandler = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(serviceHost);
+        SkirmoSdk.Register(runtime, new SkirmoSdkOptions
+        {
+            Endpoints = EndpointSettings.ForService(serviceHost.ToString()),
+            // The shipped "Resources/skirmo-services.json": game id, name and gameplay scene.
+            ServicesConfiguration = ServicesConfiguration.Shipped(),
+            HttpHandler = httpHandler,
+            // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
+            SilenceConsoleLog = false,
+        });
+        HostGame.Register(runtime, new SdkCompetitionBridge());
     }
 
     private static bool TryOpenDataFolder(string path, [NotNullWhen(true)] out DataFolder? folder)

@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = WindowHostOptions.DefaultHeight;
     public bool ShowHelp { get; init; }
 
+    /// <summary>A running competition service to use (its host, e.g. "http://10.0.0.5:8080"); null starts one in-process.</summary>
+    public Uri? ServiceUrl { get; init; }
+
     private static readonly OptionRow[] Options =
     [
         new("--data-dir", "DIR", "folder for this player's preferences and data (default: the user's data folder, Skirmo)",
@@ -33,6 +36,8 @@ public sealed record DesktopOptions
             (o, v) => o with { CaptureAfterSeconds = ParseSeconds(v) }),
         new("--size", "WxH", $"window size in pixels (default {WindowHostOptions.DefaultWidth}x{WindowHostOptions.DefaultHeight})",
             (o, v) => o.WithSize(ParseSize(v))),
+        new("--service", "URL", "use a running competition service at URL (its host, or its /api/v1 base) instead of starting one",
+            (o, v) => o with { ServiceUrl = ParseServiceUrl(v) }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -106,6 +111,16 @@ public sealed record DesktopOptions
             || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxCaptureAfterSeconds)
             throw new OptionException($"--capture-after takes a number of seconds from 0 to {MaxCaptureAfterSeconds.ToString(CultureInfo.InvariantCulture)} (like 2 or 0.5), not '{value}'.");
         return seconds;
+    }
+
+    /// <summary>An absolute http(s) address; a trailing "/api/v1" is dropped, since every other host hangs off the same root.</summary>
+    private static Uri ParseServiceUrl(string value)
+    {
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || string.IsNullOrEmpty(uri.Host))
+            throw new OptionException($"--service takes an http or https address (like http://127.0.0.1:8080), not '{value}'.");
+        var path = uri.AbsolutePath.TrimEnd('/');
+        if (path.EndsWith("/api/v1", StringComparison.OrdinalIgnoreCase)) path = path[..^"/api/v1".Length];
+        return new Uri(uri.GetLeftPart(UriPartial.Authority) + path);
     }
 
     private static (int Width, int Height) ParseSize(string value)

@@ -27,6 +27,9 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--size", "400x700", "--size", "500x900" }, "size=500x900")]
     [InlineData(new[] { "--help" }, "help")]
     [InlineData(new[] { "-h" }, "help")]
+    [InlineData(new[] { "--service", "http://10.0.0.5:8080" }, "service=http://10.0.0.5:8080/")]
+    [InlineData(new[] { "--service", "http://10.0.0.5:8080/api/v1/" }, "service=http://10.0.0.5:8080/")]
+    [InlineData(new[] { "--service=https://skirmo.example/base/api/v1" }, "service=https://skirmo.example/base")]
     public void ValidArguments_AreRead(string[] args, string expected)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
@@ -36,6 +39,7 @@ public class DesktopOptionsTests
         if (options.CapturePath is not null) facts.Add($"capture={options.CapturePath} after={options.CaptureAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if ((options.Width, options.Height) != (WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight)) facts.Add($"size={options.Width}x{options.Height}");
         if (options.ShowHelp) facts.Add("help");
+        if (options.ServiceUrl is not null) facts.Add($"service={options.ServiceUrl}");
         Assert.Equal(expected, string.Join(' ', facts));
     }
 
@@ -56,6 +60,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--size", "10x10" }, "10x10")]
     [InlineData(new[] { "--size", "99999x960" }, "99999x960")]
     [InlineData(new[] { "--help=yes" }, "--help")]
+    [InlineData(new[] { "--service", "ftp://files.example" }, "ftp://files.example")]
+    [InlineData(new[] { "--service", "localhost:8080" }, "localhost:8080")]
     public void BadArguments_AreRefused_WithAMessageNamingTheFault(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Builder;
 using Skirmo.Service.Hosting;
 using Xunit;
 
@@ -5,17 +6,30 @@ namespace Skirmo.Testing;
 
 /// <summary>
 /// The whole competition service in-process, on a free 127.0.0.1 port, over a temporary SQLite database that is
-/// deleted afterwards. Use it as an xunit class fixture, or create one per test for a fresh database.
+/// deleted afterwards. Use it as an xunit class fixture, or create one per test (<see cref="With"/>) for a fresh
+/// database. xunit builds a class fixture through its only public constructor, so a fixture with other options is a
+/// small subclass that passes them to the protected one.
 /// </summary>
-public sealed class ServiceFixture : IAsyncLifetime
+public class ServiceFixture : IAsyncLifetime
 {
     private readonly TempDataFolder folder = new();
     private readonly Func<ServiceOptions, ServiceOptions> adjust;
+    private readonly Action<WebApplicationBuilder>? configure;
     private RunningService? service;
 
     public ServiceFixture() : this(o => o) { }
 
-    public ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust) => this.adjust = adjust;
+    /// <param name="adjust">Changes the options the service starts with.</param>
+    /// <param name="configure">Runs after the service's own registrations, e.g. to put a FakeTimeProvider in place of the system clock.</param>
+    protected ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null)
+    {
+        this.adjust = adjust;
+        this.configure = configure;
+    }
+
+    /// <summary>A fixture with other options, to start and dispose by hand.</summary>
+    public static ServiceFixture With(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null) =>
+        new(adjust, configure);
 
     public RunningService Service => service ?? throw new InvalidOperationException("The service has not started.");
 
@@ -34,7 +48,7 @@ public sealed class ServiceFixture : IAsyncLifetime
             DatabasePath = folder.File("service.db"),
             RandomSeed = 1234,
         });
-        service = await ServiceHost.StartAsync(options);
+        service = await ServiceHost.StartAsync(options, configure);
     }
 
     public async Task DisposeAsync()

@@ -44,7 +44,7 @@ public sealed record ServiceOptions
           --deposit-cap UNITS        largest deposit (default 500)
         """;
 
-    public static bool TryParse(IReadOnlyList<string> args, out ServiceOptions options, out string error)
+    public static bool TryParseArguments(IReadOnlyList<string> args, out ServiceOptions options, out string error)
     {
         options = new ServiceOptions();
         error = "";

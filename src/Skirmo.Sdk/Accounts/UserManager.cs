@@ -1,0 +1,425 @@
+using System.Globalization;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Imaging;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Model;
+
+namespace Skirmo.Sdk.Accounts;
+
+/// <summary>
+/// The player's identity on this device and every account call: the session (token and user id in two
+/// owner-only files), login, sign-up, user reads and field updates, passwords, availability checks, push-device
+/// registrations, the avatar and flag pictures and the device's country. A refusal or an unreadable reply ends an
+/// operation with null or false and a log line, never an exception.
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // Operation names as the SDK's screens call them.
+public sealed class UserManager : Behaviour, ISessionTokenSource
+{
+    /// <summary>Compared with the service's message: the session is no longer valid.</summary>
+    public const string FailedToAuthenticateToken = "Failed to authenticate token.";
+
+    /// <summary>Compared with the service's message: the stored user no longer exists.</summary>
+    public const string CouldNotFindUser = "Could not find user";
+
+    /// <summary>The device's push registration token, written by the host's push integration.</summary>
+    public const string DeviceTokenPreference = "DeviceToken";
+
+    /// <summary>The flag of the device's current country, as Base64 PNG.</summary>
+    public const string FlagPreference = "CurrentFlagBytesString";
+
+    public const string PlatformAndroid = "android";
+    public const string PlatformIos = "ios";
+
+    private const string MoneyFormat = "N2";
+
+    public static UserManager? sInstance;
+#pragma warning restore CA1707, IDE1006
+
+    private Log log = new();
+    private SessionFiles? session;
+    private UserPictures? pictures;
+
+    public static UserManager Get =>
+        sInstance ?? throw new InvalidOperationException("The user manager does not exist yet: install SkirmoManagers first.");
+
+    /// <summary>The logged-in player as last read from the service; null before login and after logout.</summary>
+    public User? CurrentUser { get; set; }
+
+    /// <summary>The current player's avatar, round-cropped.</summary>
+    public Sprite? CurrentAvatarBytesString { get; set; }
+
+    /// <summary>The flag of the current player's <c>country_code</c>.</summary>
+    public ImageData? CurrentFlagBytes { get; set; }
+
+    /// <summary>The flag of the country the device is in now, as Base64 PNG.</summary>
+    public string? CurrentFlagBytesString { get; set; }
+
+    /// <summary>Downloaded pictures by URL, shared with the screens that show covers.</summary>
+    public IDictionary<string, Sprite> Images => Pictures.Images;
+
+    /// <summary>Where the device is, sent at sign-up; the desktop has no position of its own.</summary>
+    public (double Latitude, double Longitude) LastKnownLocation { get; set; }
+
+    /// <summary>Raised whenever <see cref="CurrentUser"/> is set from a login or a user read (the wallet picks its currency here).</summary>
+    public event Action<User>? UserLoaded;
+
+    /// <summary>Raised when a user read finds the session expired: the popup layer shows its session-expired popup.</summary>
+    public event Action? SessionExpired;
+
+    /// <summary>Raised when a user read finds no such user: the views open the sign-up view.</summary>
+    public event Action? UserNotFound;
+
+    /// <summary>Raised at logout, once the session is removed (the free-bubble timer resets itself here).</summary>
+    public event Action? LoggedOut;
+
+    string? ISessionTokenSource.SessionToken => getCurrentSessionToken();
+
+    private SessionFiles Session => session ?? throw NotInstalled();
+
+    private UserPictures Pictures => pictures ?? throw NotInstalled();
+
+    private static SkirmoWebRequest Web => SkirmoWebRequest.Get;
+
+    protected override void Awake()
+    {
+        sInstance = this;
+        log = Runtime.Log;
+        session = new SessionFiles(Runtime.DataFolder, log);
+        pictures = new UserPictures(Runtime.Preferences, log);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    // ---- session and identity ----------------------------------------------------------------------
+
+    public string? getCurrentSessionToken() => Session.Read(SessionFiles.TokenFile);
+
+    public void saveSessionToken(string token) => Session.Write(SessionFiles.TokenFile, token);
+
+    public string? getCurrentUserId() => Session.Read(SessionFiles.UserFile);
+
+    public void saveUserId(User user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        Session.Write(SessionFiles.UserFile, user._id ?? "");
+    }
+
+    public static bool IsValidEmail(string? email) => EmailAddress.IsValid(email);
+
+    /// <summary>"android" on Android, "ios" on every other platform, as the device registrations expect.</summary>
+    public string DevicePlatform() =>
+        Runtime.Device.Platform.Contains(GamesManager.ANDROID_PLATFORM, StringComparison.OrdinalIgnoreCase) ? PlatformAndroid : PlatformIos;
+
+    /// <summary>Signs out on this device: session files and every preference removed, the current player forgotten.</summary>
+    public void logingOut()
+    {
+        Session.DeleteAll();
+        Runtime.Preferences.DeleteAll();
+        Pictures.Images.Clear();
+        CurrentUser = null;
+        CurrentAvatarBytesString = null;
+        CurrentFlagBytes = null;
+        CurrentFlagBytesString = null;
+        // Last, so that no listener can leave a session behind.
+        LoggedOut?.Invoke();
+    }
+
+    /// <summary>Hides the loader and asks for the session-expired popup.</summary>
+    public void ShowExpiredSession()
+    {
+        LoaderManager.sInstance?.LoaderController.HideLoader();
+        SessionExpired?.Invoke();
+    }
+
+    // ---- login and sign-up ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Logs in by e-mail address or username (sent upper-cased). The session is saved as soon as the service
+    /// accepts; the pictures that follow may fail without costing the login.
+    /// </summary>
+    public async Task<bool> logingIn(string email_username, string password)
+    {
+        var name = email_username ?? "";
+        var form = new WebForm().Add("game_id", GamesManager.GAME_ID).Add("password", password ?? "");
+        if (IsValidEmail(name)) form.Add("email", name);
+        else form.Add("username", name.ToUpperInvariant());
+
+        var reply = Read<SkirmoResponse<UserInfo>>(await Web.HttpsPost(Endpoint.classesURL + "/authenticate", form), "login");
+        if (reply is not { success: true } || TakeSession(reply.data, "login") is not { } user) return false;
+        SetCurrentUser(user);
+
+        var loader = LoaderManager.sInstance?.LoaderController;
+        loader?.ShowLoader(LoaderManager.LOADING);
+        try
+        {
+            CurrentAvatarBytesString = await getAvatar(user.avatar);
+            CurrentFlagBytes = await GetFlagBytes(user.country_code);
+            await RefreshDeviceFlag();
+        }
+        finally
+        {
+            loader?.HideLoader();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Creates the account with the device's country and position; on success the session is saved. Returns the
+    /// reply (also a refusal, with <c>success</c> false), or null when it could not be read.
+    /// </summary>
+    public async Task<SkirmoResponse<UserInfo>?> signingUp(string username, string email, string password, string avatar)
+    {
+        var form = new WebForm()
+            .Add("username", (username ?? "").ToUpperInvariant())
+            .Add("email", email ?? "")
+            .Add("password", password ?? "");
+        form.Add("country_code", await GetGeoLoc() ?? "");
+        form.Add("long_lat", FormatLocation(LastKnownLocation));
+        form.Add("game_id", GamesManager.GAME_ID).Add("avatar", avatar ?? "");
+
+        var reply = Read<SkirmoResponse<UserInfo>>(await Web.HttpsPost(Endpoint.classesURL + "/users", form), "sign-up");
+        // An acceptance without a usable session is no sign-up the player could go on with.
+        if (reply is { success: true } && TakeSession(reply.data, "sign-up") is null) reply.success = false;
+        return reply;
+    }
+
+    // ---- user reads and updates ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the current player. An expired session asks for its popup, an unknown user for the sign-up view;
+    /// on any refusal <see cref="CurrentUser"/> keeps its value and the result is null.
+    /// </summary>
+    public async Task<User?> getUser()
+    {
+        var id = getCurrentUserId();
+        if (!ServiceId.IsValid(id))
+        {
+            log.Warning("No stored user id to read.");
+            return null;
+        }
+        var user = await ReadUser(id!, routeUnknownUser: true);
+        if (user is null) return null;
+        user.token ??= getCurrentSessionToken();
+        SetCurrentUser(user);
+        CurrentFlagBytes = await GetFlagBytes(user.country_code);
+        return user;
+    }
+
+    /// <summary>Reads any player (others with their public fields only); changes nothing here.</summary>
+    public async Task<User?> GetUserById(string id)
+    {
+        if (ServiceId.IsValid(id)) return await ReadUser(id, routeUnknownUser: false);
+        log.Warning("Not a user id; nothing read.");
+        return null;
+    }
+
+    /// <summary>Sends field updates of the current player ("name=value&amp;..." percent-encoded); the reply is not read.</summary>
+    public void UpdateUserByField(IReadOnlyList<string> fieldName, IReadOnlyList<string> value)
+    {
+        ArgumentNullException.ThrowIfNull(fieldName);
+        ArgumentNullException.ThrowIfNull(value);
+        if (fieldName.Count == 0 || fieldName.Count != value.Count)
+        {
+            log.Error($"A user update needs as many values as names ({fieldName.Count} names, {value.Count} values); nothing sent.");
+            return;
+        }
+        var id = getCurrentUserId();
+        if (!ServiceId.IsValid(id))
+        {
+            log.Warning("No stored user id; the user update is not sent.");
+            return;
+        }
+        var body = FormText.Encode(fieldName.Select((name, i) => (name, value[i])));
+        Detach(Web.HttpsPut(Endpoint.classesURL + "/users/" + id, body), "user update");
+    }
+
+    public void UpdateUserByField(string fieldName, string value) => UpdateUserByField([fieldName], [value]);
+
+    // ---- passwords and availability ------------------------------------------------------------------
+
+    /// <summary>Sets a new password with the code mailed to <paramref name="email"/>: true when the service accepted it.</summary>
+    public Task<bool> updatePassword(string email, string password, string code) =>
+        PostForSuccess("/users/update/password", new WebForm().Add("email", email ?? "").Add("password", password ?? "").Add("code", code ?? ""),
+            "password reset");
+
+    /// <summary>Changes the logged-in player's password after the current one is checked: true when accepted.</summary>
+    public Task<bool> updatePassword(string current_password, string password) =>
+        PostForSuccess("/users/update/password", new WebForm().Add("current_password", current_password ?? "").Add("password", password ?? ""),
+            "password change");
+
+    /// <summary>Asks for a reset code by mail: true when one was sent. The code never comes back here.</summary>
+    public async Task<bool> send_emailAsync(string mail)
+    {
+        var reply = Read<EmailCode>(await Web.HttpsPost(Endpoint.classesURL + "/users/reset/password", new WebForm().Add("email", mail ?? "")),
+            "reset code");
+        return reply?.success ?? false;
+    }
+
+    /// <summary>True when the address is well formed and free.</summary>
+    public Task<bool> checkMailAsync(string mail) =>
+        PostForSuccess("/users/check/email", new WebForm().Add("email", mail ?? ""), "e-mail check");
+
+    /// <summary>True when the username (compared upper-cased) is valid and free.</summary>
+    public Task<bool> checkUsernameAsync(string username) =>
+        PostForSuccess("/users/check/username", new WebForm().Add("username", (username ?? "").ToUpperInvariant()), "username check");
+
+    // ---- push devices, free bubbles, tracking --------------------------------------------------------
+
+    /// <summary>Registers this device for push messages; the reply is not read.</summary>
+    public async Task<bool> addUserDeviceToken(string user_id, string game_id, string device_id, string platform)
+    {
+        var form = new WebForm().Add("user_id", user_id ?? "").Add("game_id", game_id ?? "").Add("device_id", device_id ?? "")
+            .Add("platform", platform ?? "");
+        await Web.HttpsPost(Endpoint.classesURL + "/users/devices", form);
+        return true;
+    }
+
+    /// <summary>Removes this device's registration (sent at logout, with whatever token is stored).</summary>
+    public async Task removeUserDeviceTokenAsync(string user_id, string gameId, string deviceToken)
+    {
+        var body = FormText.Encode([("user_id", user_id ?? ""), ("game_id", gameId ?? ""), ("device_id", deviceToken ?? "")]);
+        var reply = await Web.HttpsPut(Endpoint.classesURL + "/users/devices", body);
+        log.Info($"Device registration removed: {(SkirmoJson.TryParse<SkirmoResponse<object>>(reply, out var r) && r!.success ? "ok" : "no confirmation")}");
+    }
+
+    /// <summary>Claims the free bubbles: true only when the service granted them. The token argument is not sent.</summary>
+    public Task<bool> WinFreeBubble(string? token) => PostForSuccess("/users/bubbles/free", new WebForm(), "free bubbles");
+
+    /// <summary>Records a tracking event of the current player; the reply is not read.</summary>
+    public void bubblesTrack(string type)
+    {
+        var id = getCurrentUserId();
+        if (!ServiceId.IsValid(id)) return;
+        var form = new WebForm().Add("type", type ?? "").Add("game", GamesManager.GAME_ID);
+        Detach(Web.HttpsPost(Endpoint.classesURL + "/users/track/" + id, form), "tracking event");
+    }
+
+    // ---- pictures and location ------------------------------------------------------------------------
+
+    /// <summary>The round-cropped avatar at <paramref name="url"/>, downloaded once per URL; null when there is none.</summary>
+    public Task<Sprite?> getAvatar(string? url) => Pictures.GetAvatar(url);
+
+    /// <summary>The flag picture of a country code; null when the download fails.</summary>
+    public Task<ImageData?> GetFlagBytes(string? country_code) => Pictures.GetFlag(country_code);
+
+    /// <summary>The two-letter code of the country the device is in, lower-case; null when the answer cannot be read.</summary>
+    public async Task<string?> GetGeoLoc()
+    {
+        var reply = Read<GeoLocInfo>(await Web.HttpsGet(Endpoint.locationURL), "geolocation");
+        return reply?.country?.Trim().ToLowerInvariant();
+    }
+
+    // ---- local credit bookkeeping ---------------------------------------------------------------------
+
+    public void UpdateUserCredit(string money_credit, string bubble_credit)
+    {
+        UpdateUserMoneyCredit(money_credit);
+        UpdateUserBubblesCredit(bubble_credit);
+    }
+
+    public void UpdateUserMoneyCredit(string moneyCredit)
+    {
+        if (CurrentUser is { } user && ParseAmount(moneyCredit, out var amount)) user.money_credit = amount;
+    }
+
+    public void UpdateUserBubblesCredit(string bubblesCredit)
+    {
+        if (CurrentUser is { } user && ParseAmount(bubblesCredit, out var amount)) user.bubble_credit = amount;
+    }
+
+    /// <summary>The cash balance with group separators and two decimals ("1,234.50").</summary>
+    public string GetCurrentMoneyCredit() => (CurrentUser?.money_credit ?? 0).ToString(MoneyFormat, CultureInfo.InvariantCulture);
+
+    public string GetCurrentBubblesCredit() => (CurrentUser?.bubble_credit ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    // ---- helpers -------------------------------------------------------------------------------------
+
+    private async Task<User?> ReadUser(string id, bool routeUnknownUser)
+    {
+        var reply = Read<UserData>(await Web.HttpsGet(Endpoint.classesURL + "/users/" + id), "user");
+        if (reply is null) return null;
+        if (!reply.success)
+        {
+            if (reply.message == FailedToAuthenticateToken) ShowExpiredSession();
+            else if (reply.message == CouldNotFindUser && routeUnknownUser) UserNotFound?.Invoke();
+            else log.Info($"User read refused: {reply.message}");
+            return null;
+        }
+        return reply.data;
+    }
+
+    /// <summary>Saves the session of an accepted login or sign-up; null when the reply lacks a usable user or token.</summary>
+    private User? TakeSession(UserInfo? info, string what)
+    {
+        if (info is not { user: { } user, token: { Length: > 0 } token } || !ServiceId.IsValid(user._id))
+        {
+            log.Warning($"The {what} reply carries no usable session.");
+            return null;
+        }
+        user.token = token;
+        saveSessionToken(token);
+        saveUserId(user);
+        return user;
+    }
+
+    private void SetCurrentUser(User user)
+    {
+        CurrentUser = user;
+        UserLoaded?.Invoke(user);
+    }
+
+    private async Task RefreshDeviceFlag()
+    {
+        var country = await GetGeoLoc();
+        if (string.IsNullOrEmpty(country) || await GetFlagBytes(country) is not { } flag) return;
+        try
+        {
+            CurrentFlagBytesString = ImageCodec.EncodeBase64(flag);
+            Runtime.Preferences.SetString(FlagPreference, CurrentFlagBytesString);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Warning("The device's flag could not be encoded", e);
+        }
+    }
+
+    private async Task<bool> PostForSuccess(string path, WebForm form, string what)
+    {
+        var reply = Read<SkirmoResponse<object>>(await Web.HttpsPost(Endpoint.classesURL + path, form), what);
+        if (reply is { success: false }) log.Info($"The {what} was refused: {reply.message}");
+        return reply?.success ?? false;
+    }
+
+    private T? Read<T>(string body, string what) where T : class
+    {
+        try
+        {
+            return SkirmoJson.Parse<T>(body);
+        }
+        catch (SkirmoReplyException e)
+        {
+            log.Warning($"The {what} reply could not be read", e);
+            return null;
+        }
+    }
+
+    /// <summary>Runs a request nobody awaits, so that a fault is logged rather than lost.</summary>
+    private void Detach(Task task, string what) =>
+        _ = task.ContinueWith(t => log.Error($"The {what} failed", t.Exception), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    private static string FormatLocation((double Latitude, double Longitude) location) =>
+        location.Latitude.ToString(CultureInfo.InvariantCulture) + "," + location.Longitude.ToString(CultureInfo.InvariantCulture);
+
+    // Amounts come from the service as invariant text; a comma is read as the decimal separator too.
+    private static bool ParseAmount(string? text, out double amount) =>
+        double.TryParse((text ?? "").Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out amount);
+
+    private static InvalidOperationException NotInstalled() =>
+        new("The user manager is not installed on a node of a running engine.");
+}

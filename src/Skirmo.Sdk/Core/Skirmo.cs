@@ -1,0 +1,208 @@
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Scenes;
+using Skirmo.Sdk.Duels;
+
+namespace Skirmo.Sdk.Core;
+
+/// <summary>
+/// The facade the host game talks to: <see cref="Enter"/> runs the launch (probe, services configuration, game
+/// record, pictures, translations) and opens the SDK's scene; <see cref="setResult"/> hands over a match's score.
+/// Nothing here throws into the host: a launch step that fails is logged and the loader goes away.
+/// </summary>
+#pragma warning disable CA2211, CA1707, IDE1006 // The facade's members carry the names host games call.
+public sealed class Skirmo : Behaviour
+{
+    public const int FramesPerSecond = 60;
+
+    public const string MissingGameIdLine = "Please Insert game id in GamesManager Class(gameId)";
+    public const string IncompleteIntegrationLine = "Please complete the game integration before starting";
+    public const string UnknownGameLine = "Please verify your game ID";
+
+    public static Skirmo? sInstance;
+
+    /// <summary>Set by the host: <see cref="Enter"/> then offers the store download instead of opening the SDK.</summary>
+    public static bool isFromSkirmoStore;
+
+    private static bool gameOver;
+#pragma warning restore CA2211, CA1707, IDE1006
+
+    private readonly SkirmoSdkOptions options;
+    private Log log = new();
+    private bool errorReportsStarted;
+
+    public Skirmo(SkirmoSdkOptions? options = null)
+    {
+        this.options = options ?? new SkirmoSdkOptions();
+        DevelopmentMode = this.options.DevelopmentMode;
+        OverlayActivated = this.options.OverlayActivated;
+    }
+
+    public static Skirmo Get =>
+        sInstance ?? throw new InvalidOperationException("The Skirmo facade does not exist: call SkirmoSdk.Register first.");
+
+    /// <summary>True once the SDK has been entered; never cleared. While set, the host routes its score to <see cref="setResult"/>.</summary>
+    public bool IsSkirmo { get; private set; }
+
+    public bool DevelopmentMode { get; set; }
+
+    public bool OverlayActivated { get; set; }
+
+#pragma warning disable CA1051, IDE1006 // Named as the SDK's screens know it.
+    public SkirmoManagers? mSkirmoManagers;
+#pragma warning restore CA1051, IDE1006
+
+    /// <summary>The launch under way or last run; a second <see cref="Enter"/> while it runs is ignored.</summary>
+    public Task? CurrentLaunch { get; private set; }
+
+    private SkirmoManagers Bundle => mSkirmoManagers ?? SkirmoManagers.Get;
+
+    private LoaderController Loader => LoaderManager.Get.LoaderController;
+
+    protected override void Awake()
+    {
+        log = Runtime.Log;
+        if (options.SilenceConsoleLog) log.WriteToConsole = false;
+        Runtime.TargetFrameRate = FramesPerSecond;
+        sInstance = this;
+        // The launch needs the managers before any frame has run.
+        mSkirmoManagers = SkirmoManagers.Install(Runtime, options);
+    }
+
+    protected override void Start()
+    {
+        if (Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null) IsSkirmo = true;
+        Bundle.Analytics.Track(LaunchEvents.GameOpened);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    public void Enter()
+    {
+        if (isFromSkirmoStore)
+        {
+            Bundle.Popups.ShowPopup(PopupRequestNames.DOWNLOAD_FROM_STORE, []);
+            return;
+        }
+        if (CurrentLaunch is { IsCompleted: false })
+        {
+            log.Info("The SDK is already opening.");
+            return;
+        }
+        CurrentLaunch = OpenSkirmo();
+    }
+
+    /// <summary>The final score of the match being played.</summary>
+    public void setResult(float score) => Bundle.Results.SetResult(score);
+
+    public static void setGameOver(bool GameOver) => gameOver = GameOver;
+
+    public static bool isGameOver() => gameOver;
+
+    /// <summary>The launch sequence; it never throws, and it never leaves the loader up.</summary>
+    public async Task OpenSkirmo()
+    {
+        try
+        {
+            Endpoint.Init(DevelopmentMode);
+            ConnectivityController.CURRENT_ACTION = ConnectivityController.ENTER_ESPORT_TOURNAMENT_ACTION;
+            Loader.ShowLoader(LoaderManager.CHECKING_CONNECTION);
+            if (!await ProbeConnection())
+            {
+                Bundle.Popups.ShowPopup(PopupRequestNames.INFO_POPUP_CONNECTION_FAILED, []);
+                Loader.HideLoader();
+                return;
+            }
+            Loader.ShowLoader("");
+            await LoadSkirmoConfig();
+            if (string.IsNullOrEmpty(GamesManager.GAME_ID))
+            {
+                log.Error(MissingGameIdLine);
+                Loader.HideLoader();
+                return;
+            }
+            IsSkirmo = true;
+            InstantiateSentry();
+            Bundle.Analytics.Track(LaunchEvents.EnterSkirmo);
+            _ = Runtime.Scenes.LoadScene(SkirmoSdk.SceneName, LoadSceneMode.Single);
+        }
+        catch (Exception e)
+        {
+            log.Error("Opening the SDK failed", e);
+            LoaderManager.sInstance?.LoaderController.HideLoader();
+        }
+    }
+
+    /// <summary>The launch probe: <paramref name="action"/> gets true when the probe page answered without error.</summary>
+    public async Task checkInternetConnection(Action<bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        action(await ProbeConnection());
+    }
+
+    private Task<bool> ProbeConnection() => Bundle.WebRequest.HttpsProbe(Endpoint.ProbeURL);
+
+    /// <summary>Reads the services configuration into the games manager, then downloads the assets.</summary>
+    public async Task<bool> LoadSkirmoConfig()
+    {
+        if (Bundle.Options.ServicesConfiguration.TryRead(out var game, out var problem) && game is not null)
+        {
+            GamesManager.GAME_ID = game._id ?? "";
+            GamesManager.GAME_NAME = game.name ?? "";
+            GamesManager.GAME_SCENE_NAME = game.game_scene_name ?? "";
+        }
+        else
+        {
+            log.Error(IncompleteIntegrationLine);
+            log.Warning($"Services configuration: {problem}");
+        }
+        return await DownloadAssets();
+    }
+
+    /// <summary>The game record, then the background, the icon and the translations; false for an unknown game.</summary>
+    public async Task<bool> DownloadAssets()
+    {
+        var games = Bundle.Games;
+        var info = await games.getGamebyId(GamesManager.GAME_ID);
+        if (info is null)
+        {
+            log.Error(UnknownGameLine);
+            Loader.HideLoader();
+            return false;
+        }
+        Loader.ShowLoader(LoaderManager.DONWLOADING);
+        // A failed download does not stop the launch: the screens use whatever is cached.
+        await Optional("background", () => BackgroundController.SaveBackgroundImage(GamesManager.BACKGROUND_IMAGE_URL));
+        await Optional("icon", () => games.SaveIcon(GamesManager.ICON_URL));
+        Loader.ShowLoader(LoaderManager.SETTING_LANGUAGE);
+        await Optional("translations", Bundle.Translations.SavePreferedLanguage);
+        Loader.HideLoader();
+        if (info.game?.orientation is { Length: > 0 } orientation) GamesManager.GAME_ORIENTATION = orientation;
+        return true;
+    }
+
+    private async Task Optional(string what, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Refreshing the {what} failed; the launch goes on", e);
+        }
+    }
+
+    /// <summary>Starts the error-report client, once.</summary>
+    public void InstantiateSentry()
+    {
+        if (errorReportsStarted) return;
+        errorReportsStarted = true;
+        Bundle.ErrorReports.Start();
+    }
+
+    internal static void ResetStatics() => gameOver = false;
+}

@@ -1,0 +1,96 @@
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Tournaments;
+
+namespace Skirmo.Sdk.Core;
+
+/// <summary>
+/// The manager bundle: the one place that knows every concrete manager. It lives under the persistent root,
+/// creates each manager once and wires them together; a fresh bundle first resets every cross-scene static, so a
+/// new engine (a test) starts clean.
+/// </summary>
+public sealed class SkirmoManagers : Behaviour
+{
+    public const string NodeName = "SkirmoManagers";
+
+#pragma warning disable CA2211, IDE1006 // The singleton static as the SDK's managers name it.
+    public static SkirmoManagers? sInstance;
+#pragma warning restore CA2211, IDE1006
+
+    public SkirmoManagers(SkirmoSdkOptions? options = null) => Options = options ?? new SkirmoSdkOptions();
+
+    public static SkirmoManagers Get =>
+        sInstance ?? throw new InvalidOperationException("The SDK's managers are not installed: call SkirmoSdk.Register first.");
+
+    public SkirmoSdkOptions Options { get; }
+
+    public SkirmoWebRequest WebRequest { get; private set; } = null!;
+    public UserManager Users { get; private set; } = null!;
+    public LoaderManager Loader { get; private set; } = null!;
+    public GamesManager Games { get; private set; } = null!;
+    public ChallengeManager Challenges { get; private set; } = null!;
+    public TournamentManager Tournaments { get; private set; } = null!;
+
+    // The parts later stages provide; each starts as the logging stand-in unless the options name one.
+    public ITranslationRefresher Translations { get; set; } = null!;
+    public IPopupRequests Popups { get; set; } = null!;
+    public IAnalyticsEvents Analytics { get; set; } = null!;
+    public IErrorReports ErrorReports { get; set; } = null!;
+    public IMatchResults Results { get; set; } = null!;
+
+    /// <summary>The bundle of this engine, created under the persistent root when there is none yet.</summary>
+    public static SkirmoManagers Install(Runtime runtime, SkirmoSdkOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (sInstance is { } existing && existing.Node.Runtime == runtime && !existing.Node.IsDestroyed) return existing;
+        var node = runtime.Scenes.PersistentRoot.AddChild(new Node(NodeName));
+        return node.AddBehaviour(new SkirmoManagers(options));
+    }
+
+    protected override void Awake()
+    {
+        ResetStatics();
+        sInstance = this;
+        Endpoint.Configure(Options.Endpoints);
+        InstallSeams(Options.Seams, new LoggingSeams(Runtime.Log));
+
+        WebRequest = Node.AddBehaviour(new SkirmoWebRequest(Options.HttpHandler));
+        Users = Node.AddBehaviour<UserManager>();
+        WebRequest.SessionTokens = Users;
+        Loader = Node.AddBehaviour<LoaderManager>();
+        Games = Node.AddBehaviour<GamesManager>();
+        Challenges = Node.AddBehaviour<ChallengeManager>();
+        Tournaments = Node.AddBehaviour<TournamentManager>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    private void InstallSeams(SdkSeams seams, LoggingSeams standIn)
+    {
+        Translations = seams.Translations ?? standIn;
+        Popups = seams.Popups ?? standIn;
+        Analytics = seams.Analytics ?? standIn;
+        ErrorReports = seams.ErrorReports ?? standIn;
+        Results = seams.Results ?? standIn;
+    }
+
+    /// <summary>Every cross-scene static back to its first value.</summary>
+    private static void ResetStatics()
+    {
+        SkirmoWebRequest.sInstance = null;
+        UserManager.sInstance = null;
+        Skirmo.ResetStatics();
+        ConnectivityController.ResetStatics();
+        ConnectionManager.ResetStatics();
+        LoaderManager.ResetStatics();
+        BackgroundController.ResetStatics();
+        GamesManager.ResetStatics();
+        ChallengeManager.ResetTables();
+        TournamentManager.ResetTables();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Skirmo.Sdk.Core;
+
+/// <summary>What a host hands the SDK when it registers it.</summary>
+public sealed record SkirmoSdkOptions
+{
+    /// <summary>The "skirmo-services" resource; by default the file shipped in "Resources/" beside the application.</summary>
+    public ServicesConfiguration ServicesConfiguration { get; init; } = ServicesConfiguration.Shipped();
+
+    /// <summary>Every address and key; the production defaults when not given.</summary>
+    public EndpointSettings Endpoints { get; init; } = new();
+
+    /// <summary>The transport under the SDK's one HTTP client (tests script it); the platform's by default.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>Staging addresses and the card test key (<see cref="Endpoint.Init(bool)"/>).</summary>
+    public bool DevelopmentMode { get; init; }
+
+    /// <summary>The decorative overlay of the SDK's home view.</summary>
+    public bool OverlayActivated { get; init; }
+
+    /// <summary>
+    /// The facade turns the engine's console log off when it is created, as a released game does; the entries still
+    /// reach the log's listeners (error reports, tests).
+    /// </summary>
+    public bool SilenceConsoleLog { get; init; } = true;
+
+    /// <summary>The parts later stages provide; each missing one is a stand-in that logs.</summary>
+    public SdkSeams Seams { get; init; } = new();
+}

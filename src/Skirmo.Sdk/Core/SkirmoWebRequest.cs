@@ -1,0 +1,226 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Nodes;
+
+namespace Skirmo.Sdk.Core;
+
+/// <summary>A failed request's description (see <see cref="SkirmoRequestFailure.FromDescription"/>).</summary>
+public delegate void StringResponseEventHandler(string data);
+
+/// <summary>
+/// The SDK's one HTTP gateway. It adds the session headers (only towards the competition service's host), never
+/// throws for a failed request: a transport failure or a status of 400 and above raises
+/// <see cref="OnSkirmoErrorEvent"/> once and the body (empty after a transport failure) still goes back to the
+/// caller. Awaited from behaviour code, every operation resumes on the UI thread.
+/// </summary>
+public sealed class SkirmoWebRequest : Behaviour
+{
+    public const string AccessTokenHeader = "x-access-token";
+    public const string SdkVersionHeader = "Sdk-Version";
+    public const string ContentTypeHeader = "content-type";
+    public const string AuthorizationHeader = "Authorization";
+    public const string BearerPrefix = "Bearer ";
+    public const string FormContentType = "application/x-www-form-urlencoded";
+    public const int FirstErrorStatus = 400;
+
+    // The platform's usual bound: without one a request that never answers would hold the loader up for good.
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(100);
+    private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient { Timeout = RequestTimeout });
+
+#pragma warning disable CA2211, IDE1006 // The singleton static as the SDK's managers name it.
+    public static SkirmoWebRequest? sInstance;
+#pragma warning restore CA2211, IDE1006
+
+    private readonly HttpClient client;
+    private readonly bool ownsClient;
+    private Log? log;
+
+    /// <summary>With a handler (tests, the desktop app's loopback tuning) the gateway owns a client over it; otherwise it uses the process-wide one.</summary>
+    public SkirmoWebRequest(HttpMessageHandler? handler = null)
+    {
+        if (handler is null)
+        {
+            client = SharedClient.Value;
+        }
+        else
+        {
+            client = new HttpClient(handler, disposeHandler: false) { Timeout = RequestTimeout };
+            ownsClient = true;
+        }
+    }
+
+    public static SkirmoWebRequest Get =>
+        sInstance ?? throw new InvalidOperationException("The SDK's HTTP gateway does not exist yet: install SkirmoManagers first.");
+
+    /// <summary>Raised once per failed request, with <see cref="SkirmoRequestFailure.Describe"/> text.</summary>
+    public event StringResponseEventHandler? OnSkirmoErrorEvent;
+
+    /// <summary>Read once per request, so a login or a logout counts from the very next one.</summary>
+    public ISessionTokenSource? SessionTokens { get; set; }
+
+    protected override void Awake()
+    {
+        sInstance = this;
+        log = Runtime.Log;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+        if (ownsClient) client.Dispose();
+    }
+
+    public async Task<string> HttpsGet(string uri) =>
+        (await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.Session, bearer: null)).Body;
+
+    /// <summary>The <c>data</c> of the reply envelope, whatever its <c>success</c>; a reply that is not an envelope throws <see cref="SkirmoReplyException"/>.</summary>
+    public async Task<T?> HttpsGetJSON<T>(string uri) where T : class
+    {
+        var body = await HttpsGet(uri);
+        var envelope = SkirmoJson.Parse<SkirmoResponse<T>>(body)
+            ?? throw new SkirmoReplyException($"The reply of GET {uri} is not an envelope.");
+        return envelope.data;
+    }
+
+    public async Task<string> HttpsPost(string uri, WebForm postData) =>
+        (await Exchange(HttpMethod.Post, uri, FormContent(postData), HeaderRule.Session, bearer: null)).Body;
+
+    /// <summary>A form post authorised by <paramref name="token"/> (the card API's publishable key), or by the session when it is empty.</summary>
+    public async Task<string> HttpsPostBearer(string uri, WebForm postData, string token) =>
+        (await Exchange(HttpMethod.Post, uri, FormContent(postData), HeaderRule.Bearer, token)).Body;
+
+    /// <summary>A PUT of text the caller has encoded itself (sent as UTF-8, as it is).</summary>
+    public async Task<string> HttpsPut(string uri, string bodyData) =>
+        (await Exchange(HttpMethod.Put, uri, new ByteArrayContent(Encoding.UTF8.GetBytes(bodyData ?? "")), HeaderRule.Session, bearer: null)).Body;
+
+    /// <summary>The "Last-Modified" stamp of a file; no header is added and no error event raised. Throws <see cref="SkirmoReplyException"/> without a readable stamp.</summary>
+    public async Task<DateTimeOffset> HttpsLastModifed(string uri)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false);
+        if (reply.TransportFailure) throw new SkirmoReplyException($"GET {uri} failed in transport: {reply.Error}");
+        return reply.LastModified ?? throw new SkirmoReplyException($"GET {uri} answered {reply.Status} without a readable Last-Modified header.");
+    }
+
+    /// <summary>A picture's bytes (avatars, flags, icon, background), or null when the download failed. No header, no error event.</summary>
+    public async Task<byte[]?> HttpsGetBytes(string uri)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false, wantBytes: true);
+        if (reply.Failed)
+        {
+            log?.Warning($"Picture download: {reply.Failure}");
+            return null;
+        }
+        return reply.Bytes is { Length: > 0 } bytes ? bytes : null;
+    }
+
+    /// <summary>
+    /// The connectivity probe: a GET without any added header and without the error event; true when the page
+    /// answered without error (its content is not read).
+    /// </summary>
+    public async Task<bool> HttpsProbe(string uri)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false, wantBytes: true);
+        if (reply.Failed) log?.Info($"Connectivity probe: {reply.Failure}");
+        return !reply.Failed;
+    }
+
+    private static FormUrlEncodedContent FormContent(WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return new FormUrlEncodedContent(form.Fields);
+    }
+
+    private enum HeaderRule { None, Session, Bearer }
+
+    private async Task<Reply> Exchange(HttpMethod method, string uri, HttpContent? content, HeaderRule rule, string? bearer,
+        bool reportFailure = true, bool wantBytes = false)
+    {
+        Reply reply;
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            content?.Dispose();
+            reply = Reply.Transport(method, uri, "not an absolute http(s) address");
+        }
+        else
+        {
+            using var request = new HttpRequestMessage(method, address) { Content = content };
+            AddHeaders(request, rule, bearer);
+            reply = await Send(request, wantBytes);
+        }
+        if (reply.Failed && reportFailure) ReportFailure(reply.Failure);
+        return reply;
+    }
+
+    private void AddHeaders(HttpRequestMessage request, HeaderRule rule, string? bearer)
+    {
+        if (rule == HeaderRule.None) return;
+        // The session belongs to the competition service: no other host ever sees the token.
+        var session = Endpoint.IsServiceAddress(request.RequestUri!) ? SessionTokens?.SessionToken : null;
+        var hasSession = !string.IsNullOrEmpty(session);
+        if (rule == HeaderRule.Bearer)
+        {
+            var key = !string.IsNullOrEmpty(bearer) ? bearer : session;
+            // An empty key would send "Bearer " alone: then the request goes without authorisation.
+            if (string.IsNullOrEmpty(key)) return;
+            request.Headers.TryAddWithoutValidation(AuthorizationHeader, BearerPrefix + key);
+            request.Headers.TryAddWithoutValidation(SdkVersionHeader, Endpoint.SdkVersion);
+            return;
+        }
+        if (!hasSession) return;
+        request.Headers.TryAddWithoutValidation(AccessTokenHeader, session);
+        request.Headers.TryAddWithoutValidation(SdkVersionHeader, Endpoint.SdkVersion);
+        if (request.Content is { } body) body.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
+    }
+
+    private async Task<Reply> Send(HttpRequestMessage request, bool wantBytes)
+    {
+        var url = request.RequestUri!.OriginalString;
+        try
+        {
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead);
+            var status = (int)response.StatusCode;
+            var bytes = await response.Content.ReadAsByteArrayAsync();
+            var body = wantBytes ? "" : DecodeText(bytes);
+            return new Reply(request.Method.Method, url, status, false, response.ReasonPhrase ?? "", body, wantBytes ? bytes : null,
+                response.Content.Headers.LastModified);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        {
+            // The exception's type and message say what failed; neither carries the headers.
+            return Reply.Transport(request.Method, url, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static string DecodeText(byte[] bytes) => bytes.Length == 0 ? "" : Encoding.UTF8.GetString(bytes);
+
+    private void ReportFailure(SkirmoRequestFailure failure)
+    {
+        log?.Warning($"Request failed: {failure}");
+        var handlers = OnSkirmoErrorEvent;
+        if (handlers is null) return;
+        var description = failure.Describe();
+        foreach (var handler in handlers.GetInvocationList().Cast<StringResponseEventHandler>())
+        {
+            try
+            {
+                handler(description);
+            }
+            catch (Exception e)
+            {
+                // One faulty listener must neither hide the failure from the others nor break the caller.
+                log?.Error("An error-event listener failed", e);
+            }
+        }
+    }
+
+    private sealed record Reply(string Method, string Url, int Status, bool TransportFailure, string Error, string Body, byte[]? Bytes,
+        DateTimeOffset? LastModified)
+    {
+        public bool Failed => TransportFailure || Status >= FirstErrorStatus;
+
+        public SkirmoRequestFailure Failure => new(Method, Url, Status, TransportFailure, Error, Body);
+
+        public static Reply Transport(HttpMethod method, string url, string error) => new(method.Method, url, 0, true, error, "", null, null);
+    }
+}

@@ -1,0 +1,6 @@
+using Skirmo.Sdk.Core;
+
+namespace Skirmo.Sdk.Model;
+
+/// <summary>The reply of a user read: the envelope with a <see cref="User"/>.</summary>
+public sealed class UserData : SkirmoResponse<User>;

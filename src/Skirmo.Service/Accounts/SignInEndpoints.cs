@@ -1,0 +1,114 @@
+using Microsoft.Data.Sqlite;
+using Skirmo.Service.Api;
+using Skirmo.Service.Data;
+
+namespace Skirmo.Service.Accounts;
+
+/// <summary>Login, sign-up and the availability checks of the sign-up form. All public: a stale token is ignored.</summary>
+public static class SignInEndpoints
+{
+    public const string AuthenticatedMessage = "authenticated";
+    public const string CreatedMessage = "user created";
+    public const string WrongCredentialsMessage = "Wrong credentials";
+    public const string UsernameTakenMessage = "Username already used";
+    public const string EmailTakenMessage = "Email already used";
+    public const string InvalidSignUpMessage = "Invalid sign-up";
+    public const string InvalidUsernameMessage = "Invalid username";
+    public const string InvalidEmailMessage = "Invalid email";
+
+    private const int ConstraintViolation = 19;
+
+    public static void MapSignIn(this RouteGroupBuilder api)
+    {
+        api.MapPost("/authenticate", LogInAsync);
+        api.MapPost("/users", SignUpAsync);
+        api.MapPost("/users/check/email", CheckEmailAsync);
+        api.MapPost("/users/check/username", CheckUsernameAsync);
+    }
+
+    private static async Task<IResult> LogInAsync(HttpContext context, Database database, UserStore users, UserRecords records,
+        SessionStore sessions, KnownGames games, TimeProvider clock)
+    {
+        var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        var password = form.Required("password");
+        var gameId = form.Required("game_id");
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        var user = form.TryGetValue("email", out var email) ? await users.FindByEmailAsync(connection, email).ConfigureAwait(false)
+            : form.TryGetValue("username", out var username) ? await users.FindByUsernameAsync(connection, username).ConfigureAwait(false)
+            : throw new BadHttpRequestException("A login needs an e-mail address or a username.");
+        var matches = user is null ? PasswordHasher.VerifyNone(password) : PasswordHasher.Verify(password, user.PasswordHash);
+        if (user is null || !matches) return Envelope.Refuse(WrongCredentialsMessage);
+
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        var token = await sessions.CreateAsync(connection, transaction, user.Id, context.Request).ConfigureAwait(false);
+        if (games.Exists(gameId)) await users.AddGameAsync(connection, user.Id, gameId, now, transaction).ConfigureAwait(false);
+        await users.SetLastConnectionAsync(connection, user.Id, now, transaction).ConfigureAwait(false);
+        var own = await records.LoadOwnAsync(connection, user.Id, transaction).ConfigureAwait(false);
+        await transaction.CommitAsync().ConfigureAwait(false);
+        return Envelope.Ok(new UserInfo(own!, token), AuthenticatedMessage);
+    }
+
+    private static async Task<IResult> SignUpAsync(HttpContext context, Database database, UserStore users, UserRecords records,
+        SessionStore sessions, KnownGames games, AvatarPolicy avatars, TimeProvider clock)
+    {
+        var form = SignUpForm.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
+        if (!form.IsAcceptable(games)) return Envelope.Refuse(InvalidSignUpMessage);
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        if (await TakenAsync(connection, users, form) is { } taken) return Envelope.Refuse(taken);
+
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var countryCode = form.CountryCode.ToLowerInvariant();
+        var user = new UserRow
+        {
+            Id = RecordIds.New(),
+            Username = form.Username,
+            Email = form.Email,
+            PasswordHash = PasswordHasher.Hash(form.Password),
+            CountryCode = countryCode,
+            Currency = Currency.ForCountry(countryCode).Code,
+            LongLat = form.LongLat,
+            Avatar = avatars.Accept(form.Avatar),
+            CreatedAt = now,
+            UpdatedAt = now,
+            LastConnection = now,
+        };
+        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        try
+        {
+            await users.InsertAsync(connection, user, transaction).ConfigureAwait(false);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == ConstraintViolation)
+        {
+            // Another sign-up took the name or the address between the check and the insert.
+            await transaction.RollbackAsync().ConfigureAwait(false);
+            return Envelope.Refuse(await TakenAsync(connection, users, form) ?? UsernameTakenMessage);
+        }
+        await users.AddGameAsync(connection, user.Id, form.GameId, now, transaction).ConfigureAwait(false);
+        var token = await sessions.CreateAsync(connection, transaction, user.Id, context.Request).ConfigureAwait(false);
+        var own = await records.LoadOwnAsync(connection, user.Id, transaction).ConfigureAwait(false);
+        await transaction.CommitAsync().ConfigureAwait(false);
+        return Envelope.Ok(new UserInfo(own!, token), CreatedMessage);
+    }
+
+    private static async Task<IResult> CheckEmailAsync(HttpContext context, Database database, UserStore users)
+    {
+        var email = (await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false)).Required("email");
+        if (!AccountRules.IsValidEmail(email)) return Envelope.Refuse(InvalidEmailMessage);
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        return await users.EmailTakenAsync(connection, email).ConfigureAwait(false) ? Envelope.Refuse(EmailTakenMessage) : Envelope.Ok(null);
+    }
+
+    private static async Task<IResult> CheckUsernameAsync(HttpContext context, Database database, UserStore users)
+    {
+        var username = (await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false)).Required("username");
+        if (!AccountRules.IsValidUsername(username)) return Envelope.Refuse(InvalidUsernameMessage);
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        return await users.UsernameTakenAsync(connection, username).ConfigureAwait(false) ? Envelope.Refuse(UsernameTakenMessage) : Envelope.Ok(null);
+    }
+
+    private static async Task<string?> TakenAsync(SqliteConnection connection, UserStore users, SignUpForm form) =>
+        await users.UsernameTakenAsync(connection, form.Username).ConfigureAwait(false) ? UsernameTakenMessage
+        : await users.EmailTakenAsync(connection, form.Email).ConfigureAwait(false) ? EmailTakenMessage
+        : null;
+}

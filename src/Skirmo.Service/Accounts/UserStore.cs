@@ -1,0 +1,107 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Skirmo.Service.Accounts;
+
+/// <summary>
+/// The users table and the games each user plays. Every method runs on the caller's connection and, when given, its
+/// transaction, so other modules can read and change a user inside their own unit of work.
+/// </summary>
+public sealed class UserStore
+{
+    public const string Columns = """
+        id AS Id, username AS Username, email AS Email, password_hash AS PasswordHash, country_code AS CountryCode,
+        currency AS Currency, long_lat AS LongLat, avatar AS Avatar, firstname AS Firstname, lastname AS Lastname,
+        address AS Address, city AS City, zipcode AS Zipcode, country AS Country, phone AS Phone,
+        personal_id_number AS PersonalIdNumber, birthdate AS Birthdate, money_minor AS MoneyMinor,
+        bubble_credit AS BubbleCredit, last_bubble_click AS LastBubbleClick, victories_count AS VictoriesCount,
+        current_victories_count AS CurrentVictoriesCount, highest_victories_streak AS HighestVictoriesStreak,
+        losses_streak AS LossesStreak, amateur_bubble AS AmateurBubble, novice_bubble AS NoviceBubble,
+        legend_bubble AS LegendBubble, confident_bubble AS ConfidentBubble, confirmed_bubble AS ConfirmedBubble,
+        champion_bubble AS ChampionBubble, amateur_money AS AmateurMoney, novice_money AS NoviceMoney,
+        legend_money AS LegendMoney, confident_money AS ConfidentMoney, confirmed_money AS ConfirmedMoney,
+        champion_money AS ChampionMoney, is_bot AS IsBot, created_at AS CreatedAt, updated_at AS UpdatedAt,
+        last_connection AS LastConnection
+        """;
+
+    private const string SelectById = $"SELECT {Columns} FROM users WHERE id = @id";
+    private const string SelectByEmail = $"SELECT {Columns} FROM users WHERE email_key = @key";
+    private const string SelectByUsername = $"SELECT {Columns} FROM users WHERE username_key = @key";
+
+    public Task<UserRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
+        connection.QuerySingleOrDefaultAsync<UserRow>(SelectById, new { id }, transaction);
+
+    public Task<UserRow?> FindByEmailAsync(DbConnection connection, string email, DbTransaction? transaction = null) =>
+        connection.QuerySingleOrDefaultAsync<UserRow>(SelectByEmail, new { key = AccountRules.EmailKey(email) }, transaction);
+
+    public Task<UserRow?> FindByUsernameAsync(DbConnection connection, string username, DbTransaction? transaction = null) =>
+        connection.QuerySingleOrDefaultAsync<UserRow>(SelectByUsername, new { key = AccountRules.UsernameKey(username) }, transaction);
+
+    public async Task<bool> UsernameTakenAsync(DbConnection connection, string username) =>
+        await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM users WHERE username_key = @key", new { key = AccountRules.UsernameKey(username) }).ConfigureAwait(false) > 0;
+
+    public async Task<bool> EmailTakenAsync(DbConnection connection, string email) =>
+        await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM users WHERE email_key = @key", new { key = AccountRules.EmailKey(email) }).ConfigureAwait(false) > 0;
+
+    /// <summary>Adds a user; the unique keys refuse a username or e-mail address already used, whatever its case.</summary>
+    public Task InsertAsync(DbConnection connection, UserRow user, DbTransaction? transaction = null) =>
+        connection.ExecuteAsync("""
+            INSERT INTO users (id, username, username_key, email, email_key, password_hash, country_code, currency, long_lat,
+                               avatar, is_bot, created_at, updated_at, last_connection)
+            VALUES (@Id, @Username, @UsernameKey, @Email, @EmailKey, @PasswordHash, @CountryCode, @Currency, @LongLat,
+                    @Avatar, @IsBot, @CreatedAt, @UpdatedAt, @LastConnection)
+            """,
+            new
+            {
+                user.Id, user.Username, UsernameKey = AccountRules.UsernameKey(user.Username), user.Email,
+                EmailKey = AccountRules.EmailKey(user.Email), user.PasswordHash, user.CountryCode, user.Currency, user.LongLat,
+                user.Avatar, IsBot = user.IsBot ? 1 : 0, user.CreatedAt, user.UpdatedAt, user.LastConnection,
+            },
+            transaction);
+
+    /// <summary>The games the user has played, in the order he first came to them.</summary>
+    public async Task<IReadOnlyList<string>> GamesAsync(DbConnection connection, string userId, DbTransaction? transaction = null) =>
+        (await connection.QueryAsync<string>(
+            "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id", new { userId }, transaction)
+            .ConfigureAwait(false)).AsList();
+
+    public Task AddGameAsync(DbConnection connection, string userId, string gameId, long now, DbTransaction? transaction = null) =>
+        connection.ExecuteAsync("""
+            INSERT INTO user_games (user_id, game_id, added_at) VALUES (@userId, @gameId, @now)
+            ON CONFLICT (user_id, game_id) DO NOTHING
+            """, new { userId, gameId, now }, transaction);
+
+    public Task SetLastConnectionAsync(DbConnection connection, string userId, long now, DbTransaction? transaction = null) =>
+        connection.ExecuteAsync(
+            "UPDATE users SET last_connection = @now WHERE id = @userId", new { userId, now }, transaction);
+
+    public Task SetPasswordAsync(DbConnection connection, string userId, string passwordHash, long now, DbTransaction? transaction = null) =>
+        connection.ExecuteAsync(
+            "UPDATE users SET password_hash = @passwordHash, updated_at = @now WHERE id = @userId",
+            new { userId, passwordHash, now }, transaction);
+
+    /// <summary>Writes the personal fields that are set in <paramref name="changes"/>; null ones keep their value.</summary>
+    public Task UpdateProfileAsync(DbConnection connection, string userId, ProfileChanges changes, long now, DbTransaction? transaction = null) =>
+        connection.ExecuteAsync("""
+            UPDATE users SET
+                lastname = COALESCE(@Lastname, lastname),
+                firstname = COALESCE(@Firstname, firstname),
+                address = COALESCE(@Address, address),
+                city = COALESCE(@City, city),
+                zipcode = COALESCE(@Zipcode, zipcode),
+                country = COALESCE(@Country, country),
+                phone = COALESCE(@Phone, phone),
+                personal_id_number = COALESCE(@PersonalIdNumber, personal_id_number),
+                birthdate = CASE WHEN birthdate = '' THEN COALESCE(@Birthdate, birthdate) ELSE birthdate END,
+                updated_at = @now
+            WHERE id = @userId
+            """,
+            new
+            {
+                userId, now, changes.Lastname, changes.Firstname, changes.Address, changes.City, changes.Zipcode,
+                changes.Country, changes.Phone, changes.PersonalIdNumber, changes.Birthdate,
+            },
+            transaction);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Skirmo.Engine.Layout;
+
+namespace Skirmo.Service.Assets.Drawing;
+
+/// <summary>What is in <see cref="Keep"/> and not in <see cref="Cut"/>: crescents, rings, bites.</summary>
+public sealed record ShapeDifference(IShape Keep, IShape Cut) : IShape
+{
+    public RectF Bounds => Keep.Bounds;
+
+    public bool Contains(Vector2 point) => Keep.Contains(point) && !Cut.Contains(point);
+}

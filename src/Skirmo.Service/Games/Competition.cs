@@ -1,0 +1,3 @@
+namespace Skirmo.Service.Games;
+
+public enum Competition { Duel, Bracket }

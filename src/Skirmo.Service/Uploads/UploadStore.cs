@@ -1,0 +1,90 @@
+using System.Buffers;
+using System.Security.Cryptography;
+using Dapper;
+using Skirmo.Engine.Imaging;
+using Skirmo.Engine.Storage;
+using Skirmo.Service.Api;
+using Skirmo.Service.Data;
+using Skirmo.Service.Hosting;
+
+namespace Skirmo.Service.Uploads;
+
+/// <summary>
+/// Stored uploads: files named by 32 random hexadecimal characters in "files/" beside the database, served at
+/// "/files/&lt;name&gt;". The names cannot be guessed, so a picture is reachable only by whoever was given its URL.
+/// </summary>
+public sealed class UploadStore(Database database, ServiceAddress address, TimeProvider clock)
+{
+    public const string RoutePrefix = "/files/";
+    public const string PngExtension = ".png";
+    public const string JpegExtension = ".jpg";
+
+    private const int NameLength = 32;
+    private const string FolderName = "files";
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdef");
+
+    private const string InsertSql = """
+        INSERT INTO uploads (name, format, byte_count, uploader_id, created_at)
+        VALUES (@Name, @Format, @ByteCount, @UploaderId, @CreatedAt)
+        """;
+
+    public string Folder { get; } = Path.Combine(Path.GetDirectoryName(database.FilePath)!, FolderName);
+
+    /// <summary>Writes the picture under a new name and records it; returns the file name ("&lt;hex&gt;.png").</summary>
+    public async Task<string> SaveAsync(ReencodedPicture picture, string? uploaderId, CancellationToken cancellation = default)
+    {
+        var name = RandomNumberGenerator.GetHexString(NameLength, lowercase: true) + picture.Extension;
+        var path = Path.Combine(Folder, name);
+        AtomicFile.WriteAllBytes(path, picture.Bytes);
+        try
+        {
+            await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
+            await connection.ExecuteAsync(new CommandDefinition(InsertSql, new
+            {
+                Name = name,
+                Format = picture.Format.ToString(),
+                ByteCount = picture.Bytes.Length,
+                UploaderId = uploaderId,
+                CreatedAt = ServiceJson.Date(clock.GetUtcNow()),
+            }, cancellationToken: cancellation)).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A file without its row would be kept forever and known to nobody.
+            File.Delete(path);
+            throw;
+        }
+        return name;
+    }
+
+    public string UrlOf(string name) => address.Absolute(RoutePrefix + name);
+
+    /// <summary>The stored file's path, or null when the name is not of the stored form or nothing is stored under it.</summary>
+    public string? PathOf(string name)
+    {
+        if (FormatOf(name) is null) return null;
+        var path = Path.Combine(Folder, name);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>Whether a URL is the address of a file stored here (for records that may only point at this service's uploads).</summary>
+    public bool IsStoredFileUrl(string? url)
+    {
+        var prefix = address.Absolute(RoutePrefix);
+        return url is not null && url.StartsWith(prefix, StringComparison.Ordinal) && PathOf(url[prefix.Length..]) is not null;
+    }
+
+    /// <summary>The format a stored name stands for, or null when the name is not "&lt;32 lower-case hex&gt;.png|.jpg".</summary>
+    public static ImageFileFormat? FormatOf(string name)
+    {
+        if (name.Length != NameLength + PngExtension.Length || name.AsSpan(0, NameLength).ContainsAnyExcept(HexDigits)) return null;
+        var extension = name[NameLength..];
+        return extension switch
+        {
+            PngExtension => ImageFileFormat.Png,
+            JpegExtension => ImageFileFormat.Jpeg,
+            _ => null,
+        };
+    }
+}

@@ -1,0 +1,89 @@
+using Skirmo.Desktop;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Storage;
+using Skirmo.Engine.Widgets;
+using Skirmo.Game;
+using Skirmo.Game.Screens;
+using Skirmo.Sdk.Core;
+using Skirmo.Testing;
+using Facade = Skirmo.Sdk.Core.Skirmo;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>The app as a player meets it: the host game's menu, the Compete button, the launch into the SDK scene.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class EnterCompetitionJourney : IAsyncLifetime
+{
+    private readonly TempDataFolder device = new();
+    private readonly ServiceFixture service = new();
+    private readonly List<string> errors = [];
+
+    public Task InitializeAsync() => service.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        await service.DisposeAsync();
+        device.Dispose();
+    }
+
+    private HeadlessHost StartApp(Uri serviceHost)
+    {
+        var log = new Log { WriteToConsole = false };
+        log.Logged += entry => { if (entry.Level == LogLevel.Error) errors.Add(entry.Message); };
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            DataFolder = new DataFolder(device.File("data")),
+            Preferences = new Preferences(device.File("preferences.json"), log),
+        });
+        DesktopApp.Compose(runtime, serviceHost);
+        runtime.Boot(HostGame.FirstScene);
+        return new HeadlessHost(runtime);
+    }
+
+    [Fact]
+    public void Compete_RunsTheLaunchWithItsLoaderTexts_IntoTheSdkScene()
+    {
+        var host = StartApp(new Uri(service.Host));
+        var compete = host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName);
+        Assert.NotNull(compete);
+
+        host.Tap(compete);
+        var titles = new List<string>();
+        var entered = host.RunUntil(() =>
+        {
+            if (LoaderManager.Get.LoaderController is { IsShowing: true } loader && titles.LastOrDefault() != loader.Title) titles.Add(loader.Title);
+            return host.Runtime.Scenes.ActiveScene?.Name == SkirmoSdk.SceneName;
+        }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30));
+
+        Assert.True(entered, "The launch never reached the SDK scene.");
+        Assert.True(Facade.Get.IsSkirmo);
+        // Sampled once a frame; "Setting language" passes within a frame while translations have nothing to fetch.
+        Assert.Equal([LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING], titles.Take(3));
+        host.Step(2);
+        Assert.False(LoaderManager.Get.LoaderController!.IsShowing);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public async Task Compete_WithTheServiceDown_StaysInTheGame_AndHidesTheLoader()
+    {
+        var deadHost = new Uri(service.Host);
+        await service.DisposeAsync();
+        var host = StartApp(deadHost);
+        host.Tap(host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName)!);
+
+        Assert.True(host.RunUntil(() => Facade.Get.CurrentLaunch is { IsCompleted: true }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
+        host.Step(2);
+        Assert.Equal(HostGame.MenuScene, host.Runtime.Scenes.ActiveScene?.Name);
+        Assert.False(Facade.Get.IsSkirmo);
+        Assert.False(LoaderManager.Get.LoaderController!.IsShowing);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class JourneyCollection
+{
+    // The SDK's managers and the game keep their singletons in statics: journeys run one at a time.
+    public const string Name = "Journeys";
+}

@@ -1,0 +1,145 @@
+using System.Net;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Storage;
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Core;
+using Skirmo.Testing;
+
+namespace Skirmo.Sdk.Tests.Core;
+
+/// <summary>The SDK's statics are process-wide: these tests run alone, never beside another collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SdkCoreCollection
+{
+    public const string Name = "SDK core";
+}
+
+/// <summary>A session token the test sets by hand.</summary>
+internal sealed class FakeSession(string? token = null) : ISessionTokenSource
+{
+    public string? SessionToken { get; set; } = token;
+}
+
+/// <summary>
+/// A headless engine with a host scene, the SDK registered over a scripted HTTP handler and a temporary data folder,
+/// every log entry kept.
+/// </summary>
+internal sealed class SdkStage : IDisposable
+{
+    public const string Service = "http://svc.test";
+    public const string Api = Service + EndpointSettings.ApiPath;
+    public const string HostScene = "Host";
+    public const string OtherScene = "Other";
+    public const string GameId = "64b7f0c2a1d3e5f708192a3b";
+    public const string GameName = "Timber Rush";
+    public const string IconUrl = Service + "/static/icon.png";
+    public const string BackgroundUrl = Service + "/static/background.png";
+
+    public const string ServicesJson = $$"""{"_id": "{{GameId}}", "name": "{{GameName}}", "game_scene_name": "Game"}""";
+
+    public static readonly string GameReply = """
+        {"success": true, "message": "ok", "data": {
+          "game": {"_id": "GAME_ID", "name": "GAME_NAME", "icon": "ICON_URL", "background_image": "BACKGROUND_URL",
+                   "orientation": "portrait", "brackets": ["Amateur"], "tournaments": ["Confident"]},
+          "fees": {"duels": {"Confident": {"cash": 1, "bubbles": 2}}, "tournament": {"Amateur": {"cash": 1, "bubbles": 2}}},
+          "gain": {"duels": {"Confident": {"cash": 1.8, "bubbles": 3}}, "tournament": {"Amateur": {"cash": 5, "bubbles": 10}}}}}
+        """.Replace("GAME_ID", GameId, StringComparison.Ordinal).Replace("GAME_NAME", GameName, StringComparison.Ordinal)
+        .Replace("ICON_URL", IconUrl, StringComparison.Ordinal).Replace("BACKGROUND_URL", BackgroundUrl, StringComparison.Ordinal);
+
+    private readonly TempDataFolder folder = new();
+    private readonly List<LogEntry> logs = [];
+
+    /// <param name="serviceHost">A real service to talk to over the network; by default the scripted <see cref="Http"/> at <see cref="Service"/>.</param>
+    public SdkStage(string servicesJson = ServicesJson, SdkSeams? seams = null, bool developmentMode = false, string? serviceHost = null)
+    {
+        var log = new Log { WriteToConsole = false };
+        log.Logged += entry => { lock (logs) logs.Add(entry); };
+        Host = new HeadlessHost(new RuntimeOptions
+        {
+            Log = log,
+            DataFolder = new DataFolder(folder.File("data")),
+            Preferences = new Preferences(folder.File("preferences.json"), log),
+        });
+        Host.Runtime.Scenes.Register(HostScene, scene => scene.Root.AddChild(new Label("Title", "Host game")));
+        Host.Runtime.Scenes.Register(OtherScene, _ => { });
+        Host.Runtime.Boot(HostScene);
+        Facade = SkirmoSdk.Register(Host.Runtime, new SkirmoSdkOptions
+        {
+            ServicesConfiguration = ServicesConfiguration.FromText(servicesJson),
+            Endpoints = EndpointSettings.ForService(serviceHost ?? Service),
+            HttpHandler = serviceHost is null ? Http : null,
+            DevelopmentMode = developmentMode,
+            Seams = seams ?? new SdkSeams(),
+        });
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public FakeHttpHandler Http { get; } = new();
+    public Sdk.Core.Skirmo Facade { get; }
+    public SkirmoWebRequest Gateway => SkirmoWebRequest.Get;
+    public LoaderController Loader => LoaderManager.Get.LoaderController;
+
+    public string DataFile(string name) => Runtime.DataFolder!.File(name);
+
+    public bool Logged(string text)
+    {
+        lock (logs) return logs.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+    }
+
+    public IReadOnlyList<LogEntry> Logs
+    {
+        get { lock (logs) return logs.ToArray(); }
+    }
+
+    // Real network replies take real time, during which idle frames run fast: the wall clock bounds the wait.
+    private const int FrameBudget = 1_000_000;
+    private static readonly TimeSpan RealTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, within 20 s of real time.</summary>
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, FrameBudget, RealTimeout);
+
+    /// <summary>Starts <paramref name="start"/> inside a frame, as behaviour code would, and runs frames until it ends.</summary>
+    public T Run<T>(Func<Task<T>> start)
+    {
+        Task<T>? task = null;
+        Runtime.Dispatcher.Post(() => task = start());
+        Assert.True(RunUntil(() => task is { IsCompleted: true }), "The operation did not finish.");
+        return task!.GetAwaiter().GetResult();
+    }
+
+    public void Run(Func<Task> start) => Run(async () => { await start(); return true; });
+
+    /// <summary>The game record, its two pictures and the probe, as a service that knows the game answers them.</summary>
+    public SdkStage ScriptHealthyService()
+    {
+        var png = TestImages.Png();
+        Http.Respond(HttpMethod.Get, Service + EndpointSettings.ProbePath, HttpStatusCode.NoContent)
+            .RespondJson(HttpMethod.Get, Api + "/games/" + GameId, GameReply)
+            .RespondBytes(HttpMethod.Get, IconUrl, png)
+            .RespondBytes(HttpMethod.Get, BackgroundUrl, png);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        SkirmoManagers.sInstance?.Node.Destroy();
+        Sdk.Core.Skirmo.sInstance?.Node.Destroy();
+        Host.Step();
+        Http.Dispose();
+        folder.Dispose();
+    }
+}
+
+internal static class TestImages
+{
+    public static byte[] Png(int size = 4)
+    {
+        var image = new Engine.Imaging.ImageData(size, size);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                image.SetPixel(x, y, new Engine.Rendering.Color(200, 40, 40));
+        return Engine.Imaging.ImageCodec.EncodePng(image);
+    }
+}
