@@ -21,7 +21,8 @@ internal static class DesktopProcess
     /// <summary>Runs the app in a window: inside a fresh Xvfb when xvfb-run is installed, else on DISPLAY.</summary>
     public static (int ExitCode, string Output) RunInWindow(params string[] appArguments) =>
         XvfbRun() is { } xvfb
-            ? Run([xvfb, "-a", Dotnet, App, .. appArguments], removeDisplay: false)
+            // "-a" alone starts its search at :99, so two runs at once can both pick it; a random start keeps them apart.
+            ? Run([xvfb, "-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), Dotnet, App, .. appArguments], removeDisplay: false)
             : Run([Dotnet, App, .. appArguments], removeDisplay: false);
 
     /// <summary>Runs the app with no display: only what it does before opening a window can work.</summary>
