@@ -51,7 +51,7 @@ public static class DesktopApp
                 TextMeasurer = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
-            Compose(runtime, service.Host);
+            Compose(runtime, service.Host, options.Language);
             return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
         }
         catch (FontNotFoundException e)
@@ -66,7 +66,7 @@ public static class DesktopApp
     }
 
     /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
-    public static void Compose(Runtime runtime, Uri serviceHost, HttpMessageHandler? httpHandler = null)
+    public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(serviceHost);
@@ -76,6 +76,7 @@ public static class DesktopApp
             // The shipped "Resources/skirmo-services.json": game id, name and gameplay scene.
             ServicesConfiguration = ServicesConfiguration.Shipped(),
             HttpHandler = httpHandler,
+            Language = language,
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
         });

@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = WindowHostOptions.DefaultHeight;
     public bool ShowHelp { get; init; }
 
+    /// <summary>The language to show instead of the system's, as its English name ("Arabic", "German"); null keeps the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>A running competition service to use (its host, e.g. "http://10.0.0.5:8080"); null starts one in-process.</summary>
     public Uri? ServiceUrl { get; init; }
 
@@ -38,6 +41,8 @@ public sealed record DesktopOptions
             (o, v) => o.WithSize(ParseSize(v))),
         new("--service", "URL", "use a running competition service at URL (its host, or its /api/v1 base) instead of starting one",
             (o, v) => o with { ServiceUrl = ParseServiceUrl(v) }),
+        new("--language", "NAME", "show the SDK in this language instead of the system's: English, French, German, Spanish or Arabic",
+            (o, v) => o with { Language = ParseLanguage(v) }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -111,6 +116,15 @@ public sealed record DesktopOptions
             || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxCaptureAfterSeconds)
             throw new OptionException($"--capture-after takes a number of seconds from 0 to {MaxCaptureAfterSeconds.ToString(CultureInfo.InvariantCulture)} (like 2 or 0.5), not '{value}'.");
         return seconds;
+    }
+
+    /// <summary>A language's English name, capitalised as the device reports it ("arabic" gives "Arabic").</summary>
+    private static string ParseLanguage(string value)
+    {
+        var name = value.Trim();
+        if (name.Length is 0 or > 40 || !name.All(char.IsAsciiLetter))
+            throw new OptionException($"--language takes a language's English name (like Arabic or German), not '{value}'.");
+        return char.ToUpperInvariant(name[0]) + name[1..].ToLowerInvariant();
     }
 
     /// <summary>An absolute http(s) address; a trailing "/api/v1" is dropped, since every other host hangs off the same root.</summary>

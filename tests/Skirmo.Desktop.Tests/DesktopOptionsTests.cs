@@ -30,6 +30,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--service", "http://10.0.0.5:8080" }, "service=http://10.0.0.5:8080/")]
     [InlineData(new[] { "--service", "http://10.0.0.5:8080/api/v1/" }, "service=http://10.0.0.5:8080/")]
     [InlineData(new[] { "--service=https://skirmo.example/base/api/v1" }, "service=https://skirmo.example/base")]
+    [InlineData(new[] { "--language", "arabic" }, "language=Arabic")]
+    [InlineData(new[] { "--language=German" }, "language=German")]
     public void ValidArguments_AreRead(string[] args, string expected)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
@@ -40,6 +42,7 @@ public class DesktopOptionsTests
         if ((options.Width, options.Height) != (WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight)) facts.Add($"size={options.Width}x{options.Height}");
         if (options.ShowHelp) facts.Add("help");
         if (options.ServiceUrl is not null) facts.Add($"service={options.ServiceUrl}");
+        if (options.Language is not null) facts.Add($"language={options.Language}");
         Assert.Equal(expected, string.Join(' ', facts));
     }
 
@@ -62,6 +65,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--help=yes" }, "--help")]
     [InlineData(new[] { "--service", "ftp://files.example" }, "ftp://files.example")]
     [InlineData(new[] { "--service", "localhost:8080" }, "localhost:8080")]
+    [InlineData(new[] { "--language", "../etc" }, "../etc")]
     public void BadArguments_AreRefused_WithAMessageNamingTheFault(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

@@ -1,3 +1,5 @@
+using Skirmo.Engine.Text.Arabic;
+
 namespace Skirmo.Engine.Text;
 
 /// <summary>One line's cells in reading order, and their total width.</summary>
@@ -24,10 +26,10 @@ internal sealed class Line
 /// <summary>
 /// Greedy word wrapping: a word goes on the line when it fits, else starts the next one; a word longer than
 /// a whole line is broken between characters. Spaces at a break are dropped.
-/// Shaped right-to-left text arrives in display order, so its reading order runs from the end of each paragraph:
-/// lines are filled in that order, then turned back to display order when placed.
+/// Shaped right-to-left text arrives in display order; <see cref="RightToLeftOrder"/> gives each paragraph's
+/// reading order, which lines are filled in, and the placer turns each line back to display order.
 /// </summary>
-internal sealed class LineBreaker(TextCells source, TextLayoutOptions options)
+internal sealed class LineBreaker(TextCells source, TextLayoutOptions options, RightToLeftOrder? rightToLeft = null)
 {
     // Sums of widths differ from the whole by rounding; a line that fits must not wrap for that.
     private const float Tolerance = 0.01f;
@@ -48,12 +50,8 @@ internal sealed class LineBreaker(TextCells source, TextLayoutOptions options)
         return lines;
     }
 
-    private List<int> ReadingOrder(int first, int end)
-    {
-        var order = Enumerable.Range(first, end - first).ToList();
-        if (options.RightToLeft) order.Reverse();
-        return order;
-    }
+    private List<int> ReadingOrder(int first, int end) =>
+        rightToLeft?.ReadingOrder(first, end) ?? Enumerable.Range(first, end - first).ToList();
 
     private void BreakParagraph(List<int> order)
     {

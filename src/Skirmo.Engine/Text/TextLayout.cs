@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Skirmo.Engine.Layout;
+using Skirmo.Engine.Text.Arabic;
 using Skirmo.Engine.Widgets;
 
 namespace Skirmo.Engine.Text;
@@ -22,9 +23,10 @@ public static class TextLayout
         var lineHeight = measurer.LineHeight(options.FontSize);
         if (runs.Count == 0 || !(options.FontSize > 0)) return TextLayoutResult.Empty(options.FontSize, lineHeight);
         var cells = TextCells.From(runs, options, measurer);
-        var breaker = new LineBreaker(cells, options);
+        var rightToLeft = options.RightToLeft ? new RightToLeftOrder(cells) : null;
+        var breaker = new LineBreaker(cells, options, rightToLeft);
         var lines = breaker.Break();
-        return new Placer(cells, options, lineHeight).Place(lines, breaker.Truncated, breaker.SplitWords);
+        return new Placer(cells, options, lineHeight, rightToLeft).Place(lines, breaker.Truncated, breaker.SplitWords);
     }
 
     /// <summary>Where the first line's top goes in a box of this height.</summary>
@@ -36,7 +38,7 @@ public static class TextLayout
     };
 
     /// <summary>Turns lines of cells into pieces of one style, icon boxes and word boxes, in display order.</summary>
-    private sealed class Placer(TextCells cells, TextLayoutOptions options, float lineHeight)
+    private sealed class Placer(TextCells cells, TextLayoutOptions options, float lineHeight, RightToLeftOrder? rightToLeft)
     {
         private readonly List<TextPiece> pieces = [];
         private readonly List<IconBox> icons = [];
@@ -68,10 +70,10 @@ public static class TextLayout
                 TextAlign.Right => boxWidth - line.Width,
                 _ => 0f,
             };
-            var count = line.Cells.Count;
-            for (var k = 0; k < count; k++)
+            var order = rightToLeft?.DisplayOrder(line.Cells) ?? line.Cells;
+            foreach (var index in order)
             {
-                var cell = cells.Cells[line.Cells[options.RightToLeft ? count - 1 - k : k]];
+                var cell = cells.Cells[index];
                 PlaceCell(cell, x, top);
                 x += cell.Width;
             }

@@ -88,6 +88,8 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             Align = TextAlign.Left,
             Wrap = false,
             RichText = false,
+            // The caret is placed by measuring the typed characters as they are, left to right.
+            RightToLeft = false,
             FontSize = DefaultFontSize,
             Color = new Color(31, 36, 48),
         });

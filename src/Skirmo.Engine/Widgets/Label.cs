@@ -3,6 +3,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Text;
+using Skirmo.Engine.Text.Arabic;
 using RichTextParser = Skirmo.Engine.Text.RichText;
 
 namespace Skirmo.Engine.Widgets;
@@ -39,6 +40,9 @@ public class Label : Node
     private string text = string.Empty;
     private string? parsedText;
     private bool parsedRich;
+    private bool parsedRightToLeft;
+    private string? scannedText;
+    private bool scannedArabic;
     private IReadOnlyList<TextRun> runs = [];
     private LayoutKey? layoutKey;
     private TextLayoutResult? layout;
@@ -61,10 +65,14 @@ public class Label : Node
     public bool RichText { get; set; } = true;
 
     /// <summary>
-    /// Right-to-left text (shaped Arabic, already in display order): lines fill from the paragraph's right end and
-    /// left-aligned lines align to the right edge instead.
+    /// Right-to-left text: lines fill from the paragraph's right end and left-aligned lines align to the right edge
+    /// instead. Null, the default, means right to left exactly when the text holds Arabic. Right-to-left text is
+    /// drawn in display order: Arabic that is not shaped yet is shaped here, shaped text is drawn as it is.
     /// </summary>
-    public bool RightToLeft { get; set; }
+    public bool? RightToLeft { get; set; }
+
+    /// <summary>Whether the text is laid out right to left, as set or as its letters say.</summary>
+    public bool IsRightToLeft => RightToLeft ?? TextHoldsArabic();
 
     /// <summary>A stack gives the label the height its wrapped text needs instead of its own size.</summary>
     public bool AutoHeight { get; set; }
@@ -165,14 +173,14 @@ public class Label : Node
     private TextLayoutResult LayoutFor(float width, float fitHeight)
     {
         var measurer = Runtime?.TextMeasurer ?? DetachedMeasurer;
-        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, RightToLeft, Style, MaxLines ?? 0);
+        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, IsRightToLeft, Style, MaxLines ?? 0);
         // Without best fit the height plays no part, so a label growing in an animation keeps its layout.
         var key = BestFit
             ? new LayoutKey(Text, RichText, options, true, fitHeight, MinFontSize, measurer)
             : new LayoutKey(Text, RichText, options, false, 0, 0, measurer);
         if (layout is not null && layoutKey == key) return layout;
 
-        var parsed = Runs();
+        var parsed = Runs(options.RightToLeft);
         layout = BestFit
             ? TextFitter.Fit(parsed, options, fitHeight, MinFontSize, measurer)
             : TextLayout.Lay(parsed, options, measurer);
@@ -181,12 +189,25 @@ public class Label : Node
         return layout;
     }
 
-    private IReadOnlyList<TextRun> Runs()
+    private IReadOnlyList<TextRun> Runs(bool rightToLeft)
     {
-        if (parsedText == text && parsedRich == RichText) return runs;
-        runs = RichText ? RichTextParser.Parse(text) : RichTextParser.Plain(text);
+        if (parsedText == text && parsedRich == RichText && parsedRightToLeft == rightToLeft) return runs;
+        var shown = rightToLeft ? ArabicShaper.Shape(text, RichText) : text;
+        runs = RichText ? RichTextParser.Parse(shown) : RichTextParser.Plain(shown);
         parsedText = text;
         parsedRich = RichText;
+        parsedRightToLeft = rightToLeft;
         return runs;
+    }
+
+    // Looked at once per text, not every frame.
+    private bool TextHoldsArabic()
+    {
+        if (!ReferenceEquals(scannedText, text))
+        {
+            scannedArabic = ArabicShaper.ContainsArabic(text);
+            scannedText = text;
+        }
+        return scannedArabic;
     }
 }

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
+using Skirmo.Sdk.I18n;
 
 namespace Skirmo.Sdk.Core;
 
@@ -65,6 +66,8 @@ public sealed class LoaderManager : Behaviour
         scenes.SceneLoaded += OnSceneLoaded;
     }
 
+    protected override void Start() => FillTexts();
+
     protected override void OnDestroy()
     {
         if (scenes is not null) scenes.SceneLoaded -= OnSceneLoaded;
@@ -79,6 +82,14 @@ public sealed class LoaderManager : Behaviour
     {
         if (scene.Name == SkirmoSdk.SceneName) LoaderController.HideLoader();
         scenes?.SetActiveScene(scene);
+    }
+
+    /// <summary>Fills the texts from the translation manager's section "Loader"; without a table they stay as they are.</summary>
+    public static void FillTexts()
+    {
+        if (TranslationManager._instance is not { } translations) return;
+        TranslationManager.scene = TranslationScene;
+        FillTexts((key, current) => translations.Get(key) ?? current);
     }
 
     /// <summary>

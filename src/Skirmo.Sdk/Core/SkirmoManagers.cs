@@ -2,6 +2,8 @@ using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tournaments;
 
 namespace Skirmo.Sdk.Core;
@@ -32,8 +34,11 @@ public sealed class SkirmoManagers : Behaviour
     public GamesManager Games { get; private set; } = null!;
     public ChallengeManager Challenges { get; private set; } = null!;
     public TournamentManager Tournaments { get; private set; } = null!;
+    public TranslationManager TranslationManager { get; private set; } = null!;
+    public PopupsText PopupsText { get; private set; } = null!;
 
-    // The parts later stages provide; each starts as the logging stand-in unless the options name one.
+    // The parts later stages provide; each starts as the logging stand-in (translations: the translation manager)
+    // unless the options name one.
     public ITranslationRefresher Translations { get; set; } = null!;
     public IPopupRequests Popups { get; set; } = null!;
     public IAnalyticsEvents Analytics { get; set; } = null!;
@@ -59,6 +64,9 @@ public sealed class SkirmoManagers : Behaviour
         WebRequest = Node.AddBehaviour(new SkirmoWebRequest(Options.HttpHandler));
         Users = Node.AddBehaviour<UserManager>();
         WebRequest.SessionTokens = Users;
+        TranslationManager = Node.AddBehaviour(new TranslationManager(Options.Language));
+        Translations = Options.Seams.Translations ?? TranslationManager;
+        PopupsText = Node.AddBehaviour<PopupsText>();
         Loader = Node.AddBehaviour<LoaderManager>();
         Games = Node.AddBehaviour<GamesManager>();
         Challenges = Node.AddBehaviour<ChallengeManager>();
@@ -72,7 +80,6 @@ public sealed class SkirmoManagers : Behaviour
 
     private void InstallSeams(SdkSeams seams, LoggingSeams standIn)
     {
-        Translations = seams.Translations ?? standIn;
         Popups = seams.Popups ?? standIn;
         Analytics = seams.Analytics ?? standIn;
         ErrorReports = seams.ErrorReports ?? standIn;
@@ -92,5 +99,8 @@ public sealed class SkirmoManagers : Behaviour
         GamesManager.ResetStatics();
         ChallengeManager.ResetTables();
         TournamentManager.ResetTables();
+        TranslationManager.ResetStatics();
+        HomeTranslationController.ResetStatics();
+        IntroTranslationController.ResetStatics();
     }
 }

@@ -15,6 +15,9 @@ public sealed record SkirmoSdkOptions
     /// <summary>Staging addresses and the card test key (<see cref="Endpoint.Init(bool)"/>).</summary>
     public bool DevelopmentMode { get; init; }
 
+    /// <summary>The language the SDK shows, as an English name ("French"); null takes the device's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The decorative overlay of the SDK's home view.</summary>
     public bool OverlayActivated { get; init; }
 

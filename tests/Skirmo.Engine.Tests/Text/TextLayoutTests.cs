@@ -69,11 +69,12 @@ public class TextLayoutTests
     [Fact]
     public void Lay_RightToLeft_FillsLinesFromTheEndOfTheDisplayOrder()
     {
-        // "aaa bbb ccc" read right to left, already in display order: the first line holds its right end.
-        var layout = Lay("ccc bbb aaa", 75, rightToLeft: true);
+        // Three right-to-left words in display order, read from the right: the first line holds the right end.
+        const string First = "\u0627\u0627\u0627", Second = "\u0628\u0628\u0628", Third = "\u062C\u062C\u062C";
+        var layout = Lay($"{Third} {Second} {First}", 75, rightToLeft: true);
 
-        Assert.Equal("bbb aaa/ccc", Lines(layout));
-        Assert.Equal(75 - 30, layout.Pieces.Single(p => p.Text == "ccc").Position.X);
+        Assert.Equal($"{Second} {First}/{Third}", Lines(layout));
+        Assert.Equal(75 - 30, layout.Pieces.Single(p => p.Text == Third).Position.X);
     }
 
     [Fact]

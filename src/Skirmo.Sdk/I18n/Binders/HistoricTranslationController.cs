@@ -1,0 +1,20 @@
+using Skirmo.Engine.Widgets;
+
+namespace Skirmo.Sdk.I18n.Binders;
+
+/// <summary>The match history screen.</summary>
+public sealed class HistoricTranslationController : ScreenTranslationController
+{
+    private const string Scene = TranslationScenes.History;
+
+    public Label? BackButton { get; set; }
+    public Label? GamesWon { get; set; }
+    public Label? InARow { get; set; }
+
+    protected override IEnumerable<TextBinding> Bindings() =>
+    [
+        Text(TranslationScenes.Home, CommonKeys.BackButton, BackButton),
+        Text(Scene, "games_won", GamesWon),
+        Text(Scene, "in_a_row", InARow),
+    ];
+}

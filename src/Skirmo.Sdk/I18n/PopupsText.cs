@@ -1,0 +1,172 @@
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.I18n.Binders;
+
+namespace Skirmo.Sdk.I18n;
+
+/// <summary>
+/// The texts of the popups: each operation returns a new item list (title, subtitle, message, button, and for
+/// some popups further items) for <c>ShowPopup</c>. Translated sets are read at the moment they are asked for,
+/// so a popup always shows the current table; each set reads its own section, never the one a screen left
+/// selected. A few sets are fixed English texts.
+/// </summary>
+#pragma warning disable CA2211, CA1707, IDE1006 // Operations named as the SDK's screens and popups call them.
+public sealed class PopupsText : Behaviour
+{
+    private const string Home = TranslationScenes.Home;
+    private const string Popups = TranslationScenes.Popups;
+    private const string Exclamation = " !";
+    private const string SendAgainButton = "BUTTON_SEND_AGAIN";
+    private const string DoNotShowAgainToggle = "TOGGLE_DO_NOT_SHOW_AGAIN";
+
+    private static readonly TextSet VpnSet = new(Home, "desactivate", "your_vpn", "you_cant_play_vpn", "got_it");
+    private static readonly TextSet SobFlousSuccessSet = new(Popups, "congratulations", "payment_succeeded", "payment_succeeded", "i_understand");
+    private static readonly TextSet DevModeSet = new(Home, "desactivate", "The_development_settings", "you_cant_play_dev_mode", "got_it");
+    private static readonly TextSet ProhibitedLocationSet = new(Home, "prohibited", "location", "real_money_tournaments", "got_it");
+    private static readonly TextSet InsufficientBalanceSet = new(Home, "insufficient", "balance", "credit_or_play_for_fun", "credit", "play_with_coins");
+    private static readonly TextSet InsufficientBubblesSet = new(Home, "insufficient", "bubbles", "get_free_bubbles", "got_it");
+    private static readonly TextSet AgeVerificationSet = new(Home, "age", "verification", "by_clicking", "confirm", "enter_age");
+    private static readonly TextSet PopupPaymentSet = new(Home, "select", "payment_method", "select", "selected", "confirmed");
+    private static readonly TextSet UpdatePasswordSet = new(Home, "change", "password", "new_password", "confirm_password", "confirm");
+    private static readonly TextSet CurrentPasswordSet = new(Home, "change", "password", "current_password", "next");
+    private static readonly TextSet ForgetPasswordSet = new(Home, "forgotten", "password", "email", "enter_your_email_below_to_reset_password", "submit");
+    private static readonly TextSet CongratsWithdrawSet = new(Home, "withdrawal", "confirmed", "you_will_receive", "working_days", "great");
+    private static readonly TextSet WinSet = new(Home, "bubbles", "great");
+    private static readonly TextSet TooYoungSet = new(Home, "sorry", "you_are_too_young", "we_apologize", "got_it");
+    private static readonly TextSet ProhibitedLocationWalletSet = new(Home, "prohibited", "location", "credit_isnot_authorized", "got_it");
+    private static readonly TextSet ProhibitedLocationWithdrawSet = new(Home, "prohibited", "location", "withdrawal_isnot_authorized", "got_it");
+    private static readonly TextSet MissingInfoSet = new(Home, "unverified", "account", "please_provide", "got_it");
+    private static readonly TextSet ConnectionFailedSet = new(Popups, "weak", "network_reception", "weak_internet_desc", "i_understand");
+    private static readonly TextSet UnauthorizedSet = new(Popups, "sorry", "not_authorized", "not_authorized_desc", "i_understand");
+    private static readonly TextSet ServerErrorSet = new(Popups, "error", "server_error", "server_error_desc", "i_understand");
+    private static readonly TextSet EmailNotFoundSet = new(Popups, "email", "error", "email_not_found_desc", "i_understand");
+    private static readonly TextSet EmailSentSet = new(Popups, "email", "sent", "email_instructions", "ok");
+    private static readonly TextSet StripeIncorrectNumberSet = new(Popups, "payment", "failed", "stripe_incorrect_number", "i_understand");
+    private static readonly TextSet StripeCardDeclinedSet = new(Popups, "payment", "failed", "stripe_card_declined", "i_understand");
+    private static readonly TextSet StripeIncorrectCvcSet = new(Popups, "payment", "failed", "stripe_incorrect_cvc", "i_understand");
+    private static readonly TextSet StripeBalanceInsufficientSet = new(Popups, "payment", "failed", "stripe_balance_insufficient", "i_understand");
+    private static readonly TextSet StripeTryAgainLaterSet = new(Popups, "payment", "failed", "stripe_try_again_later", "i_understand");
+    private static readonly TextSet GiftCardSuccessSet = new(Popups, "congratulations", "payment_succeeded", "payment_succeeded_desc", "i_understand");
+    private static readonly TextSet GiftCardIfSet = new(Popups, "payment", "failed", "not_enough_crowns", "i_understand");
+
+    // Told in English when the table has no text for them: a player must always learn that these happened.
+    private static readonly TextSet PasswordUpdatedSet = new TextSet(Popups, "password", "changed", "password_changed_desc", "great")
+        .WithEnglish("PASSWORD", "CHANGED", "Your password has been changed.", "Great");
+    private static readonly TextSet SessionExpiredSet = new TextSet(Popups, "session", "expired", "session_expired_desc", "log_in")
+        .WithEnglish("SESSION", "EXPIRED", "Your session has expired. Please log in again.", "LOG IN");
+
+    private static readonly string[] DownloadFromStore =
+        ["DOWNLOAD", "FROM STORE", "To get all our features you need to download full version from our store", "DOWNLOAD"];
+    private static readonly string[] SecureConfirmationTexts =
+        ["3D SECURE", "CONFIRMATION", "3D Secure authentication must be completed for the payment to be successful", "GO AHEAD"];
+    private static readonly string[] MissingTexts =
+        ["missing", "information", "Complete your information to withdraw your funds", "Got it !"];
+    private static readonly string[] EqualityRefundTexts =
+        ["Equality", "refund", "You have been credited back your entry fee", "GREAT!", DoNotShowAgainToggle];
+    private static readonly string[] PaimentFailedTexts =
+        ["Payment Failed", "oops !", "please make sur that your information are correct", "continue"];
+
+    private static readonly TextSet[] TranslatedSets =
+    [
+        VpnSet, SobFlousSuccessSet, DevModeSet, ProhibitedLocationSet, InsufficientBalanceSet, InsufficientBubblesSet,
+        AgeVerificationSet, PopupPaymentSet, UpdatePasswordSet, CurrentPasswordSet, ForgetPasswordSet, CongratsWithdrawSet,
+        WinSet, TooYoungSet, ProhibitedLocationWalletSet, ProhibitedLocationWithdrawSet, PasswordUpdatedSet, MissingInfoSet,
+        ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, EmailSentSet, StripeIncorrectNumberSet,
+        StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
+        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet,
+    ];
+
+    public static PopupsText? sInstance;
+
+    public static PopupsText Get =>
+        sInstance ?? throw new InvalidOperationException("The popup texts do not exist yet: install SkirmoManagers first.");
+
+    /// <summary>Every (scene, key) the popup texts look up.</summary>
+    public static IEnumerable<(string Scene, string Key)> Lookups =>
+        TranslatedSets.SelectMany(set => set.Keys.Select(key => (set.Scene, key)));
+
+    protected override void Awake() => sInstance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    public IReadOnlyList<object?> vpn() => VpnSet.Read();
+    public IReadOnlyList<object?> SobFlousSuccess() => SobFlousSuccessSet.Read();
+    public IReadOnlyList<object?> dev_mode() => DevModeSet.Read();
+    public IReadOnlyList<object?> prohibited_location() => ProhibitedLocationSet.Read();
+    public IReadOnlyList<object?> download_from_store() => [.. DownloadFromStore];
+    public IReadOnlyList<object?> insufficient_balance() => InsufficientBalanceSet.Read();
+    public IReadOnlyList<object?> insufficient_bubbles() => InsufficientBubblesSet.Read();
+    public IReadOnlyList<object?> AgeVerification() => AgeVerificationSet.Read();
+
+    /// <summary>Items 3 and 4 are not shown.</summary>
+    public IReadOnlyList<object?> PopupPayment() => PopupPaymentSet.Read();
+
+    public IReadOnlyList<object?> UpdatePassword() => UpdatePasswordSet.Read();
+    public IReadOnlyList<object?> CurrentPassword() => CurrentPasswordSet.Read();
+    public IReadOnlyList<object?> ForgetPassword() => ForgetPasswordSet.Read();
+    public IReadOnlyList<object?> CongratsWithdraw() => CongratsWithdrawSet.Read();
+    public IReadOnlyList<object?> Congrats() => [.. DownloadFromStore];
+
+    /// <summary>The gain and its type ("bubble" or "cash") go unchanged to items 2 and 3; item 0 is not shown.</summary>
+    public IReadOnlyList<object?> Win(int gain, string gainType) => [.. WinSet.Read(), gain, gainType];
+
+    public IReadOnlyList<object?> SecureConfirmation() => [.. SecureConfirmationTexts];
+    public IReadOnlyList<object?> TooYoung() => TooYoungSet.Read();
+    public IReadOnlyList<object?> ProhibitedLocationWallet() => ProhibitedLocationWalletSet.Read();
+    public IReadOnlyList<object?> ProhibitedLocationWithdraw() => ProhibitedLocationWithdrawSet.Read();
+
+    /// <summary>The button ends with " !".</summary>
+    public IReadOnlyList<object?> PasswordUpdated()
+    {
+        var items = PasswordUpdatedSet.Read();
+        return [.. items.Take(items.Count - 1), items[^1] + Exclamation];
+    }
+
+    public IReadOnlyList<object?> MissingInfo() => MissingInfoSet.Read();
+    public IReadOnlyList<object?> Missing() => [.. MissingTexts];
+    public IReadOnlyList<object?> ConnectionFailed() => ConnectionFailedSet.Read();
+    public IReadOnlyList<object?> Unauthorized() => UnauthorizedSet.Read();
+    public IReadOnlyList<object?> ServerError() => ServerErrorSet.Read();
+    public IReadOnlyList<object?> EmailNotFound() => EmailNotFoundSet.Read();
+    public IReadOnlyList<object?> EmailSent() => [.. EmailSentSet.Read(), SendAgainButton];
+    public IReadOnlyList<object?> StripeIncorrectNumber() => StripeIncorrectNumberSet.Read();
+    public IReadOnlyList<object?> StripeCardDeclined() => StripeCardDeclinedSet.Read();
+    public IReadOnlyList<object?> StripeIncorrectCVC() => StripeIncorrectCvcSet.Read();
+    public IReadOnlyList<object?> StripeBalanceInsufficient() => StripeBalanceInsufficientSet.Read();
+    public IReadOnlyList<object?> StripeTryAgainLater() => StripeTryAgainLaterSet.Read();
+    public IReadOnlyList<object?> GiftCardSuccess() => GiftCardSuccessSet.Read();
+    public IReadOnlyList<object?> GiftCardIf() => GiftCardIfSet.Read();
+    public IReadOnlyList<object?> PaymentNotConfirmed() => [.. DownloadFromStore];
+    public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundTexts];
+    public IReadOnlyList<object?> NotAvailable() => [.. DownloadFromStore];
+    public IReadOnlyList<object?> SessionExpired() => SessionExpiredSet.Read();
+    public IReadOnlyList<object?> PaimentFailed() => [.. PaimentFailedTexts];
+
+    /// <summary>A translated set: the section it reads and its keys in item order, with optional English stand-ins.</summary>
+    private sealed class TextSet(string scene, params string[] keys)
+    {
+        private string[]? english;
+
+        public string Scene { get; } = scene;
+        public IReadOnlyList<string> Keys { get; } = keys;
+
+        public TextSet WithEnglish(params string[] texts)
+        {
+            if (texts.Length != keys.Length) throw new ArgumentException("One English text per key.", nameof(texts));
+            english = texts;
+            return this;
+        }
+
+        /// <summary>Each key's translation (none when the table has none), or its English stand-in when there is one.</summary>
+        public List<object?> Read()
+        {
+            var items = new List<object?>(keys.Length);
+            for (var i = 0; i < keys.Length; i++)
+                items.Add(english is null ? TextLookup.Read(Scene, keys[i]) : TextLookup.ReadOr(Scene, keys[i], english[i]));
+            return items;
+        }
+    }
+}
+#pragma warning restore CA2211, CA1707, IDE1006
