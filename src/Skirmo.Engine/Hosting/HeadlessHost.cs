@@ -23,6 +23,12 @@ public sealed class HeadlessHost
     /// <summary>How long a frame waits for worker threads to reach their next sleep (or end) before it runs anyway.</summary>
     public TimeSpan WorkerPatience { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// Frames <see cref="RunUntil"/> may run by default. Empty frames take microseconds, so a small budget would run
+    /// out long before a thread-pool task or a loopback request completes; the wall-clock deadline is the real bound.
+    /// </summary>
+    public const int DefaultFrameBudget = 1_000_000;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -39,7 +45,7 @@ public sealed class HeadlessHost
     /// Runs frames until the condition holds. Real work (a request to a local service, a worker thread) may need
     /// real time, so besides the frame budget there is a wall-clock deadline; false when either runs out.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 6000, TimeSpan? realTimeout = null)
+    public bool RunUntil(Func<bool> condition, int maxFrames = DefaultFrameBudget, TimeSpan? realTimeout = null)
     {
         var deadline = DateTime.UtcNow + (realTimeout ?? TimeSpan.FromSeconds(20));
         for (var i = 0; i < maxFrames; i++)

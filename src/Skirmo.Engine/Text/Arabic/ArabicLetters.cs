@@ -36,7 +36,7 @@ internal static class ArabicLetters
 
     private const char NoForm = '\0';
 
-    private static readonly FrozenDictionary<char, ArabicLetter> Letters = new[]
+    private static readonly FrozenDictionary<char, ArabicLetter> Letters = new (char Letter, ArabicLetter Forms)[]
     {
         NonJoining('\u0621', '\uFE80'), // hamza
         Right('\u0622', '\uFE81'), // alef with madda above
@@ -107,7 +107,7 @@ internal static class ArabicLetters
         Right('\u06CB', '\uFBDE'), // ve
         Dual('\u06CC', '\uFBFC'), // farsi yeh
         Dual('\u06D0', '\uFBE4'), // e
-    }.ToFrozenDictionary(entry => entry.Item1, entry => entry.Item2);
+    }.ToFrozenDictionary(entry => entry.Letter, entry => entry.Forms);
 
     // Lam followed by one of these alefs becomes one ligature: isolated form first, final form next to it.
     private static readonly FrozenDictionary<char, char> LamAlef = new Dictionary<char, char>

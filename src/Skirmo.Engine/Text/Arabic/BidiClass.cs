@@ -50,8 +50,7 @@ internal static class BidiClasses
         {
             UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
                 or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter or UnicodeCategory.SpacingCombiningMark
-                or UnicodeCategory.LetterNumber => BidiClass.LeftToRight,
-            UnicodeCategory.DecimalDigitNumber => BidiClass.LeftToRight,
+                or UnicodeCategory.LetterNumber or UnicodeCategory.DecimalDigitNumber => BidiClass.LeftToRight, // other scripts' digits too
             _ => BidiClass.Neutral,
         };
     }
