@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Storage;
@@ -12,6 +13,7 @@ namespace Skirmo.Desktop;
 public sealed class CompetitionService : IAsyncDisposable
 {
     public const string DatabaseFile = "service.db";
+    public const string PortFile = "service-port";
 
     private readonly RunningService? embedded;
 
@@ -33,16 +35,45 @@ public sealed class CompetitionService : IAsyncDisposable
             log.Info($"Using the competition service at {running}");
             return new CompetitionService(running, null);
         }
-        var service = await ServiceHost.StartAsync(new ServiceOptions
+        // The service writes its own address into stored records (avatars, pictures), so the embedded one keeps its
+        // port from run to run: the port of the last run is tried first, a free one only when it is taken.
+        var portFile = dataFolder.File(PortFile);
+        RunningService service;
+        try
         {
-            Urls = "http://127.0.0.1:0",
+            service = await Start(dataFolder, RememberedPort(portFile)).ConfigureAwait(false);
+        }
+        catch (IOException e)
+        {
+            log.Warning($"The competition service's last port is taken ({e.Message}); another one is used.");
+            service = await Start(dataFolder, 0).ConfigureAwait(false);
+        }
+        AtomicFile.WriteAllText(portFile, new Uri(service.Host).Port.ToString(CultureInfo.InvariantCulture));
+        log.Info($"competition service: {service.ApiBase}");
+        return new CompetitionService(new Uri(service.Host), service);
+    }
+
+    private static Task<RunningService> Start(DataFolder dataFolder, int port) =>
+        ServiceHost.StartAsync(new ServiceOptions
+        {
+            Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
             DatabasePath = dataFolder.File(DatabaseFile),
             Bots = true,
         },
         // The app's own log says where the service listens; the framework's start-up chatter stays out of it.
-        builder => builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)).ConfigureAwait(false);
-        log.Info($"competition service: {service.ApiBase}");
-        return new CompetitionService(new Uri(service.Host), service);
+        builder => builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+
+    private static int RememberedPort(string path)
+    {
+        try
+        {
+            return File.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var port)
+                && port is > 1024 and <= 65535 ? port : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -15,19 +15,19 @@ internal static class LoaderStyle
     public static readonly Color Title = Color.White;
     public static readonly Color Close = new(170, 180, 205);
 
-    public static readonly Vector2 CardSize = new(680, 560);
+    public static readonly Vector2 CardSize = new(640, 500);
     public const float CardRadius = 48;
     public const float CardBorderWidth = 2;
 
     public static readonly Vector2 SpinnerSize = new(170, 170);
-    public static readonly Vector2 SpinnerOffset = new(0, -110);
+    public static readonly Vector2 SpinnerOffset = new(0, -90);
     public const float SpinnerThickness = 14;
     public const float SpinnerSweepDegrees = 270;
     public const float SpinnerTurnsPerSecond = 0.9f;
 
     public static readonly Vector2 TitleSize = new(600, 130);
-    public static readonly Vector2 TitleOffset = new(0, 60);
-    public const float TitleFontSize = 44;
+    public static readonly Vector2 TitleOffset = new(0, 80);
+    public const float TitleFontSize = 54;
 
     public static readonly Vector2 CloseSize = new(420, 90);
     public static readonly Vector2 CloseOffset = new(0, 200);

@@ -47,9 +47,18 @@ public static class ServiceHost
     public static async Task<RunningService> StartAsync(ServiceOptions options, Action<WebApplicationBuilder>? configure = null)
     {
         var app = Build(options, configure);
-        await app.Services.GetRequiredService<Database>()
-            .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
-        await app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await app.Services.GetRequiredService<Database>()
+                .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port in use or a damaged database: nothing of the half-started service is left behind.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The service listens nowhere.");
         var address = app.Services.GetRequiredService<ServiceAddress>();
