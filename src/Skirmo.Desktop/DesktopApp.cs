@@ -23,7 +23,9 @@ public static class DesktopApp
         RaylibLogging.WarningsOnly();
         if (!TryOpenDataFolder(options.DataDirectory, out var dataFolder)) return ExitCodes.BadInput;
         // Before anything starts: without a display there is nothing to show, and the reason belongs on the console.
-        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        // The connection stays open until the window is up (see DisplayProbe.Hold).
+        using var display = DisplayProbe.Hold(out var noDisplay);
+        if (display is null)
         {
             Console.Error.WriteLine($"No window can be opened: {noDisplay}. Without a display, run under xvfb-run -a.");
             return ExitCodes.Failed;

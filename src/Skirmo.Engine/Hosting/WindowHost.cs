@@ -33,7 +33,8 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
     public int Run(string firstScene)
     {
         var fonts = FontLocator.Locate();
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        using var display = DisplayProbe.Hold(out var reason);
+        if (display is null)
         {
             runtime.Log.Error($"No window can be opened: {reason}. Without a display, run under xvfb-run -a.");
             return ExitCodes.Failed;
