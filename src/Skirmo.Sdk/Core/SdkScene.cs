@@ -4,6 +4,7 @@ using Skirmo.Engine.Scenes;
 using Skirmo.Engine.Widgets;
 using Skirmo.Engine.Widgets.Effects;
 using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Core;
 
@@ -27,6 +28,8 @@ internal static class SdkScene
     public static void Build(Scene scene)
     {
         var root = scene.Root;
+        // Maps request failures to popups and hides the loader after scene loads for as long as the scene lives.
+        root.AddBehaviour(new EventsController());
         root.AddChild(new Gradient("Backdrop", Top, Bottom) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         var picture = root.AddChild(new PictureOnly("Background") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
         picture.AddBehaviour(new BackgroundController(picture));

@@ -5,6 +5,7 @@ using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tournaments;
+using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Core;
 
@@ -36,6 +37,7 @@ public sealed class SkirmoManagers : Behaviour
     public TournamentManager Tournaments { get; private set; } = null!;
     public TranslationManager TranslationManager { get; private set; } = null!;
     public PopupsText PopupsText { get; private set; } = null!;
+    public PopupManager PopupManager { get; private set; } = null!;
 
     // The parts later stages provide; each starts as the logging stand-in (translations: the translation manager)
     // unless the options name one.
@@ -67,6 +69,9 @@ public sealed class SkirmoManagers : Behaviour
         TranslationManager = Node.AddBehaviour(new TranslationManager(Options.Language));
         Translations = Options.Seams.Translations ?? TranslationManager;
         PopupsText = Node.AddBehaviour<PopupsText>();
+        // Built before the loaders, so the popup layer sits beneath them.
+        PopupManager = Node.AddBehaviour<PopupManager>();
+        if (Options.Seams.Popups is null) Popups = PopupManager;
         Loader = Node.AddBehaviour<LoaderManager>();
         Games = Node.AddBehaviour<GamesManager>();
         Challenges = Node.AddBehaviour<ChallengeManager>();
@@ -101,6 +106,9 @@ public sealed class SkirmoManagers : Behaviour
         TournamentManager.ResetTables();
         TranslationManager.ResetStatics();
         HomeTranslationController.ResetStatics();
+        Ui.Events.EventsController.ResetStatics();
         IntroTranslationController.ResetStatics();
+        PopupManager.sInstance = null;
+        PopupsController.sInstance = null;
     }
 }

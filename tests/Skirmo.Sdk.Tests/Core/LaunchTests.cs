@@ -121,7 +121,7 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
-    public void NoConnection_WithTheStandInPopups_LogsTheRequest()
+    public void NoConnection_ShowsTheConnectionFailedPopup_AndStaysInTheGame()
     {
         stage.Dispose();
         stage = new SdkStage();
@@ -129,7 +129,8 @@ public sealed class LaunchTests : IDisposable
 
         Enter();
 
-        Assert.True(stage.Logged("Popup requested: " + PopupRequestNames.INFO_POPUP_CONNECTION_FAILED));
+        stage.Host.Step(2);
+        Assert.Equal(Sdk.Ui.Popups.PopupType.INFO_POPUP_CONNECTION_FAILED, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
         Assert.False(stage.Loader.IsShowing);
         Assert.False(stage.Facade.IsSkirmo);
     }

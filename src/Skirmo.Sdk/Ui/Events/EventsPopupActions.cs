@@ -1,0 +1,44 @@
+using Skirmo.Engine.Hosting;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Ui.Events;
+
+/// <summary>
+/// What the popups' buttons lead to, answered by the live events controller; the steps of flows that are not
+/// its own (playing a duel or a bracket, gifts, characters, avatars) go on to <paramref name="others"/>. The
+/// controller is looked up at each press, so a reloaded SDK scene answers with its new one.
+/// </summary>
+public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupActions
+{
+    private void Do(string what, Action<EventsController> step)
+    {
+        if (EventsController.sInstance is { } events) step(events);
+        else log.Warning($"Popup action {what} while the SDK scene is not loaded; ignored.");
+    }
+
+    public void PlayAgain() => Do(nameof(PlayAgain), e => e.playAgain());
+    public void OpenWallet(string lastView) => Do(nameof(OpenWallet), e => e.OpenWallet(lastView));
+    public void GoToFunLobby() => Do(nameof(GoToFunLobby), e => e.GoToFunLobby());
+    public void UpdateAge(DateOnly birthDate) => Do(nameof(UpdateAge), e => e.UpdateAge(birthDate));
+    public void ContinuePayment() => Do(nameof(ContinuePayment), e => e.continuePayment());
+    public void Logout() => Do(nameof(Logout), e => _ = e.Logout());
+    public void TooYoungGotIt() => Do(nameof(TooYoungGotIt), e => e.gotItButton());
+    public void WalletBack() => Do(nameof(WalletBack), e => e.WalletBack());
+    public void ReconnectExipiredSession() => Do(nameof(ReconnectExipiredSession), e => e.ReconnectExipiredSession());
+
+    public void SendGameEvent(string name)
+    {
+        if (SkirmoManagers.sInstance is { } managers) managers.Analytics.Track(name);
+        else others.SendGameEvent(name);
+    }
+
+    public void PlayDuel(IReadOnlyList<object?> items) => others.PlayDuel(items);
+    public void PlayTournament(IReadOnlyList<object?> items) => others.PlayTournament(items);
+    public void SobFlousCharge() => others.SobFlousCharge();
+    public Task BuyGiftAsync() => others.BuyGiftAsync();
+    public void DepositConfirmed() => others.DepositConfirmed();
+    public void OpenBracket(string tournamentId) => others.OpenBracket(tournamentId);
+    public void CharacterSelected(bool isOn, int character) => others.CharacterSelected(isOn, character);
+    public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => others.GetAvatarAsync(url);
+}

@@ -1,0 +1,49 @@
+using Skirmo.Engine.Hosting;
+
+namespace Skirmo.Sdk.Ui.Events;
+
+/// <summary>The top-level views of the SDK scene.</summary>
+public enum SdkView
+{
+    Intro,
+    Login,
+    Menu,
+    Matchmaking,
+    PersonalInfo,
+    BankingInfo,
+    Profile,
+}
+
+/// <summary>The main menu's sub-views.</summary>
+public enum MenuView
+{
+    Home,
+    WinMoney,
+    HaveFun,
+    Wallet,
+    Settings,
+}
+
+/// <summary>
+/// The views and menus the controller moves between; the view manager plugs in here. Until it exists,
+/// <see cref="LoggingViewNavigation"/> says where the player would have gone.
+/// </summary>
+public interface IViewNavigation
+{
+    void GoToView(SdkView view);
+    void ShowMenuView(MenuView view);
+    void HideOverlay(SdkView view);
+    void ShowOverlay(SdkView view);
+    void GoBack();
+}
+
+public sealed class LoggingViewNavigation(Log log) : IViewNavigation
+{
+    private void Say(string what) => log.Info($"Navigation (no views yet): {what}");
+
+    public void GoToView(SdkView view) => Say($"go to {view}");
+    public void ShowMenuView(MenuView view) => Say($"menu {view}");
+    public void HideOverlay(SdkView view) => Say($"hide overlay {view}");
+    public void ShowOverlay(SdkView view) => Say($"show overlay {view}");
+    public void GoBack() => Say("back");
+}

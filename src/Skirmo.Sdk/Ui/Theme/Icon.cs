@@ -1,0 +1,20 @@
+namespace Skirmo.Sdk.Ui.Theme;
+
+/// <summary>The icons the SDK paints by code.</summary>
+public enum Icon
+{
+    Info,
+    Warning,
+    Check,
+    Close,
+    Bubble,
+    Crown,
+    Trophy,
+    Lock,
+    Mail,
+    Calendar,
+    Gift,
+    Wallet,
+    Scales,
+    Person,
+}

@@ -1,0 +1,121 @@
+using Skirmo.Engine.Hosting;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Tests.Core;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Tests.Ui.Events;
+
+[Collection(SdkCoreCollection.Name)]
+public sealed class LevelsAndAgeTests : IDisposable
+{
+    private readonly EventsStage stage = new();
+
+    private sealed class LastDuel(CurrentMatch match, Log log) : ICompetitionSteps
+    {
+        private readonly LoggingCompetitionSteps rest = new(log);
+        public CurrentMatch CurrentChallenge => match;
+        public void ResetOpponent() { }
+        public Task<bool> StartFirstChallenge(string token) => rest.StartFirstChallenge(token);
+        public void SendCreditEvent(string eventName) => rest.SendCreditEvent(eventName);
+    }
+
+    [Theory]
+    [InlineData("3", "bubble", true)]
+    [InlineData("1.8", "cash", true)]
+    [InlineData("2.5", "cash", false)]
+    [InlineData("3", "gems", false)]
+    [InlineData(null, "cash", false)]
+    public void PlayAgain_OffersTheLevelWithTheSamePrize_OrNothing(string? gain, string gainType, bool offered)
+    {
+        ChallengeManager.WIN_1V1_CASH_CONFIDENT = 1.8;
+        ChallengeManager.WIN_1V1_BUBBLES_CONFIDENT = 3;
+        stage.Events.Competition = new LastDuel(new CurrentMatch(gain, gainType), stage.Sdk.Runtime.Log);
+        EventsController.advFound = true;
+
+        stage.Events.playAgain();
+
+        Assert.Equal(offered ? PopupType.DUELS : null, stage.CurrentPopup);
+        Assert.False(EventsController.advFound);
+    }
+
+    [Fact]
+    public void ReplayOf_TakesTheFirstLevelWhosePrizeMatches()
+    {
+        ChallengeManager.WIN_1V1_CASH_CONFIDENT = 1.8;
+        ChallengeManager.FEE_1V1_CASH_CONFIDENT = 1;
+        ChallengeManager.WIN_1V1_CASH_CHAMPION = 1.8;
+        ChallengeManager.FEE_1V1_CASH_CHAMPION = 5;
+
+        var offer = DuelLevels.ReplayOf("1.8", DuelLevels.Cash);
+
+        Assert.Equal([1.0, 1.8, DuelLevels.Cash, DuelLevels.Duel], offer!.Items);
+    }
+
+    [Fact]
+    public void TournamentShortcut_HidesTheProfile_AndOffersTheLevelWithItsName()
+    {
+        stage.Events.ShowTournamentCashChampionpopUp();
+
+        Assert.Equal(PopupType.DUELS, stage.CurrentPopup);
+        Assert.Contains("hide Profile", stage.Navigation.Steps.Select(s => s.Step));
+        Assert.Equal(DuelLevels.LegendLabel, DuelLevels.BracketCashNovice.Kind);
+    }
+
+    private sealed class FirstDuel(bool accepted, Log log) : ICompetitionSteps
+    {
+        private readonly LoggingCompetitionSteps rest = new(log);
+        public string? Token { get; private set; }
+        public CurrentMatch CurrentChallenge => rest.CurrentChallenge;
+        public void ResetOpponent() { }
+        public void SendCreditEvent(string eventName) { }
+
+        public Task<bool> StartFirstChallenge(string token)
+        {
+            Token = token;
+            return Task.FromResult(accepted);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StartFirstChallenge_GoesToMatchmaking_OnlyWhenTheDuelWasCreated(bool accepted)
+    {
+        var flow = new FirstDuel(accepted, stage.Sdk.Runtime.Log);
+        stage.Events.Competition = flow;
+
+        stage.Sdk.Run(() => stage.Events.startFirstChallenge("new-token"));
+
+        Assert.Equal("new-token", flow.Token);
+        Assert.Equal(DuelLevels.Duel, EventsController.ChallengeType);
+        Assert.Equal(accepted, stage.Navigation.Steps.Any(s => s.Step == "view Matchmaking"));
+        Assert.False(stage.Sdk.Loader.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("not a date", true)]
+    [InlineData("2008-12-31", false)]
+    [InlineData("2009-01-01", true)]
+    [InlineData("1995-09-15", false)]
+    public void AgeCheck_ComparesCalendarYearsOnly(string? birthdate, bool needsVerification) =>
+        Assert.Equal(needsVerification, AgeCheck.NeedsVerification(birthdate, new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)));
+
+    [Theory]
+    [InlineData("2008-06-30", PopupType.POPUP_PAYMENT)]
+    [InlineData("2009-01-01", PopupType.INFO_POPUP_TOO_YOUNG)]
+    public void UpdateAge_LeadsAnAdultToPayment_AndAMinorToTheTooYoungPopup(string birthDate, PopupType expected)
+    {
+        var now = stage.Sdk.Runtime.Clock.UtcNow.Year;
+        var date = DateOnly.Parse(birthDate, System.Globalization.CultureInfo.InvariantCulture).AddYears(now - 2026);
+
+        stage.Events.UpdateAge(date);
+
+        Assert.Equal(expected, stage.CurrentPopup);
+        Assert.Equal(date.ToString(AgeCheck.DateFormat, System.Globalization.CultureInfo.InvariantCulture), stage.Events.SelectedDateString2);
+    }
+
+    public void Dispose() => stage.Dispose();
+}
