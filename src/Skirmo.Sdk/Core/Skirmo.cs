@@ -84,7 +84,7 @@ public sealed class Skirmo : Behaviour
     {
         if (isFromSkirmoStore)
         {
-            Bundle.Popups.ShowPopup(PopupRequestNames.DOWNLOAD_FROM_STORE, []);
+            Bundle.Popups.ShowPopup(PopupRequestNames.DOWNLOAD_FROM_STORE, I18n.PopupsText.sInstance?.download_from_store() ?? []);
             return;
         }
         if (CurrentLaunch is { IsCompleted: false })
@@ -112,7 +112,7 @@ public sealed class Skirmo : Behaviour
             Loader.ShowLoader(LoaderManager.CHECKING_CONNECTION);
             if (!await ProbeConnection())
             {
-                Bundle.Popups.ShowPopup(PopupRequestNames.INFO_POPUP_CONNECTION_FAILED, []);
+                Bundle.Popups.ShowPopup(PopupRequestNames.INFO_POPUP_CONNECTION_FAILED, I18n.PopupsText.sInstance?.ConnectionFailed() ?? []);
                 Loader.HideLoader();
                 return;
             }

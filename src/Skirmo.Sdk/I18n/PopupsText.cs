@@ -159,12 +159,15 @@ public sealed class PopupsText : Behaviour
             return this;
         }
 
-        /// <summary>Each key's translation (none when the table has none), or its English stand-in when there is one.</summary>
+        /// <summary>Each key's translation, else its English stand-in, else the built-in English text.</summary>
         public List<object?> Read()
         {
             var items = new List<object?>(keys.Length);
             for (var i = 0; i < keys.Length; i++)
-                items.Add(english is null ? TextLookup.Read(Scene, keys[i]) : TextLookup.ReadOr(Scene, keys[i], english[i]));
+                items.Add(english is null
+                    // A popup has no configured text to keep: without a translation it speaks the built-in English.
+                    ? TextLookup.Read(Scene, keys[i]) is { Length: > 0 } text ? text : BuiltInEnglish.Get(Scene, keys[i])
+                    : TextLookup.ReadOr(Scene, keys[i], english[i]));
             return items;
         }
     }

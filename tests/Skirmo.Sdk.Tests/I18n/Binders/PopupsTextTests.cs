@@ -55,7 +55,9 @@ public sealed class PopupsTextTests
 
         Assert.Equal(["PASSWORD", "CHANGED", "Your password has been changed.", "Great !"], texts.PasswordUpdated());
         Assert.Equal(["SESSION", "EXPIRED", "Your session has expired. Please log in again.", "LOG IN"], texts.SessionExpired());
-        Assert.Equal([null, null, null, null], texts.vpn());
+        // Without a table, a popup speaks the built-in English rather than showing empty lines.
+        Assert.Equal("Deactivate", texts.vpn()[0]);
+        Assert.All(texts.vpn(), item => Assert.False(string.IsNullOrEmpty(item as string)));
     }
 
     [Fact]
@@ -64,7 +66,9 @@ public sealed class PopupsTextTests
         using var stage = new BinderStage(new Table { ["Home"] = new() { ["select"] = "Choisir", ["great"] = "Super" } });
         var texts = Install(stage);
 
-        Assert.Equal([null, "Super", 250, "bubble"], texts.Win(250, "bubble"));
+        var win = texts.Win(250, "bubble");
+        Assert.Equal(["Super", 250, "bubble"], win.Skip(1));
+        Assert.False(string.IsNullOrEmpty(win[0] as string));   // not in this table: the built-in English text
         var payment = texts.PopupPayment();
         Assert.Equal((5, "Choisir", "Choisir"), (payment.Count, payment[0], payment[2]));
         Assert.Equal("BUTTON_SEND_AGAIN", texts.EmailSent()[^1]);
