@@ -42,7 +42,7 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
     }
 
     [Fact]
-    public void Compete_RunsTheLaunchWithItsLoaderTexts_IntoTheSdkScene()
+    public void Compete_RunsTheLaunchWithItsLoaderTexts_IntoTheSdkScene_OnTheIntro()
     {
         var host = StartApp(new Uri(service.Host));
         var compete = host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName);
@@ -60,6 +60,9 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
         Assert.True(Facade.Get.IsSkirmo);
         // Sampled once a frame; "Setting language" passes within a frame while translations have nothing to fetch.
         Assert.Equal([LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING], titles.Take(3));
+        // A new player (no stored session) meets the intro.
+        Assert.True(host.RunUntil(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Ui.Events.SdkView.Intro) == true,
+            maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
         host.Step(2);
         Assert.False(LoaderManager.Get.LoaderController!.IsShowing);
         Assert.Empty(errors);

@@ -6,6 +6,7 @@ namespace Skirmo.Sdk.Ui.Events;
 public enum SdkView
 {
     Intro,
+    Signup,
     Login,
     Menu,
     Matchmaking,

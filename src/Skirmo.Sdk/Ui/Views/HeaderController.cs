@@ -1,0 +1,80 @@
+using System.Globalization;
+using Skirmo.Engine.Imaging;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Model;
+
+namespace Skirmo.Sdk.Ui.Views;
+
+/// <summary>
+/// Fills the header from a user: name, pro mark, balances, then the flag and the avatar once they arrive. Each
+/// time the header appears it shows the current player at once and refreshes from the service.
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // Operation names as the SDK's screens call them.
+public sealed class HeaderController(HeaderView view) : Behaviour
+{
+    private User? mUser;
+
+    public HeaderView View => view;
+
+    /// <summary>Crowns per currency unit used for the cash balance; the currency follows the player's country.</summary>
+    public int MultiplierFactor { get; private set; } = MoneyText.EuroFactor;
+
+    protected override void OnEnable()
+    {
+        if (UserManager.sInstance is not { } users) return;
+        if (users.CurrentUser is { } current) Show(current);
+        _ = RefreshAsync(users);
+    }
+
+    /// <summary>Writes the user's texts now, then fetches the flag and avatar.</summary>
+    public Task UpdateHeaderInfo(User user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        UserManager.sInstance?.UpdateUserCredit(
+            user.money_credit.ToString(CultureInfo.InvariantCulture),
+            user.bubble_credit.ToString(CultureInfo.InvariantCulture));
+        return Init(user);
+    }
+
+    public async Task Init(User user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        Show(user);
+        if (UserManager.sInstance is not { } users) return;
+        try
+        {
+            if (await users.GetFlagBytes(user.country_code) is { } flag && Node.IsLive && ReferenceEquals(mUser, user))
+                view.ShowFlag(new Sprite(flag, "flag"));
+            if (await users.getAvatar(user.avatar) is { } avatar && Node.IsLive && ReferenceEquals(mUser, user))
+            {
+                view.ShowAvatar(avatar);
+                users.CurrentAvatarBytesString = avatar;
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
+        {
+            // A picture that cannot be fetched leaves the header's picture as it was.
+            Runtime.Log.Warning($"Header pictures not shown: {e.Message}");
+        }
+    }
+
+    private void Show(User user)
+    {
+        mUser = user;
+        MultiplierFactor = MoneyText.FactorFor(user.country_code);
+        view.Username.Text = user.username ?? "";
+        view.ProLabel.SetActive(user.money_credit > 0);
+        view.VirtualMoney.Text = MoneyText.Bubbles(user.bubble_credit);
+        view.RealMoney.Text = MoneyText.Crowns(user.money_credit, MultiplierFactor);
+    }
+
+    private async Task RefreshAsync(UserManager users)
+    {
+        if (string.IsNullOrEmpty(users.getCurrentSessionToken())) return;
+        var user = await users.getUser();
+        // With no user the header keeps its content.
+        if (user is not null && Node.IsLive && Node.ActiveInHierarchy) await UpdateHeaderInfo(user);
+    }
+}
+#pragma warning restore CA1707, IDE1006

@@ -1,0 +1,33 @@
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Ui.Events;
+
+namespace Skirmo.Sdk.Ui.Views;
+
+/// <summary>Builds the SDK scene's views under <paramref name="parent"/> and hands their navigation to the events controller.</summary>
+public static class SdkViews
+{
+    public static ViewsEvents Build(Node parent, EventsController events)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(events);
+        ViewsEvents? views = null;
+        IViewNavigation Navigation() => views ?? throw new InvalidOperationException("The views are not built yet.");
+
+        var intro = new IntroPresenter(Navigation);
+        parent.AddChild(intro.Root).AddBehaviour(intro);
+        var account = new AccountPlaceholderView(Navigation);
+        parent.AddChild(account.Root);
+        var menu = new MenuPresenter();
+        parent.AddChild(menu.Root).AddBehaviour(menu);
+
+        views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
+        {
+            [SdkView.Intro] = intro.Root,
+            [SdkView.Signup] = account.Root,
+            [SdkView.Login] = account.Root,
+            [SdkView.Menu] = menu.Root,
+        }, menu));
+        events.Navigation = views;
+        return views;
+    }
+}
