@@ -8,11 +8,11 @@ using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Ui.Views;
 
-/// <summary>Stands where the sign-up and login screens will be: says so, and leads back.</summary>
+/// <summary>Stands where the sign-up screen will be: says so, and leads back to the login.</summary>
 public sealed class AccountPlaceholderView
 {
-    public const string TitleText = "Sign-up and login";
-    public const string MessageText = "Creating an account and signing in will open here. They are not available in this build yet.";
+    public const string TitleText = "Create account";
+    public const string MessageText = "Creating an account will open here. It is not available in this build yet.";
     public const string BackText = "Back";
 
     public AccountPlaceholderView(Func<IViewNavigation> navigation)

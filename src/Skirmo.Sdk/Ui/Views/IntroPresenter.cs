@@ -23,7 +23,7 @@ public sealed class IntroPresenter : Behaviour
     public const float TypingDelaySeconds = 1f;
     public const float TitleSecondsPerCharacter = 0.05f;
     public const float MainTextSecondsPerCharacter = 0.04f;
-    public const string GoToSignupEvent = "Go to Signup";
+    public const string GoToLoginEvent = "Go to Login";
     public const string BackToGameKey = "back_to_game_menu";
     public const string BackToGameEnglish = "Back to game";
     public const string ContinueEnglish = "Continue";
@@ -110,8 +110,8 @@ public sealed class IntroPresenter : Behaviour
 
     private void OnContinue()
     {
-        Runtime.Log.Info($"Game event: {GoToSignupEvent}");
-        navigation().GoToView(SdkView.Signup);
+        Runtime.Log.Info($"Game event: {GoToLoginEvent}");
+        navigation().GoToView(SdkView.Login);
     }
 
     private double Now() => Time.TimeSinceStart;

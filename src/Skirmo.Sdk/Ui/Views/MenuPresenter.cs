@@ -19,6 +19,7 @@ public sealed class MenuPresenter : Behaviour
     public const string OngoingEnglish = "Ongoing";
     public const string LastResultsEnglish = "Last results";
     public const string WalletEnglish = "Wallet";
+    public const string LogOutEnglish = "Log out";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
     [
@@ -71,6 +72,10 @@ public sealed class MenuPresenter : Behaviour
         LastResults = pages[MenuView.Home].AddSection("LastResult", LastResultsEnglish);
         foreach (var page in pages.Values.Where(page => page.View != MenuView.Home)) page.AddEmptyPanel();
         pages[MenuView.Wallet].Title.Text = WalletEnglish;
+        LogOut = pages[MenuView.Settings].Root.AddChild(UiKit.SecondaryButton("LogOut", out var logOutText));
+        LogOutText = logOutText;
+        LogOutText.Text = LogOutEnglish;
+        LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
 
         // The binders write once, when their part of the menu first shows.
         BottomBar.AddBehaviour(new BottomBarTranslationController
@@ -85,6 +90,7 @@ public sealed class MenuPresenter : Behaviour
             Ongoing = Ongoing,
             LastResults = LastResults,
             WalletTitles = [pages[MenuView.Wallet].Title],
+            SettingsLogOut = LogOutText,
         });
         Show(mCurrentSubMenu);
     }
@@ -97,6 +103,8 @@ public sealed class MenuPresenter : Behaviour
     public BottomMenuController BottomMenu { get; }
     public Label Ongoing { get; }
     public Label LastResults { get; }
+    public GradientButton LogOut { get; }
+    public Label LogOutText { get; }
 
     public MenuPage Page(MenuView view) => pages[view];
 

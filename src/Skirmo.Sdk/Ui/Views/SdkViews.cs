@@ -1,4 +1,5 @@
 using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Ui.Views;
@@ -17,6 +18,8 @@ public static class SdkViews
         parent.AddChild(intro.Root).AddBehaviour(intro);
         var account = new AccountPlaceholderView(Navigation);
         parent.AddChild(account.Root);
+        var login = new LoginView();
+        parent.AddChild(login.Root).AddBehaviour(new LoginController(login, Navigation));
         var menu = new MenuPresenter();
         parent.AddChild(menu.Root).AddBehaviour(menu);
 
@@ -24,7 +27,7 @@ public static class SdkViews
         {
             [SdkView.Intro] = intro.Root,
             [SdkView.Signup] = account.Root,
-            [SdkView.Login] = account.Root,
+            [SdkView.Login] = login.Root,
             [SdkView.Menu] = menu.Root,
         }, menu));
         events.Navigation = views;

@@ -75,6 +75,16 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
         mCurrentMenu = menu;
     }
 
+    /// <summary>Starts the history afresh at <paramref name="view"/>: after a login or a logout, Back leads nowhere older.</summary>
+    public void ResetTo(SdkView view)
+    {
+        Hide(mCurrentMenu);
+        foreach (var old in mHistory) Hide(old);
+        mHistory.Clear();
+        mCurrentMenu = null;
+        GoToView(view);
+    }
+
     /// <summary>Back one view; on the first view nothing changes.</summary>
     public void GoBack()
     {

@@ -38,14 +38,16 @@ public sealed class IntroAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void IntroContinue_OpensTheAccountPlaceholder_AndBackReturns()
+    public void IntroContinue_OpensTheLogin_WhoseCreateAccountOpensThePlaceholder_AndBackReturns()
     {
         Stage.Sdk.Host.Tap(Intro.Continue);
-        Assert.Equal([SdkView.Intro, SdkView.Signup], Stage.Views.History);
+        Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
+        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("Login")!.Find("LoginCard")!.Find("CreateAccount")!);
+        Assert.Equal([SdkView.Intro, SdkView.Login, SdkView.Signup], Stage.Views.History);
         Assert.True(Stage.Views.IsShown(SdkView.Signup));
 
         Stage.Sdk.Host.Tap(Stage.Views.Node.Find("AccountPlaceholder")!.Find("AccountPlaceholderCard")!.Find("Back")!);
-        Assert.Equal([SdkView.Intro], Stage.Views.History);
+        Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
     }
 
     [Fact]

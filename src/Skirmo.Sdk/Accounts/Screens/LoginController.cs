@@ -1,0 +1,113 @@
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Views;
+using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+
+namespace Skirmo.Sdk.Accounts.Screens;
+
+/// <summary>
+/// Runs the login form: Login only with both fields filled and never twice at once, the loader while the
+/// service answers, the failed look on a refusal (until the player types again), home on success.
+/// </summary>
+public sealed class LoginController : Behaviour
+{
+    public const string LoginEvent = "Login";
+    public const string GoToSignupEvent = "Go to Signup";
+
+    private readonly LoginView view;
+    private readonly Func<IViewNavigation> navigation;
+
+    public LoginController(LoginView view, Func<IViewNavigation> navigation)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(navigation);
+        this.view = view;
+        this.navigation = navigation;
+        view.EmailOrUsername.OnValueChanged.AddListener(_ => OnTyped());
+        view.Password.OnValueChanged.AddListener(_ => OnTyped());
+        view.Reveal.OnClick.AddListener(ToggleReveal);
+        view.Login.OnClick.AddListener(() => _ = LoginAsync());
+        view.CreateAccount.OnClick.AddListener(OpenSignup);
+        ShowFailed(false);
+        RefreshLoginButton();
+    }
+
+    public LoginView View => view;
+
+    /// <summary>True while a login request is under way.</summary>
+    public bool LoggingIn { get; private set; }
+
+    /// <summary>True while the fields show the refused login.</summary>
+    public bool ShowsFailure => view.Incorrect.ActiveSelf;
+
+    protected override void OnEnable()
+    {
+        // A fresh form each time: a player back from the intro does not find the last attempt.
+        view.Password.SetTextWithoutNotify("");
+        view.Password.ShowPassword = false;
+        ShowFailed(false);
+        RefreshLoginButton();
+    }
+
+    private void OnTyped()
+    {
+        ShowFailed(false);
+        RefreshLoginButton();
+    }
+
+    private void RefreshLoginButton() =>
+        view.Login.Interactable = !LoggingIn && view.EmailOrUsername.Text.Trim().Length > 0 && view.Password.Text.Length > 0;
+
+    private void ToggleReveal() => view.Password.ShowPassword = !view.Password.ShowPassword;
+
+    private void ShowFailed(bool failed)
+    {
+        view.Incorrect.SetActive(failed);
+        foreach (var field in new[] { view.EmailOrUsername, view.Password })
+        {
+            field.BorderColor = failed ? SdkTheme.Colors.Danger : SdkTheme.Colors.CardBorder;
+            field.FocusBorderColor = failed ? SdkTheme.Colors.Danger : SdkTheme.Colors.Accent;
+        }
+    }
+
+    private void OpenSignup()
+    {
+        Runtime.Log.Info($"Game event: {GoToSignupEvent}");
+        navigation().GoToView(SdkView.Signup);
+    }
+
+    private async Task LoginAsync()
+    {
+        if (LoggingIn || UserManager.sInstance is not { } users) return;
+        LoggingIn = true;
+        RefreshLoginButton();
+        var loader = LoaderManager.sInstance?.LoaderController;
+        loader?.ShowLoader(LoaderManager.LOADING);
+        var accepted = false;
+        try
+        {
+            accepted = await users.logingIn(view.EmailOrUsername.Text.Trim(), view.Password.Text);
+        }
+        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or TaskCanceledException or FormatException)
+        {
+            Runtime.Log.Error($"The login could not be completed: {e.Message}");
+        }
+        finally
+        {
+            loader?.HideLoader();
+            LoggingIn = false;
+        }
+        if (!Node.IsLive) return;
+        RefreshLoginButton();
+        if (!accepted)
+        {
+            ShowFailed(true);
+            return;
+        }
+        Runtime.Log.Info($"User event: {LoginEvent}");
+        // Home becomes the first view: Back does not lead to the login again.
+        ViewsEvents.Get.ResetTo(SdkView.Menu);
+        ViewsEvents.Get.ShowMenuView(MenuView.Home);
+    }
+}
