@@ -4,7 +4,7 @@ namespace Skirmo.Sdk.Model;
 /// The game record of the game read. The launch reads the level lists, the icon, the background and the
 /// orientation; the rest is carried.
 /// </summary>
-public sealed class GamesData
+public class GamesData
 {
     public string? app_store_link;
     public bool completed;
