@@ -1,0 +1,117 @@
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Accounts.Screens;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Ui.Views;
+using Skirmo.Testing;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>A returning player: logging in (and mistyping), logging out, relaunching with a session, a session ended elsewhere.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class AccountJourneys : IAsyncLifetime
+{
+    private const string Password = "Timber-rush-7";
+
+    private readonly TempDataFolder device = new();
+    private readonly ServiceFixture service = new();
+    private readonly string name = "j" + Guid.NewGuid().ToString("N")[..10];
+
+    public async Task InitializeAsync()
+    {
+        await service.InitializeAsync();
+        await JourneyApp.SignUpElsewhere(service, name, Password);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await service.DisposeAsync();
+        device.Dispose();
+    }
+
+    private JourneyApp Launch()
+    {
+        var app = new JourneyApp(device, new Uri(service.Host));
+        app.EnterCompetition();
+        return app;
+    }
+
+    private static LoginView LoginForm(JourneyApp app) => app.Find<Engine.Nodes.Node>("Login").GetBehaviour<LoginController>()!.View;
+
+    private void LogIn(JourneyApp app, string password)
+    {
+        var form = LoginForm(app);
+        form.EmailOrUsername.SetTextWithoutNotify("");
+        form.Password.SetTextWithoutNotify("");
+        app.TypeInto(form.EmailOrUsername, name);
+        app.TypeInto(form.Password, password);
+        app.Host.Tap(form.Login);
+        Assert.True(app.RunUntil(() => !form.Root.GetBehaviour<LoginController>()!.LoggingIn), "The login never finished.");
+        app.Host.Step(2);
+    }
+
+    private void LogInFromTheIntro(JourneyApp app, string password)
+    {
+        app.WaitForView(SdkView.Intro);
+        app.Host.Tap(app.Find<Button>("Continue"));
+        app.WaitForView(SdkView.Login);
+        LogIn(app, password);
+    }
+
+    [Fact]
+    public void WrongPassword_ThenTheRightOne_OpensHome_AndLogoutReturnsToTheIntro()
+    {
+        var app = Launch();
+
+        LogInFromTheIntro(app, "not-" + Password);
+        Assert.True(LoginForm(app).Incorrect.ActiveSelf);
+        Assert.True(JourneyApp.Views.IsShown(SdkView.Login));
+        Assert.False(app.HasSession);
+
+        LogIn(app, Password);
+        app.WaitForView(SdkView.Menu);
+        Assert.Equal(name, JourneyApp.Views.Menu.Header.Username.Text, ignoreCase: true);
+        Assert.True(app.HasSession);
+
+        JourneyApp.Views.Menu.ShowScene(MenuView.Settings);
+        app.Host.Step();
+        app.Host.Tap(JourneyApp.Views.Menu.LogOut);
+        app.WaitForView(SdkView.Intro);
+        Assert.Equal([SdkView.Intro], JourneyApp.Views.History);
+        Assert.False(app.HasSession);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void Relaunch_WithAStoredSession_OpensHomeStraightAway()
+    {
+        LogInFromTheIntro(Launch(), Password);
+
+        var again = Launch();
+
+        again.WaitForView(SdkView.Menu);
+        Assert.Equal([SdkView.Menu], JourneyApp.Views.History);
+        Assert.Equal(MenuView.Home, JourneyApp.Views.Menu.GetCurrentSubMenu());
+        Assert.Equal(name, JourneyApp.Views.Menu.Header.Username.Text, ignoreCase: true);
+        Assert.Empty(again.Errors);
+    }
+
+    [Fact]
+    public async Task Relaunch_AfterTheSessionEndedElsewhere_SaysItExpired_AndItsConfirmSignsOut()
+    {
+        LogInFromTheIntro(Launch(), Password);
+        await JourneyApp.ResetPasswordElsewhere(service, name + "@example.org", "Changed-" + Password);
+
+        var again = Launch();
+
+        Assert.True(again.RunUntil(() => PopupsController.sInstance?.CurrentPopup is not null), "No popup told the player.");
+        again.Host.Step(30);
+        // The refused read of the player is the more telling message than the generic 401 one it replaces.
+        Assert.Equal(PopupType.SESSION_EXPIRED, PopupsController.Get.CurrentPopup);
+        again.Host.Tap(PopupsController.Get.Presenter.Info.ConfirmButton);
+        again.WaitForView(SdkView.Intro);
+        Assert.False(again.HasSession);
+        Assert.Null(UserManager.Get.CurrentUser);
+    }
+}

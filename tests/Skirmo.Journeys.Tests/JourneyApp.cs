@@ -1,0 +1,126 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Skirmo.Desktop;
+using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Storage;
+using Skirmo.Engine.Widgets;
+using Skirmo.Game;
+using Skirmo.Game.Screens;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Views;
+using Skirmo.Testing;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>
+/// The whole app (host game, SDK, service address) on one device folder, driven through its widgets. Starting a
+/// second one on the same folder is a relaunch: the stored session and preferences are still there.
+/// </summary>
+public sealed partial class JourneyApp
+{
+    /// <summary>The game the service seeds and the app is configured for.</summary>
+    public const string GameId = "64b7f0c2a1d3e5f708192a3b";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    public JourneyApp(TempDataFolder device, Uri serviceHost)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        var log = new Log { WriteToConsole = false };
+        log.Logged += entry => { if (entry.Level == LogLevel.Error) Errors.Add(entry.Message); };
+        DataFolder = new DataFolder(device.File("data"));
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            DataFolder = DataFolder,
+            Preferences = new Preferences(device.File("preferences.json"), log),
+        });
+        DesktopApp.Compose(runtime, serviceHost);
+        runtime.Boot(HostGame.FirstScene);
+        Host = new HeadlessHost(runtime);
+    }
+
+    public HeadlessHost Host { get; }
+    public DataFolder DataFolder { get; }
+    public List<string> Errors { get; } = [];
+
+    public static ViewsEvents Views => ViewsEvents.Get;
+
+    public Node SceneRoot => Host.Runtime.Scenes.ActiveScene!.Root;
+
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, realTimeout: Patience);
+
+    /// <summary>The host game's Compete button, then the launch until the SDK scene chose its first view.</summary>
+    public void EnterCompetition()
+    {
+        Host.Tap(SceneRoot.Find<Button>(MenuScreen.CompeteButtonName)!);
+        // The views of this app's SDK scene: a relaunch must not be fooled by the previous app's views.
+        Assert.True(RunUntil(() => ViewsEvents.sInstance is { Launched: true } views && ReferenceEquals(views.Runtime, Host.Runtime)),
+            "The SDK scene never chose its first view.");
+        Host.Step(2);
+    }
+
+    public T Find<T>(string name) where T : Node => SceneRoot.Find<T>(name) ?? throw new InvalidOperationException($"No {typeof(T).Name} named {name} on screen.");
+
+    public void TypeInto(InputField field, string text)
+    {
+        Host.Tap(field);
+        Host.Type(text);
+    }
+
+    public void WaitForView(SdkView view) => Assert.True(RunUntil(() => ViewsEvents.sInstance?.IsShown(view) == true), $"The {view} view never showed.");
+
+    public bool HasSession => File.Exists(DataFolder.File(Sdk.Accounts.SessionFiles.TokenFile));
+
+    /// <summary>Signs a player up directly on the service, as another device would.</summary>
+    public static async Task SignUpElsewhere(ServiceFixture service, string name, string password)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        using var body = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = name.ToUpperInvariant(),
+            ["email"] = name + "@example.org",
+            ["password"] = password,
+            ["country_code"] = "de",
+            ["long_lat"] = "0,0",
+            ["game_id"] = GameId,
+            ["avatar"] = "",
+        });
+        using var reply = await service.Client.PostAsync(service.ApiBase + "/users", body);
+        Assert.Contains("\"success\":true", (await reply.Content.ReadAsStringAsync()).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    /// <summary>Resets a password on the service with the mailed code; this ends every session of the account.</summary>
+    public static async Task ResetPasswordElsewhere(ServiceFixture service, string email, string newPassword)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        using (var ask = new FormUrlEncodedContent(new Dictionary<string, string> { ["email"] = email }))
+            (await service.Client.PostAsync(service.ApiBase + "/users/reset/password", ask)).Dispose();
+        using var reset = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["email"] = email,
+            ["password"] = newPassword,
+            ["code"] = await MailedCode(service, email),
+        });
+        using var reply = await service.Client.PostAsync(service.ApiBase + "/users/update/password", reset);
+        Assert.Contains("true", await reply.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    /// <summary>The newest reset code mailed to <paramref name="email"/>, read from the service's outbox page.</summary>
+    public static async Task<string> MailedCode(ServiceFixture service, string email)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        using var request = new HttpRequestMessage(HttpMethod.Get, service.Host + "/dev/mail");
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+        using var response = await service.Client.SendAsync(request);
+        using var mails = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var body = mails.RootElement.EnumerateArray().First(m => m.GetProperty("recipient").GetString() == email).GetProperty("body").GetString()!;
+        return FourDigits().Match(body).Value;
+    }
+
+    [GeneratedRegex(@"\b\d{4}\b")]
+    private static partial Regex FourDigits();
+}
