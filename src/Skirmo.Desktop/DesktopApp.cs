@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Skirmo.Desktop.Tour;
 using Skirmo.Engine.Audio;
 using Skirmo.Engine.Hosting;
+using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Storage;
 using Skirmo.Engine.Text;
 using Skirmo.Game;
@@ -54,6 +56,12 @@ public static class DesktopApp
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
             Compose(runtime, service.Host, options.Language);
+            if (options.TourDirectory is { } tour)
+            {
+                var guide = new Node("ScreenTour");
+                guide.AddBehaviour(new ScreenTour(tour, SdkTour.Stops()));
+                runtime.Scenes.DontDestroyOnLoad(guide);
+            }
             return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
         }
         catch (FontNotFoundException e)

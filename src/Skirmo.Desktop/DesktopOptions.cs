@@ -29,6 +29,9 @@ public sealed record DesktopOptions
     /// <summary>A running competition service to use (its host, e.g. "http://10.0.0.5:8080"); null starts one in-process.</summary>
     public Uri? ServiceUrl { get; init; }
 
+    /// <summary>Where the screen tour writes its pictures; null for a normal run.</summary>
+    public string? TourDirectory { get; init; }
+
     private static readonly OptionRow[] Options =
     [
         new("--data-dir", "DIR", "folder for this player's preferences and data (default: the user's data folder, Skirmo)",
@@ -43,6 +46,8 @@ public sealed record DesktopOptions
             (o, v) => o with { ServiceUrl = ParseServiceUrl(v) }),
         new("--language", "NAME", "show the SDK in this language instead of the system's: English, French, German, Spanish or Arabic",
             (o, v) => o with { Language = ParseLanguage(v) }),
+        new("--tour", "DIR", "walk through every SDK screen and popup, write a PNG of each into DIR, then exit",
+            (o, v) => o with { TourDirectory = NotBlank(v, "--tour") }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 

@@ -1,6 +1,3 @@
-using Skirmo.Desktop;
-using Skirmo.Engine.Hosting;
-using Skirmo.Engine.Storage;
 using Skirmo.Engine.Widgets;
 using Skirmo.Game;
 using Skirmo.Game.Screens;
@@ -16,7 +13,6 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
 {
     private readonly TempDataFolder device = new();
     private readonly ServiceFixture service = new();
-    private readonly List<string> errors = [];
 
     public Task InitializeAsync() => service.InitializeAsync();
 
@@ -26,25 +22,11 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
         device.Dispose();
     }
 
-    private HeadlessHost StartApp(Uri serviceHost)
-    {
-        var log = new Log { WriteToConsole = false };
-        log.Logged += entry => { if (entry.Level == LogLevel.Error) errors.Add(entry.Message); };
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Log = log,
-            DataFolder = new DataFolder(device.File("data")),
-            Preferences = new Preferences(device.File("preferences.json"), log),
-        });
-        DesktopApp.Compose(runtime, serviceHost);
-        runtime.Boot(HostGame.FirstScene);
-        return new HeadlessHost(runtime);
-    }
-
     [Fact]
     public void Compete_RunsTheLaunchWithItsLoaderTexts_IntoTheSdkScene_OnTheIntro()
     {
-        var host = StartApp(new Uri(service.Host));
+        var app = new JourneyApp(device, new Uri(service.Host));
+        var host = app.Host;
         var compete = host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName);
         Assert.NotNull(compete);
 
@@ -65,7 +47,7 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
             maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
         host.Step(2);
         Assert.False(LoaderManager.Get.LoaderController!.IsShowing);
-        Assert.Empty(errors);
+        Assert.Empty(app.Errors);
     }
 
     [Fact]
@@ -73,7 +55,7 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
     {
         var deadHost = new Uri(service.Host);
         await service.DisposeAsync();
-        var host = StartApp(deadHost);
+        var host = new JourneyApp(device, deadHost).Host;
         host.Tap(host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName)!);
 
         Assert.True(host.RunUntil(() => Facade.Get.CurrentLaunch is { IsCompleted: true }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));

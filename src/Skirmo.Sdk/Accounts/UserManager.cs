@@ -74,6 +74,12 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     /// <summary>Raised at logout, once the session is removed (the free-bubble timer resets itself here).</summary>
     public event Action? LoggedOut;
 
+    /// <summary>
+    /// A reply could not be read (named by what was asked). The operations still answer false or null; screens
+    /// that must tell a refusal from a broken reply watch this while they wait.
+    /// </summary>
+    public event Action<string>? ReplyUnreadable;
+
     string? ISessionTokenSource.SessionToken => getCurrentSessionToken();
 
     private SessionFiles Session => session ?? throw NotInstalled();
@@ -404,6 +410,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         catch (SkirmoReplyException e)
         {
             log.Warning($"The {what} reply could not be read", e);
+            ReplyUnreadable?.Invoke(what);
             return null;
         }
     }

@@ -90,6 +90,16 @@ public sealed class SkirmoWebRequest : Behaviour
     public async Task<string> HttpsPostBearer(string uri, WebForm postData, string token) =>
         (await Exchange(HttpMethod.Post, uri, FormContent(postData), HeaderRule.Bearer, token)).Body;
 
+    /// <summary>A multipart post of one file in the form field <paramref name="field"/> (picture uploads).</summary>
+    public async Task<string> HttpsPostFile(string uri, string field, byte[] file, string fileName, string mediaType)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var part = new ByteArrayContent(file);
+        part.Headers.ContentType = new MediaTypeHeaderValue(mediaType);
+        var form = new MultipartFormDataContent { { part, field, fileName } };
+        return (await Exchange(HttpMethod.Post, uri, form, HeaderRule.Session, bearer: null)).Body;
+    }
+
     /// <summary>A PUT of text the caller has encoded itself (sent as UTF-8, as it is).</summary>
     public async Task<string> HttpsPut(string uri, string bodyData) =>
         (await Exchange(HttpMethod.Put, uri, new ByteArrayContent(Encoding.UTF8.GetBytes(bodyData ?? "")), HeaderRule.Session, bearer: null)).Body;
@@ -170,7 +180,8 @@ public sealed class SkirmoWebRequest : Behaviour
         if (!hasSession) return;
         request.Headers.TryAddWithoutValidation(AccessTokenHeader, session);
         request.Headers.TryAddWithoutValidation(SdkVersionHeader, Endpoint.SdkVersion);
-        if (request.Content is { } body) body.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
+        // A multipart body keeps its own type: the boundary lives there.
+        if (request.Content is { } body and not MultipartContent) body.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
     }
 
     private async Task<Reply> Send(HttpRequestMessage request, bool wantBytes)

@@ -36,6 +36,9 @@ public sealed class ChallengeManager : Behaviour
     /// <summary>Prizes of bubble duels, whole bubbles.</summary>
     public static int WIN_1V1_BUBBLES_CONFIDENT, WIN_1V1_BUBBLES_CHAMPION, WIN_1V1_BUBBLES_LEGEND;
 
+    /// <summary>The prize of the duel about to start, as text ("2"), and its gain type (<see cref="CHALLENGE_WIN_TYPE_BUBBLES"/> or cash).</summary>
+    public static string CurrentChallengeGain = "", CurrentChallengeGainType = "";
+
     /// <summary>Duel level names the game offers, in the game record's order.</summary>
     public static readonly List<string> AVALAIBLE_CHALLENGE = [];
 #pragma warning restore CA2211, CA1707, IDE1006

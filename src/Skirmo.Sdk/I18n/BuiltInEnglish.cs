@@ -1,3 +1,5 @@
+using Skirmo.Sdk.I18n.Binders;
+
 namespace Skirmo.Sdk.I18n;
 
 /// <summary>
@@ -10,8 +12,17 @@ internal static class BuiltInEnglish
 
     private static readonly Lazy<IReadOnlyDictionary<string, Dictionary<string, string>>> Table = new(Load);
 
+    // Texts the SDK needs before the served file carries them; the file's own text wins once it does.
+    private static readonly Dictionary<(string Scene, string Key), string> NewerThanFile = new()
+    {
+        [(TranslationScenes.Popups, "code")] = "Code",
+        [(TranslationScenes.Popups, "invalid_code_desc")] = "This code is wrong or has expired. Ask for a new one and try again.",
+    };
+
     public static string? Get(string scene, string key) =>
-        Table.Value.TryGetValue(scene, out var section) && section.TryGetValue(key, out var text) && text.Length > 0 ? text : null;
+        Table.Value.TryGetValue(scene, out var section) && section.TryGetValue(key, out var text) && text.Length > 0
+            ? text
+            : NewerThanFile.GetValueOrDefault((scene, key));
 
     private static IReadOnlyDictionary<string, Dictionary<string, string>> Load()
     {

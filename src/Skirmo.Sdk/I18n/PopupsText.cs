@@ -16,7 +16,6 @@ public sealed class PopupsText : Behaviour
     private const string Popups = TranslationScenes.Popups;
     private const string Exclamation = " !";
     private const string SendAgainButton = "BUTTON_SEND_AGAIN";
-    private const string DoNotShowAgainToggle = "TOGGLE_DO_NOT_SHOW_AGAIN";
 
     private static readonly TextSet VpnSet = new(Home, "desactivate", "your_vpn", "you_cant_play_vpn", "got_it");
     private static readonly TextSet SobFlousSuccessSet = new(Popups, "congratulations", "payment_succeeded", "payment_succeeded", "i_understand");
@@ -39,6 +38,7 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet UnauthorizedSet = new(Popups, "sorry", "not_authorized", "not_authorized_desc", "i_understand");
     private static readonly TextSet ServerErrorSet = new(Popups, "error", "server_error", "server_error_desc", "i_understand");
     private static readonly TextSet EmailNotFoundSet = new(Popups, "email", "error", "email_not_found_desc", "i_understand");
+    private static readonly TextSet InvalidCodeSet = new(Popups, "code", "error", "invalid_code_desc", "i_understand");
     private static readonly TextSet EmailSentSet = new(Popups, "email", "sent", "email_instructions", "ok");
     private static readonly TextSet StripeIncorrectNumberSet = new(Popups, "payment", "failed", "stripe_incorrect_number", "i_understand");
     private static readonly TextSet StripeCardDeclinedSet = new(Popups, "payment", "failed", "stripe_card_declined", "i_understand");
@@ -53,6 +53,8 @@ public sealed class PopupsText : Behaviour
         .WithEnglish("PASSWORD", "CHANGED", "Your password has been changed.", "Great");
     private static readonly TextSet SessionExpiredSet = new TextSet(Popups, "session", "expired", "session_expired_desc", "log_in")
         .WithEnglish("SESSION", "EXPIRED", "Your session has expired. Please log in again.", "LOG IN");
+    // The equality popup's toggle: a player reads a sentence, never a placeholder name.
+    private static readonly TextSet DontShowAgainSet = new TextSet(Popups, "dont_show_again").WithEnglish("Don't show this again");
 
     private static readonly string[] DownloadFromStore =
         ["DOWNLOAD", "FROM STORE", "To get all our features you need to download full version from our store", "DOWNLOAD"];
@@ -61,7 +63,7 @@ public sealed class PopupsText : Behaviour
     private static readonly string[] MissingTexts =
         ["missing", "information", "Complete your information to withdraw your funds", "Got it !"];
     private static readonly string[] EqualityRefundTexts =
-        ["Equality", "refund", "You have been credited back your entry fee", "GREAT!", DoNotShowAgainToggle];
+        ["Equality", "refund", "You have been credited back your entry fee", "GREAT!"];
     private static readonly string[] PaimentFailedTexts =
         ["Payment Failed", "oops !", "please make sur that your information are correct", "continue"];
 
@@ -70,9 +72,9 @@ public sealed class PopupsText : Behaviour
         VpnSet, SobFlousSuccessSet, DevModeSet, ProhibitedLocationSet, InsufficientBalanceSet, InsufficientBubblesSet,
         AgeVerificationSet, PopupPaymentSet, UpdatePasswordSet, CurrentPasswordSet, ForgetPasswordSet, CongratsWithdrawSet,
         WinSet, TooYoungSet, ProhibitedLocationWalletSet, ProhibitedLocationWithdrawSet, PasswordUpdatedSet, MissingInfoSet,
-        ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, EmailSentSet, StripeIncorrectNumberSet,
+        ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, InvalidCodeSet, EmailSentSet, StripeIncorrectNumberSet,
         StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
-        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet,
+        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet, DontShowAgainSet,
     ];
 
     public static PopupsText? sInstance;
@@ -130,6 +132,9 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> Unauthorized() => UnauthorizedSet.Read();
     public IReadOnlyList<object?> ServerError() => ServerErrorSet.Read();
     public IReadOnlyList<object?> EmailNotFound() => EmailNotFoundSet.Read();
+
+    /// <summary>A reset code the service refused: wrong, expired or already used.</summary>
+    public IReadOnlyList<object?> InvalidCode() => InvalidCodeSet.Read();
     public IReadOnlyList<object?> EmailSent() => [.. EmailSentSet.Read(), SendAgainButton];
     public IReadOnlyList<object?> StripeIncorrectNumber() => StripeIncorrectNumberSet.Read();
     public IReadOnlyList<object?> StripeCardDeclined() => StripeCardDeclinedSet.Read();
@@ -139,7 +144,7 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> GiftCardSuccess() => GiftCardSuccessSet.Read();
     public IReadOnlyList<object?> GiftCardIf() => GiftCardIfSet.Read();
     public IReadOnlyList<object?> PaymentNotConfirmed() => [.. DownloadFromStore];
-    public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundTexts];
+    public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundTexts, .. DontShowAgainSet.Read()];
     public IReadOnlyList<object?> NotAvailable() => [.. DownloadFromStore];
     public IReadOnlyList<object?> SessionExpired() => SessionExpiredSet.Read();
     public IReadOnlyList<object?> PaimentFailed() => [.. PaimentFailedTexts];

@@ -1,3 +1,4 @@
+using Skirmo.Art.Drawing;
 using Skirmo.Service.Assets.Pictures;
 
 namespace Skirmo.Service.Assets;

@@ -1,3 +1,4 @@
+using Skirmo.Art.Avatars;
 using Skirmo.Engine.Imaging;
 using Skirmo.Service.Assets.Pictures;
 

@@ -75,7 +75,7 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
     [InlineData("icon.png", 256, 256)]
     [InlineData("lobby-background.png", 720, 1280)]
     [InlineData("avatars/1.png", 256, 256)]
-    [InlineData("avatars/8.png", 256, 256)]
+    [InlineData("avatars/20.png", 256, 256)]
     [InlineData("avatars/default.png", 256, 256)]
     public async Task StaticPicture_OfTheCatalogue_IsServedAsPng(string name, int width, int height)
     {
@@ -89,9 +89,9 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
     }
 
     [Fact]
-    public async Task Avatars_AreEightDifferentCharactersAndADefault()
+    public async Task Avatars_AreTwentyDifferentCharactersAndADefault()
     {
-        var names = Enumerable.Range(1, 8).Select(n => $"{n}.png").Append("default.png");
+        var names = Enumerable.Range(1, 20).Select(n => $"{n}.png").Append("default.png");
 
         var pictures = await Task.WhenAll(names.Select(n => BytesAsync($"/static/avatars/{n}")));
 
@@ -102,7 +102,7 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
     [InlineData("/static/avatars%2F1.png")]
     [InlineData("/static/..%2Fseed%2Fgame.json")]
     [InlineData("/static/%2E%2E/seed/game.json")]
-    [InlineData("/static/avatars/9.png")]
+    [InlineData("/static/avatars/21.png")]
     [InlineData("/static/nothing.png")]
     [InlineData("/static/")]
     [InlineData("/flags/de/../../seed/game.json")]

@@ -10,13 +10,14 @@ namespace Skirmo.Sdk.Accounts.Screens;
 /// Runs the login form: Login only with both fields filled and never twice at once, the loader while the
 /// service answers, the failed look on a refusal (until the player types again), home on success.
 /// </summary>
-public sealed class LoginController : Behaviour
+public sealed class LoginController : Behaviour, IBackHandler
 {
     public const string LoginEvent = "Login";
     public const string GoToSignupEvent = "Go to Signup";
 
     private readonly LoginView view;
     private readonly Func<IViewNavigation> navigation;
+    private readonly UserService reset;
 
     public LoginController(LoginView view, Func<IViewNavigation> navigation)
     {
@@ -24,9 +25,11 @@ public sealed class LoginController : Behaviour
         ArgumentNullException.ThrowIfNull(navigation);
         this.view = view;
         this.navigation = navigation;
+        // The password reset lives on this view, beside the login form.
+        reset = view.Root.AddBehaviour(new UserService(view));
         view.EmailOrUsername.OnValueChanged.AddListener(_ => OnTyped());
         view.Password.OnValueChanged.AddListener(_ => OnTyped());
-        view.Reveal.OnClick.AddListener(ToggleReveal);
+        view.Reveal.OnClick.AddListener(() => PasswordReveal.Toggle(view.Password));
         view.Login.OnClick.AddListener(() => _ = LoginAsync());
         view.CreateAccount.OnClick.AddListener(OpenSignup);
         ShowFailed(false);
@@ -34,6 +37,16 @@ public sealed class LoginController : Behaviour
     }
 
     public LoginView View => view;
+
+    public UserService Reset => reset;
+
+    /// <summary>Back on a reset card returns to the sign-in card; on the sign-in card it leaves the view.</summary>
+    public bool HandleBack()
+    {
+        if (!reset.ShowsResetPanel) return false;
+        reset.ResetScreens();
+        return true;
+    }
 
     /// <summary>True while a login request is under way.</summary>
     public bool LoggingIn { get; private set; }
@@ -46,6 +59,7 @@ public sealed class LoginController : Behaviour
         // A fresh form each time: a player back from the intro does not find the last attempt.
         view.Password.SetTextWithoutNotify("");
         view.Password.ShowPassword = false;
+        reset.ResetScreens();
         ShowFailed(false);
         RefreshLoginButton();
     }
@@ -58,8 +72,6 @@ public sealed class LoginController : Behaviour
 
     private void RefreshLoginButton() =>
         view.Login.Interactable = !LoggingIn && view.EmailOrUsername.Text.Trim().Length > 0 && view.Password.Text.Length > 0;
-
-    private void ToggleReveal() => view.Password.ShowPassword = !view.Password.ShowPassword;
 
     private void ShowFailed(bool failed)
     {
@@ -74,6 +86,7 @@ public sealed class LoginController : Behaviour
     private void OpenSignup()
     {
         Runtime.Log.Info($"Game event: {GoToSignupEvent}");
+        reset.ResetScreens();
         navigation().GoToView(SdkView.Signup);
     }
 
@@ -85,6 +98,7 @@ public sealed class LoginController : Behaviour
         var loader = LoaderManager.sInstance?.LoaderController;
         loader?.ShowLoader(LoaderManager.LOADING);
         var accepted = false;
+        using var unreadable = new UnreadableReplyWatch(users);
         try
         {
             accepted = await users.logingIn(view.EmailOrUsername.Text.Trim(), view.Password.Text);
@@ -100,6 +114,12 @@ public sealed class LoginController : Behaviour
         }
         if (!Node.IsLive) return;
         RefreshLoginButton();
+        if (!accepted && unreadable.Unreadable is { } broken)
+        {
+            // A broken reply says nothing about the password: no "incorrect" look, the server-error popup instead.
+            EventsController.sInstance?.OnUnreadableReply(broken);
+            return;
+        }
         if (!accepted)
         {
             ShowFailed(true);

@@ -20,14 +20,13 @@ public sealed class LoginView
     public const string LoginEnglish = "Login";
     public const string NewPlayerEnglish = "New player?";
     public const string CreateAccountEnglish = "Create account";
-
-    // The show/hide control sits inside the password field's right end.
-    private const float RevealSize = 88;
+    public const string ForgotYourPasswordEnglish = "Forgot your password?";
 
     public LoginView()
     {
         Root = UiKit.Stretch(new Node("Login") { Stack = new Stack { MainAlignment = StackAlignment.Center, StretchCrossAxis = false } });
         var card = Root.AddChild(UiKit.Card("LoginCard"));
+        SignIn = card;
         card.AddChild(UiKit.Badge("Badge", Icon.Person, SdkTheme.Colors.Title));
 
         // Two stacked lines, so the words keep their order in right-to-left languages too.
@@ -47,23 +46,15 @@ public sealed class LoginView
         EmailOrUsername.Placeholder.Text = EmailOrUsernameEnglish;
         Password = card.AddChild(UiKit.Field("Password", InputContentType.Password));
         Password.Placeholder.Text = PasswordEnglish;
-        Reveal = Password.AddChild(new Button("Reveal")
-        {
-            Color = Color.Transparent,
-            SizeDelta = new Vector2(RevealSize),
-            AnchorMin = new Vector2(1, 0.5f),
-            AnchorMax = new Vector2(1, 0.5f),
-            AnchoredPosition = new Vector2(-RevealSize / 2 - SdkTheme.Spacing.Small, 0),
-        });
-        // The typed text and the hint stop short of the control.
-        if (Password.Placeholder.Parent is { } viewport) viewport.OffsetMax -= new Vector2(RevealSize + SdkTheme.Spacing.Small, 0);
-        // Lit while the password shows.
-        Reveal.AddChild(UiKit.Stretch(new Painter("RevealIcon", (list, rect) =>
-            IconPainter.Paint(list, rect, Icon.Lock, Password.ShowPassword ? SdkTheme.Colors.Accent : SdkTheme.Colors.MutedText))));
+        Reveal = PasswordReveal.AddTo(Password);
 
         Incorrect = card.AddChild(UiKit.Caption("Incorrect"));
         Incorrect.Text = IncorrectEnglish;
         Incorrect.Color = SdkTheme.Colors.Danger;
+
+        ForgotPassword = card.AddChild(TextLink.Create("ForgotPassword", out var forgotText));
+        ForgotPasswordText = forgotText;
+        ForgotPasswordText.Text = ForgotYourPasswordEnglish;
 
         Login = card.AddChild(UiKit.PrimaryButton("LoginButton", out var loginText));
         LoginText = loginText;
@@ -75,7 +66,11 @@ public sealed class LoginView
         CreateAccountText = createText;
         CreateAccountText.Text = CreateAccountEnglish;
 
-        Root.AddBehaviour(new LoginTranslationController
+        // The reset cards take the sign-in card's place while the player resets a password.
+        Reset = new ResetPasswordView();
+        foreach (var panel in Reset.Panels) Root.AddChild(panel);
+
+        var binder = new LoginTranslationController
         {
             Welcome = Welcome,
             Back = Back,
@@ -85,19 +80,26 @@ public sealed class LoginView
             NewPlayer = NewPlayer,
             CreateAccount = CreateAccountText,
             Continue = LoginText,
-        });
+            ForgotYourPassword = ForgotPasswordText,
+        };
+        Reset.Bind(binder);
+        Root.AddBehaviour(binder);
     }
 
     public Node Root { get; }
+    public Node SignIn { get; }
     public Label Welcome { get; }
     public Label Back { get; }
     public InputField EmailOrUsername { get; }
     public InputField Password { get; }
     public Button Reveal { get; }
     public Label Incorrect { get; }
+    public Button ForgotPassword { get; }
+    public Label ForgotPasswordText { get; }
     public GradientButton Login { get; }
     public Label LoginText { get; }
     public Label NewPlayer { get; }
     public GradientButton CreateAccount { get; }
     public Label CreateAccountText { get; }
+    public ResetPasswordView Reset { get; }
 }

@@ -15,6 +15,8 @@ public sealed class BottomBarTranslationController : ScreenTranslationController
 
     public Label? Settings { get; set; }
     public Label? Leaderboard { get; set; }
+    public Label? Market { get; set; }
+    public Label? Achievements { get; set; }
 
     protected override IEnumerable<TextBinding> Bindings() =>
     [
@@ -23,5 +25,7 @@ public sealed class BottomBarTranslationController : ScreenTranslationController
         Text(Scene, "crowns", Crowns),
         Text(Scene, "settings", Settings),
         Text(Scene, "leaderboard", Leaderboard),
+        Text(Scene, "market", Market),
+        Text(Scene, "achievements", Achievements),
     ];
 }

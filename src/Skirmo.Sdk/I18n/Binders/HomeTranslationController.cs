@@ -84,8 +84,11 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public IReadOnlyList<Label> OtherAmount { get; set; } = [];
     public IReadOnlyList<Label> SecuredPayment { get; set; } = [];
 
-    public Label? Legal { get; set; }
-    public Label? Contact { get; set; }
+    /// <summary>The settings row and the legal page's titles.</summary>
+    public IReadOnlyList<Label> Legal { get; set; } = [];
+
+    /// <summary>The settings row and the contact page's titles.</summary>
+    public IReadOnlyList<Label> Contact { get; set; } = [];
     public Label? BubblesMarket { get; set; }
     public Label? Achievements { get; set; }
     public Label? Won { get; set; }

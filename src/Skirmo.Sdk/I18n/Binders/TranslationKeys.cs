@@ -29,6 +29,7 @@ public static class TranslationKeys
         new LoaderTranslationController(),
         new LoginTranslationController(),
         new MatchMakingTranslationController(),
+        new MenuPagesTranslationController(),
         new MyGiftsTranslationController(),
         new PersonalInfoTranslationController(),
         new PopupsTranslationController(),

@@ -1,4 +1,5 @@
 using Skirmo.Engine.Hosting;
+using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Ui.Popups;
 
@@ -6,8 +7,9 @@ namespace Skirmo.Sdk.Ui.Events;
 
 /// <summary>
 /// What the popups' buttons lead to, answered by the live events controller; the steps of flows that are not
-/// its own (playing a duel or a bracket, gifts, characters, avatars) go on to <paramref name="others"/>. The
-/// controller is looked up at each press, so a reloaded SDK scene answers with its new one.
+/// its own (playing a duel or a bracket, gifts, avatars) go on to <paramref name="others"/>. The
+/// controller (and the sign-up view, for a chosen character) is looked up at each press, so a reloaded SDK scene
+/// answers with its new one.
 /// </summary>
 public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupActions
 {
@@ -39,6 +41,10 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     public Task BuyGiftAsync() => others.BuyGiftAsync();
     public void DepositConfirmed() => others.DepositConfirmed();
     public void OpenBracket(string tournamentId) => others.OpenBracket(tournamentId);
-    public void CharacterSelected(bool isOn, int character) => others.CharacterSelected(isOn, character);
+    public void CharacterSelected(bool isOn, int character)
+    {
+        if (SignupPresenter.sInstance is { } signup) signup.OnToggleSelected(isOn, character);
+        else others.CharacterSelected(isOn, character);
+    }
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => others.GetAvatarAsync(url);
 }

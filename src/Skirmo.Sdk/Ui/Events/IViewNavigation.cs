@@ -13,6 +13,8 @@ public enum SdkView
     PersonalInfo,
     BankingInfo,
     Profile,
+    History,
+    GiftOrderHistory,
 }
 
 /// <summary>The main menu's sub-views.</summary>
@@ -23,6 +25,12 @@ public enum MenuView
     HaveFun,
     Wallet,
     Settings,
+    Market,
+    Leaderboard,
+    Achievements,
+    Contact,
+    Security,
+    Legal,
 }
 
 /// <summary>

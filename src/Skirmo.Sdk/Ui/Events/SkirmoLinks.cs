@@ -13,7 +13,8 @@ public sealed record SkirmoLinks
     public string TermsURL { get; init; } = "https://skirmo.example/legal/terms-and-conditions.pdf";
 
     /// <summary>Comma-separated contact addresses.</summary>
-    public string ContactEmails { get; init; } = "support@skirmo.example,contact@skirmo.example";
+    public string ContactEmails { get; init; } =
+        "support@skirmo.example,contact@skirmo.example,accounts@skirmo.example,payments@skirmo.example,partners@skirmo.example";
 
     public string StoreFallbackURL { get; init; } = "https://skirmo.example/games";
 

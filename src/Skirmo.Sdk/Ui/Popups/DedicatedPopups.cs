@@ -1,6 +1,7 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Ui.Theme;
 using K = Skirmo.Sdk.Ui.Theme.UiKit;
 
@@ -190,35 +191,68 @@ public sealed class WinPopup : TitledPopup
     public Label ConfirmText { get; }
 }
 
+/// <summary>The characters a new player picks from, in a grid; each slot is a toggle over the character's picture.</summary>
 public sealed class ChooseCharacterPopup : TitledPopup
 {
-    public const int CharacterCount = 4;
-    private const float FigureShare = 0.62f;
+    public const int Columns = 4;
     private const float AvatarSize = 170;
-
-    private static readonly Engine.Rendering.Color[] AvatarColors =
-        [new(255, 140, 90), new(90, 200, 255), new(150, 230, 120), new(230, 130, 230)];
+    private const float SelectedRingWidth = 8;
+    private const float SelectedTint = 0.35f;
 
     public ChooseCharacterPopup() : base("PopupChooseCharacter", Icon.Person, Theme.Theme.Colors.Title)
     {
         Subtitle.SetActive(false);
-        Toggles = View.Add(K.Row("PopupchooseCharacterToggles", AvatarSize));
-        var group = new ToggleGroup();
-        for (var i = 0; i < CharacterCount; i++)
+        var rows = (CharacterCount + Columns - 1) / Columns;
+        Grid = View.Add(new Node("PopupchooseCharacterToggles")
         {
-            var color = AvatarColors[i];
-            var slot = Toggles.AddChild(new Node($"Character{i}") { SizeDelta = new(AvatarSize, AvatarSize) });
-            slot.AddChild(K.Stretch(new Painter($"Character{i}Face", (list, rect) =>
+            SizeDelta = new(Theme.Theme.Sizes.CardWidth, 0),
+            Stack = new Engine.Layout.Stack { Spacing = Theme.Theme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
+        });
+        var group = new ToggleGroup();
+        var toggles = new List<Toggle>(CharacterCount);
+        var faces = new List<Image>(CharacterCount);
+        for (var r = 0; r < rows; r++)
+        {
+            var row = Grid.AddChild(K.Row($"CharacterRow{r}", AvatarSize, Theme.Theme.Spacing.Small));
+            for (var i = r * Columns; i < Math.Min(CharacterCount, (r + 1) * Columns); i++)
             {
-                list.Circle(rect.Center, rect.Height / 2, color);
-                var figure = rect.Height * FigureShare;
-                IconPainter.Paint(list, new Engine.Layout.RectF(rect.Center.X - figure / 2, rect.Center.Y - figure / 2, figure, figure), Icon.Person, Theme.Theme.Colors.Inset);
-            })));
-            slot.AddChild(K.Stretch(new Toggle($"Character{i}Toggle") { Group = group, OnColor = Theme.Theme.Colors.Accent.WithAlpha(0.35f), OffColor = Engine.Rendering.Color.Transparent, CornerRadius = AvatarSize / 2 }));
+                var slot = row.AddChild(new Node($"Character{i}") { SizeDelta = new(AvatarSize, AvatarSize) });
+                faces.Add(slot.AddChild(K.Stretch(new Image($"Character{i}Face"))));
+                var toggle = slot.AddChild(K.Stretch(new Toggle($"Character{i}Toggle")
+                {
+                    Group = group,
+                    OnColor = Theme.Theme.Colors.Accent.WithAlpha(SelectedTint),
+                    OffColor = Engine.Rendering.Color.Transparent,
+                    CornerRadius = AvatarSize / 2,
+                }));
+                // The picked one is tinted, ticked and ringed.
+                slot.AddChild(K.Stretch(new Painter($"Character{i}Ring", (list, rect) =>
+                {
+                    if (toggle.IsOn) list.RectOutline(rect, Theme.Theme.Colors.Accent, SelectedRingWidth, rect.Height / 2);
+                })));
+                toggles.Add(toggle);
+            }
         }
+        Toggles = toggles;
+        Faces = faces;
     }
 
-    public Node Toggles { get; }
+    /// <summary>Puts the characters' pictures in their slots; painted on first use, not when the popup layer is built.</summary>
+    public void ShowFaces()
+    {
+        for (var i = 0; i < Faces.Count; i++) Faces[i].Sprite ??= CharacterPictures.Sprite(i);
+    }
+
+    public static int CharacterCount => CharacterPictures.Count;
+
+    /// <summary>The rows of slots.</summary>
+    public Node Grid { get; }
+
+    /// <summary>One toggle per character, in the characters' order.</summary>
+    public IReadOnlyList<Toggle> Toggles { get; }
+
+    /// <summary>One picture per character, in the same order.</summary>
+    public IReadOnlyList<Image> Faces { get; }
 }
 
 public sealed class PrivacyPolicyPopup : TitledPopup

@@ -55,6 +55,23 @@ public sealed class PopupsController : Behaviour, IPopupRequests
         else Runtime.Log.Warning($"Unknown popup kind '{popupType}'.");
     }
 
+    /// <summary>True while a popup is open and not already closing.</summary>
+    public bool HasOpenPopup => TopPopup is not null;
+
+    /// <summary>
+    /// Closes the popup on top as its close control would; a popup without one on screen must be answered and
+    /// stays. Returns true when a popup closed.
+    /// </summary>
+    public bool CloseTopPopup()
+    {
+        if (TopPopup?.CloseButton is not { ActiveInHierarchy: true, Interactable: true } close) return false;
+        close.OnClick.Invoke();
+        return true;
+    }
+
+    // The open popup drawn last is the one on top.
+    private PopupView? TopPopup => presenter.Views.Where(view => view.AcceptsTaps).MaxBy(view => view.Root.SiblingIndex);
+
     /// <summary>Hides the whole layer (a rebuild brings it back).</summary>
     public void UnloadPopup() => unload();
 

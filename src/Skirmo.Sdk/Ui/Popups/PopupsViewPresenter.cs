@@ -343,15 +343,19 @@ public sealed class PopupsViewPresenter : Behaviour
     {
         Show(ChooseCharacter.View, items);
         ChooseCharacter.Title.Text = Text(items, 0);
-        var slots = ChooseCharacter.Toggles.Children;
-        for (var i = 0; i < slots.Count; i++)
+        ChooseCharacter.ShowFaces();
+        var view = ChooseCharacter.View;
+        for (var i = 0; i < ChooseCharacter.Toggles.Count; i++)
         {
             var character = i;
-            if (slots[i].Children.OfType<Toggle>().FirstOrDefault() is not { } toggle) continue;
+            var toggle = ChooseCharacter.Toggles[i];
             toggle.OnValueChanged.RemoveAllListeners();
             toggle.OnValueChanged.AddListener(isOn =>
             {
-                if (ChooseCharacter.View.AcceptsTaps) Actions.CharacterSelected(isOn, character);
+                if (!view.AcceptsTaps) return;
+                Actions.CharacterSelected(isOn, character);
+                // A pick is the popup's answer.
+                if (isOn) HidePopupContent(view);
             });
         }
     }

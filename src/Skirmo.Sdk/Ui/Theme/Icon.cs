@@ -17,4 +17,10 @@ public enum Icon
     Wallet,
     Scales,
     Person,
+    Home,
+    Gear,
+    Podium,
+    Chevron,
+    Question,
+    Exit,
 }

@@ -12,6 +12,7 @@ public static class IconPainter
     private const float Half = 0.5f;
     private const float Inner = 0.38f;
     private const float Small = 0.22f;
+    private const int GearTeeth = 4;
 
     public static void Paint(DrawList list, RectF rect, Icon icon, Color color)
     {
@@ -99,6 +100,43 @@ public static class IconPainter
             case Icon.Person:
                 list.Circle(P(0, -0.16f), size * Small, color);
                 list.Rect(Box(P(-0.36f, 0.12f), P(0.36f, 0.46f)), color, size * Small);
+                break;
+            case Icon.Home:
+                list.Triangle(P(0, -0.46f), P(0.48f, -0.02f), P(-0.48f, -0.02f), color);
+                list.Rect(Box(P(-0.34f, -0.06f), P(0.34f, 0.42f)), color, stroke * Half);
+                list.Rect(Box(P(-0.09f, 0.14f), P(0.09f, 0.42f)), Theme.Colors.CardBottom, stroke * Half);
+                break;
+            case Icon.Gear:
+                for (var tooth = 0; tooth < GearTeeth; tooth++)
+                {
+                    var angle = tooth * MathF.PI / GearTeeth;
+                    var reach = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * size * 0.44f;
+                    list.Line(c - reach, c + reach, stroke * 1.6f, color);
+                }
+                list.Circle(c, size * 0.34f, color);
+                list.Circle(c, size * 0.14f, Theme.Colors.CardBottom);
+                break;
+            case Icon.Podium:
+                list.Rect(Box(P(-0.15f, -0.36f), P(0.15f, 0.42f)), color, stroke * Half);
+                list.Rect(Box(P(-0.46f, -0.06f), P(-0.19f, 0.42f)), color, stroke * Half);
+                list.Rect(Box(P(0.19f, 0.1f), P(0.46f, 0.42f)), color, stroke * Half);
+                break;
+            case Icon.Chevron:
+                list.Line(P(-0.12f, -0.3f), P(0.16f, 0), stroke * 1.2f, color);
+                list.Line(P(0.16f, 0), P(-0.12f, 0.3f), stroke * 1.2f, color);
+                break;
+            case Icon.Question:
+                list.Circle(c, size * Half, color);
+                list.Line(P(-0.14f, -0.16f), P(0, -0.26f), stroke, Theme.Colors.CardBottom);
+                list.Line(P(0, -0.26f), P(0.14f, -0.14f), stroke, Theme.Colors.CardBottom);
+                list.Line(P(0.14f, -0.14f), P(0, 0.04f), stroke, Theme.Colors.CardBottom);
+                list.Line(P(0, 0.04f), P(0, 0.12f), stroke, Theme.Colors.CardBottom);
+                list.Circle(P(0, 0.28f), size * 0.06f, Theme.Colors.CardBottom);
+                break;
+            case Icon.Exit:
+                list.RectOutline(Box(P(-0.42f, -0.4f), P(0.08f, 0.4f)), color, stroke, stroke);
+                list.Line(P(-0.12f, 0), P(0.44f, 0), stroke * 1.2f, color);
+                list.Triangle(P(0.5f, 0), P(0.26f, -0.2f), P(0.26f, 0.2f), color);
                 break;
         }
     }

@@ -17,6 +17,12 @@ public sealed class HeaderController(HeaderView view) : Behaviour
 
     public HeaderView View => view;
 
+    /// <summary>The bottom bar whose market tab the header's market control selects.</summary>
+    public BottomMenuController? BottomMenu { get; set; }
+
+    /// <summary>The header's market control: the market tab is selected; the sub-view's synchroniser unfocuses the rest.</summary>
+    public void OnMarketClick() => BottomMenu?.SelectMarket();
+
     /// <summary>Crowns per currency unit used for the cash balance; the currency follows the player's country.</summary>
     public int MultiplierFactor { get; private set; } = MoneyText.EuroFactor;
 

@@ -8,7 +8,7 @@ using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Ui.Views;
 
-/// <summary>One sub-view of the main menu: its title over the content the tab will hold.</summary>
+/// <summary>One sub-view of the main menu: its title over its content, in one centred column.</summary>
 public sealed class MenuPage
 {
     public MenuPage(MenuView view)
@@ -16,7 +16,7 @@ public sealed class MenuPage
         View = view;
         Root = UiKit.Stretch(new Node(view + "Page")
         {
-            Stack = new Stack { Spacing = SdkTheme.Spacing.Medium, Padding = new Thickness(SdkTheme.Spacing.Large) },
+            Stack = new Stack { Spacing = SdkTheme.Spacing.Medium, Padding = new Thickness(SdkTheme.Spacing.Large), StretchCrossAxis = false },
         });
         Title = Root.AddChild(UiKit.Title(view + "Title"));
         Title.SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, ViewLayout.ContentTitleHeight);
@@ -29,28 +29,14 @@ public sealed class MenuPage
     public Node Root { get; }
     public Label Title { get; }
 
-    /// <summary>A titled, still empty panel of the page (the lists fill it later); returns the section's title.</summary>
-    public Label AddSection(string name, string title)
-    {
-        var caption = Root.AddChild(UiKit.Subtitle(name + "Title"));
-        caption.Text = title;
-        caption.MaxLines = 1;
-        caption.Color = SdkTheme.Colors.Text;
-        Root.AddChild(new Image(name)
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, ViewLayout.SectionHeight),
-            Color = SdkTheme.Colors.Inset.WithAlpha(0.8f),
-            CornerRadius = SdkTheme.Radii.Field,
-        });
-        return caption;
-    }
+    /// <summary>Adds a node under the title, in the page's column.</summary>
+    public T Add<T>(T node) where T : Node => Root.AddChild(node);
 
-    /// <summary>A page that waits for its content: one rounded panel under the title.</summary>
-    public void AddEmptyPanel() =>
-        Root.AddChild(new Image("Content")
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, ViewLayout.SectionHeight * 2),
-            Color = SdkTheme.Colors.Inset.WithAlpha(0.8f),
-            CornerRadius = SdkTheme.Radii.Card,
-        });
+    /// <summary>A page that waits for its content: a card saying what it will hold.</summary>
+    public InfoCard AddEmptyState(Icon icon, string title, string message)
+    {
+        var card = new InfoCard(View + "EmptyState", icon, title, message);
+        Root.AddChild(card.Root);
+        return card;
+    }
 }

@@ -12,25 +12,34 @@ namespace Skirmo.Sdk.Ui.Views;
 
 /// <summary>
 /// The main menu: the header, one visible sub-view at a time and the bottom tab bar. A tab's page takes its
-/// title from the tab's (translated) name; the wallet, which has no tab, hides the bar.
+/// title from the tab's (translated) name; the pages without a tab (wallet, legal, contact, security) hide the bar.
 /// </summary>
 public sealed class MenuPresenter : Behaviour
 {
-    public const string OngoingEnglish = "Ongoing";
-    public const string LastResultsEnglish = "Last results";
     public const string WalletEnglish = "Wallet";
-    public const string LogOutEnglish = "Log out";
+    public const string SecurityEnglish = "Security";
+    public const string WalletMessage = "Your balances, deposits and withdrawals will be shown here.";
+    public const string SecurityMessage = "Changing your e-mail and password will be done here.";
+    public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
+    public const string LeaderboardMessage = "The best players of the game will be ranked here.";
+    public const string AchievementsMessage = "The goals you reach while playing will be collected here.";
+    public const string HaveFunMessage = "The bubble duels and tournaments will be listed here.";
+    public const string WinMoneyMessage = "The cash duels and tournaments will be listed here.";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
     [
-        (MenuView.Home, Icon.Trophy, "Home"),
+        (MenuView.Home, Icon.Home, "Home"),
         (MenuView.HaveFun, Icon.Bubble, "Have fun"),
         (MenuView.WinMoney, Icon.Crown, "Crowns"),
-        (MenuView.Settings, Icon.Person, "Settings"),
+        (MenuView.Market, Icon.Gift, "Market"),
+        (MenuView.Leaderboard, Icon.Podium, "Leaderboard"),
+        (MenuView.Achievements, Icon.Trophy, "Achievements"),
+        (MenuView.Settings, Icon.Gear, "Settings"),
     ];
 
     private readonly Dictionary<MenuView, MenuPage> pages = [];
     private readonly Dictionary<MenuView, BottomTab> tabs = [];
+    private readonly Dictionary<MenuView, Label> cardTitles = [];
     private MenuView mCurrentSubMenu = MenuView.Home;
 
     public MenuPresenter()
@@ -56,26 +65,76 @@ public sealed class MenuPresenter : Behaviour
             Pivot = new Vector2(0.5f, 1),
             SizeDelta = new Vector2(0, ViewLayout.BottomBarHeight),
             RaycastTarget = true,
-            Stack = new Stack { Direction = StackDirection.Horizontal, Padding = new Thickness(SdkTheme.Spacing.Small, SdkTheme.Spacing.Small) },
+            Stack = new Stack { Direction = StackDirection.Horizontal, Padding = new Thickness(SdkTheme.Spacing.Tight, SdkTheme.Spacing.Small) },
         });
-        var tabWidth = (ViewLayout.ReferenceWidth - 2 * SdkTheme.Spacing.Small) / TabOrder.Length;
+        var tabWidth = (ViewLayout.ReferenceWidth - 2 * SdkTheme.Spacing.Tight) / TabOrder.Length;
         foreach (var (view, glyph, english) in TabOrder)
         {
             var tab = BottomBar.AddChild(new BottomTab(view, glyph) { SizeDelta = new Vector2(tabWidth, 0) });
             tab.Label.Text = english;
-            tab.OnClick.AddListener(() => ShowScene(view));
+            tab.OnClick.AddListener(() => TabClicked(view));
             tabs[view] = tab;
         }
-        BottomMenu = new BottomMenuController(tabs.Values);
+        BottomMenu = new BottomMenuController(tabs.Values, ShowBars);
+        HeaderController.BottomMenu = BottomMenu;
+        foreach (var view in tabs.Keys)
+            pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
-        Ongoing = pages[MenuView.Home].AddSection("Ongoing", OngoingEnglish);
-        LastResults = pages[MenuView.Home].AddSection("LastResult", LastResultsEnglish);
-        foreach (var page in pages.Values.Where(page => page.View != MenuView.Home)) page.AddEmptyPanel();
-        pages[MenuView.Wallet].Title.Text = WalletEnglish;
-        LogOut = pages[MenuView.Settings].Root.AddChild(UiKit.SecondaryButton("LogOut", out var logOutText));
-        LogOutText = logOutText;
-        LogOutText.Text = LogOutEnglish;
+        Home = new HomeView(pages[MenuView.Home]);
+        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home));
+        Home.PlayFirstDuel.OnClick.AddListener(() => ViewsEvents.sInstance?.HaveFunClick());
+        Settings = new SettingsView(pages[MenuView.Settings]);
+        SettingsPresenter = pages[MenuView.Settings].Root.AddBehaviour(new SettingsPresenter(Settings, BottomMenu));
+        Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
+        Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
+        Settings.Contact.OnClick.AddListener(() => ViewsEvents.sInstance?.ContactClick());
+        LogOut = Settings.LogOut;
+        LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
+
+        var texts = new MenuPagesTranslationController();
+        var comingPages = new (MenuView View, Icon Glyph, string Key, string Message)[]
+        {
+            (MenuView.Market, Icon.Gift, "market_message", MarketMessage),
+            (MenuView.Leaderboard, Icon.Podium, "leaderboard_message", LeaderboardMessage),
+            (MenuView.Achievements, Icon.Trophy, "achievements_message", AchievementsMessage),
+            (MenuView.HaveFun, Icon.Bubble, "have_fun_message", HaveFunMessage),
+            (MenuView.WinMoney, Icon.Crown, "win_money_message", WinMoneyMessage),
+        };
+        foreach (var (view, glyph, key, message) in comingPages)
+        {
+            var card = pages[view].AddEmptyState(glyph, tabs[view].Label.Text, message);
+            texts.Bind(key, card.Message);
+            // The card is titled like its tab, whose name the bar's binder translates.
+            cardTitles[view] = card.Title;
+        }
+        var wallet = pages[MenuView.Wallet].AddEmptyState(Icon.Wallet, WalletEnglish, WalletMessage);
+        texts.Bind("wallet_message", wallet.Message);
+        wallet.AddButton("WalletBack", SettingsView.BackEnglish, ShowLastView, out var walletBack);
+        var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
+        texts.Bind("security_message", security.Message);
+        security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
+        Settings.BackLabels.AddRange([walletBack, securityBack]);
+        var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
+        var legal = MenuInfoPages.Legal(pages[MenuView.Legal], ShowLastView, texts, Settings.BackLabels);
+        var contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
+
+        texts.Bind("no_ongoing", Home.NoOngoingText);
+        texts.Bind("play_first_duel", Home.NoLastResultText);
+        texts.Bind("play_for_bubbles", Home.PlayFirstDuelText);
+        texts.Bind("loading_matches", Home.Loading);
+        texts.Bind("reconnect_message", Home.ReconnectText);
+        texts.Bind("reconnect", Home.ReconnectButtonText);
+        texts.Bind("wallet_row", Settings.Wallet.Label);
+        texts.Bind("account_message", Settings.AccountCard.Message);
+        texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
+        texts.Bind("credit_message", Settings.CreditCard.Message);
+        foreach (var (key, label) in Settings.HelpTexts) texts.Bind(key, label);
+        Content.AddBehaviour(texts);
+        pages[MenuView.Wallet].Title.Text = WalletEnglish;
+        pages[MenuView.Security].Title.Text = SecurityEnglish;
+        pages[MenuView.Legal].Title.Text = SettingsView.LegalEnglish;
+        pages[MenuView.Contact].Title.Text = SettingsView.ContactEnglish;
 
         // The binders write once, when their part of the menu first shows.
         BottomBar.AddBehaviour(new BottomBarTranslationController
@@ -84,16 +143,31 @@ public sealed class MenuPresenter : Behaviour
             HaveFun = tabs[MenuView.HaveFun].Label,
             Crowns = tabs[MenuView.WinMoney].Label,
             Settings = tabs[MenuView.Settings].Label,
+            Leaderboard = tabs[MenuView.Leaderboard].Label,
+            Market = tabs[MenuView.Market].Label,
+            Achievements = tabs[MenuView.Achievements].Label,
         });
         Content.AddBehaviour(new HomeTranslationController
         {
-            Ongoing = Ongoing,
-            LastResults = LastResults,
+            Ongoing = Home.OngoingTitle,
+            LastResults = Home.LastResultsTitle,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
+            SettingsAccount = Settings.Account.Label,
+            SettingsHelpCenter = Settings.HelpCenter.Label,
+            SettingsWithdraw = Settings.WithdrawCard.Title,
+            SettingsCredit = Settings.CreditCard.Title,
+            SettingsSecurity = pages[MenuView.Security].Title,
+            Legal = [Settings.Legal.Label, pages[MenuView.Legal].Title, legal.Title],
+            Contact = [Settings.Contact.Label, pages[MenuView.Contact].Title, contact.Title],
+            AccountTitles = [Settings.AccountCard.Title],
+            BackButtons = Settings.BackLabels,
         });
         Show(mCurrentSubMenu);
     }
+
+    /// <summary>Where a tab's click leads; the view manager routes it through its click operations.</summary>
+    public Action<MenuView>? TabClick { get; set; }
 
     public Node Root { get; }
     public Node Content { get; }
@@ -101,9 +175,11 @@ public sealed class MenuPresenter : Behaviour
     public HeaderController HeaderController { get; }
     public Node BottomBar { get; }
     public BottomMenuController BottomMenu { get; }
-    public Label Ongoing { get; }
-    public Label LastResults { get; }
-    public GradientButton LogOut { get; }
+    public HomeView Home { get; }
+    public HomeController HomeController { get; }
+    public SettingsView Settings { get; }
+    public SettingsPresenter SettingsPresenter { get; }
+    public Button LogOut { get; }
     public Label LogOutText { get; }
 
     public MenuPage Page(MenuView view) => pages[view];
@@ -117,25 +193,56 @@ public sealed class MenuPresenter : Behaviour
         Show(view);
     }
 
-    public void ShowBottomBar(bool show) => BottomBar.SetActive(show);
+    /// <summary>Back to the sub-view shown before this one.</summary>
+    public void ShowLastView() => ShowScene(EventsController.last_view);
 
-    public void ShowHeader(bool show) => Header.Root.SetActive(show);
+    public void ShowBottomBar(bool show)
+    {
+        BottomBar.SetActive(show);
+        // The content takes the room the bar leaves.
+        Content.OffsetMax = new Vector2(0, show ? -ViewLayout.BottomBarHeight : 0);
+    }
+
+    public void ShowHeader(bool show)
+    {
+        Header.Root.SetActive(show);
+        Content.OffsetMin = new Vector2(0, show ? ViewLayout.HeaderHeight : 0);
+    }
 
     protected override void Update()
     {
         // A tab page is titled by its tab, whose name the bar's binder may have translated meanwhile.
         foreach (var (view, tab) in tabs)
+        {
             if (pages[view].Title.Text != tab.Label.Text) pages[view].Title.Text = tab.Label.Text;
+            if (cardTitles.TryGetValue(view, out var title) && title.Text != tab.Label.Text) title.Text = tab.Label.Text;
+        }
     }
 
+    private void TabClicked(MenuView view)
+    {
+        if (TabClick is { } click) click(view);
+        else ShowScene(view);
+    }
+
+    private void ShowBars(bool show)
+    {
+        ShowHeader(show);
+        ShowBottomBar(show);
+    }
+
+    // Only the given sub-view stays; a tab's page then synchronises the bar itself, the others hide it.
     private void Show(MenuView view)
     {
-        foreach (var (other, page) in pages) page.Root.SetActive(other == view);
         mCurrentSubMenu = view;
-        var hasTab = tabs.ContainsKey(view);
-        ShowHeader(true);
-        ShowBottomBar(hasTab);
-        if (hasTab) BottomMenu.Synchronise(view);
+        foreach (var (other, page) in pages)
+            if (other != view) page.Root.SetActive(false);
+        if (!tabs.ContainsKey(view))
+        {
+            ShowHeader(true);
+            ShowBottomBar(false);
+        }
+        pages[view].Root.SetActive(true);
     }
 
     private static void PaintBar(DrawList list, RectF rect)

@@ -16,8 +16,10 @@ public static class SdkViews
 
         var intro = new IntroPresenter(Navigation);
         parent.AddChild(intro.Root).AddBehaviour(intro);
-        var account = new AccountPlaceholderView(Navigation);
-        parent.AddChild(account.Root);
+        var signup = new SignupView();
+        parent.AddChild(signup.Root);
+        var signupController = signup.Root.AddBehaviour(new SignupController());
+        signup.Root.AddBehaviour(new SignupPresenter(signup, signupController, Navigation));
         var login = new LoginView();
         parent.AddChild(login.Root).AddBehaviour(new LoginController(login, Navigation));
         var menu = new MenuPresenter();
@@ -26,7 +28,7 @@ public static class SdkViews
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
             [SdkView.Intro] = intro.Root,
-            [SdkView.Signup] = account.Root,
+            [SdkView.Signup] = signup.Root,
             [SdkView.Login] = login.Root,
             [SdkView.Menu] = menu.Root,
         }, menu));

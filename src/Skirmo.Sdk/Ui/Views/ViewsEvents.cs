@@ -21,12 +21,15 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     private readonly Dictionary<SdkView, Node> views;
     private readonly List<SdkView> mHistory = [];
     private SdkView? mCurrentMenu;
+    private UserManager? userSource;
+    private bool signupPending;
 
     public ViewsEvents(IReadOnlyDictionary<SdkView, Node> views, MenuPresenter menu)
     {
         ArgumentNullException.ThrowIfNull(views);
         this.views = new Dictionary<SdkView, Node>(views);
         Menu = menu;
+        menu.TabClick = TabClick;
         foreach (var node in this.views.Values) node.SetActive(false);
     }
 
@@ -102,6 +105,90 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
 
     public void ShowMenuView(MenuView view) => Menu.ShowScene(view);
 
+    public void ShowScene(MenuView view) => Menu.ShowScene(view);
+
+    public void ShowLastView() => Menu.ShowLastView();
+
+    // ---- the menu's clicks: each is logged as a user event first ----------------------------------------
+
+    public void HomeClick() => TabScene("Home Click", MenuView.Home);
+
+    public void HaveFunClick() => TabScene("Have fun Click", MenuView.HaveFun);
+
+    public void WinMoneyClick()
+    {
+        BottomMenuController.currentPage = 0;
+        TabScene("Win Money Click", MenuView.WinMoney);
+    }
+
+    public void MarketClick() => TabScene("Market Click", MenuView.Market);
+
+    public void LeaderboardClick() => TabScene("Leaderboard Click", MenuView.Leaderboard);
+
+    public void AchievementsClick() => TabScene("Achivements Click", MenuView.Achievements);
+
+    public void SettingsClick()
+    {
+        UserEvent("Settings Click");
+        Menu.ShowScene(MenuView.Settings);
+    }
+
+    public void SecurityClick()
+    {
+        UserEvent("Security Click");
+        Menu.ShowScene(MenuView.Security);
+    }
+
+    public void LegalClick() => BarlessScene("Legal Click", MenuView.Legal);
+
+    public void ContactClick() => BarlessScene("Contact Click", MenuView.Contact);
+
+    /// <summary>The wallet; where the player came from is already remembered, so <paramref name="lastView"/> is not needed.</summary>
+    public void WalletClick(string? lastView = null) => BarlessScene("Wallet Click", MenuView.Wallet);
+
+    public void PersonalInfoclick() => ClickTo("Personal Info Click", SdkView.PersonalInfo);
+
+    public void HistoryClick() => ClickTo("History Click", SdkView.History);
+
+    public void GiftOrdersClick() => ClickTo("Gift Orders Click", SdkView.GiftOrderHistory);
+
+    private void TabClick(MenuView view)
+    {
+        switch (view)
+        {
+            case MenuView.Home: HomeClick(); break;
+            case MenuView.HaveFun: HaveFunClick(); break;
+            case MenuView.WinMoney: WinMoneyClick(); break;
+            case MenuView.Market: MarketClick(); break;
+            case MenuView.Leaderboard: LeaderboardClick(); break;
+            case MenuView.Achievements: AchievementsClick(); break;
+            case MenuView.Settings: SettingsClick(); break;
+            default: Menu.ShowScene(view); break;
+        }
+    }
+
+    private void TabScene(string userEvent, MenuView view)
+    {
+        UserEvent(userEvent);
+        Menu.BottomMenu.Show();
+        Menu.ShowScene(view);
+    }
+
+    private void BarlessScene(string userEvent, MenuView view)
+    {
+        UserEvent(userEvent);
+        Menu.ShowScene(view);
+        Menu.ShowBottomBar(false);
+    }
+
+    private void ClickTo(string userEvent, SdkView view)
+    {
+        UserEvent(userEvent);
+        GoToMenu(view, popBeforeGoing: false, stackMenu: true);
+    }
+
+    private void UserEvent(string name) => Runtime.Log.Info($"User event: {name}");
+
     /// <summary>Opens <paramref name="view"/> over the current one without touching the history.</summary>
     public void ShowOverlay(SdkView view)
     {
@@ -117,11 +204,27 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
 
     protected override void OnDisable() => Runtime.Input.BackPressed -= OnBackPressed;
 
-    protected override void Start() => _ = LaunchAsync();
+    protected override void Start()
+    {
+        userSource = UserManager.sInstance;
+        if (userSource is not null) userSource.UserNotFound += OnUserNotFound;
+        _ = LaunchAsync();
+    }
 
     protected override void OnDestroy()
     {
+        if (userSource is not null) userSource.UserNotFound -= OnUserNotFound;
+        userSource = null;
         if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    // The stored player no longer exists: a new account is the way on. During the launch the intro goes first,
+    // so Back from the sign-up still leads somewhere.
+    private void OnUserNotFound()
+    {
+        if (!Node.IsLive) return;
+        if (Launched) GoToView(SdkView.Signup);
+        else signupPending = true;
     }
 
     private SdkView? Top => mHistory.Count > 0 ? mHistory[^1] : null;
@@ -133,8 +236,14 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
 
     private void OnBackPressed()
     {
-        // An open popup takes Escape for itself: the view beneath it stays.
-        if (PopupsController.sInstance?.CurrentPopup is not null) return;
+        // An open popup takes Escape for itself (closing it when it can be closed): the view beneath it stays.
+        if (PopupsController.sInstance is { HasOpenPopup: true } popups)
+        {
+            popups.CloseTopPopup();
+            return;
+        }
+        // The view on screen may step back inside itself first (the login's reset cards).
+        if (mCurrentMenu is { } current && views[current].GetBehaviour<IBackHandler>() is { } handler && handler.HandleBack()) return;
         GoBack();
     }
 
@@ -154,6 +263,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             {
                 // The user manager has already reported why (expired session popup, unknown user); the intro leads on.
                 OpenFirst(SdkView.Intro);
+                if (signupPending) GoToView(SdkView.Signup);
+                signupPending = false;
                 return;
             }
             users.CurrentUser = user;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Skirmo.Art.Drawing;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
-using Skirmo.Service.Assets.Drawing;
 
 namespace Skirmo.Service.Assets.Pictures;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmo.Art.Drawing;
 using Skirmo.Engine.Rendering;
 
 namespace Skirmo.Service.Assets.Pictures;
@@ -41,9 +42,9 @@ public static class FlagDesigns
         s.Gradient(Hex("#E4E7EB"), Hex("#C9CFD7"));
         s.Circle(c, 0.3f, Hex("#F4F6F8"));
         s.Ring(c, 0.3f, 0.27f, grey);
-        s.Shape(new Drawing.ShapeDifference(
-            new Drawing.Ellipse(c, s.Size(0.13f), s.Size(0.3f)),
-            new Drawing.Ellipse(c, s.Size(0.1f), s.Size(0.27f))), grey);
+        s.Shape(new ShapeDifference(
+            new Ellipse(c, s.Size(0.13f), s.Size(0.3f)),
+            new Ellipse(c, s.Size(0.1f), s.Size(0.27f))), grey);
         s.Bar(s.Shift(c, -0.29f), s.Shift(c, 0.29f), 0.03f, grey);
     }
 
@@ -131,7 +132,7 @@ public static class FlagDesigns
             new(0.5f, -0.46f), new(0.78f, -0.52f), new(0.68f, -0.24f), new(0.84f, -0.14f), new(0.42f, 0.22f),
             new(0.5f, 0.4f), new(0.06f, 0.34f), new(0.06f, 0.8f),
         ];
-        var leftHalf = Drawing.Shapes.MirrorX(rightHalf.Skip(1), 0).Reverse();
+        var leftHalf = Shapes.MirrorX(rightHalf.Skip(1), 0).Reverse();
         s.Outline(s.At(0.5f, 0.5f), 0.4f, rightHalf.Concat(leftHalf), red);
     }
 
@@ -157,7 +158,7 @@ public static class FlagDesigns
     private static void Morocco(PictureSketch s)
     {
         s.Field(Hex("#C1272D"));
-        var corners = Drawing.Shapes.RegularCorners(s.At(0.5f, 0.5f), s.Size(0.3f), 5);
+        var corners = Shapes.RegularCorners(s.At(0.5f, 0.5f), s.Size(0.3f), 5);
         for (var i = 0; i < corners.Length; i++)
             s.Bar(corners[i], corners[(i + 2) % corners.Length], 0.045f, Hex("#006233"));
     }

@@ -36,7 +36,7 @@ public sealed class LoginRequestTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableReply_OneRequestPerTap_LoaderShownThenAlwaysHidden()
+    public void UnreadableReply_OneRequestPerTap_LoaderAlwaysHidden_ServerErrorInsteadOfTheIncorrectLook()
     {
         var controller = ViewsEvents.Get.Node.Find("Login")!.GetBehaviour<LoginController>()!;
         var form = controller.View;
@@ -58,7 +58,9 @@ public sealed class LoginRequestTests : IDisposable
         Assert.Single(sdk.Http.Requests, r => r.Url == AuthenticateUrl);
         Assert.False(sdk.Loader.IsShowing);
         Assert.True(form.Login.Interactable);
-        Assert.True(form.Incorrect.ActiveSelf);
+        // A broken reply says nothing about the password.
+        Assert.False(form.Incorrect.ActiveSelf);
+        Assert.Equal(Sdk.Ui.Popups.PopupType.INFO_POPUP_SERVER_ERROR, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
         Assert.True(ViewsEvents.Get.IsShown(SdkView.Login));
     }
 }

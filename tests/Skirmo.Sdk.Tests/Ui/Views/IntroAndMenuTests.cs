@@ -38,7 +38,7 @@ public sealed class IntroAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void IntroContinue_OpensTheLogin_WhoseCreateAccountOpensThePlaceholder_AndBackReturns()
+    public void IntroContinue_OpensTheLogin_WhoseCreateAccountOpensTheSignup_AndBackReturns()
     {
         Stage.Sdk.Host.Tap(Intro.Continue);
         Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
@@ -46,7 +46,7 @@ public sealed class IntroAndMenuTests : IDisposable
         Assert.Equal([SdkView.Intro, SdkView.Login, SdkView.Signup], Stage.Views.History);
         Assert.True(Stage.Views.IsShown(SdkView.Signup));
 
-        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("AccountPlaceholder")!.Find("AccountPlaceholderCard")!.Find("Back")!);
+        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("Signup")!.Find("BackButton")!);
         Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
     }
 

@@ -34,14 +34,14 @@ public sealed class ViewsLaunchTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.Unauthorized, "Failed to authenticate token.")]
-    [InlineData(HttpStatusCode.NotFound, "Could not find user")]
-    public void StoredSessionThatTheServiceRefuses_FallsBackToTheIntro(HttpStatusCode status, string message)
+    [InlineData(HttpStatusCode.Unauthorized, "Failed to authenticate token.", SdkView.Intro)]
+    [InlineData(HttpStatusCode.NotFound, "Could not find user", SdkView.Signup)]
+    public void StoredSessionThatTheServiceRefuses_FallsBackToTheIntro_OrToTheSignupForAPlayerThatIsGone(HttpStatusCode status, string message, SdkView shown)
     {
         using var stage = new ViewsStage(s => s.StoredPlayer($$"""{"success": false, "message": "{{message}}", "data": null}""", status));
 
-        Assert.Equal([SdkView.Intro], stage.Views.History);
-        Assert.True(stage.Views.IsShown(SdkView.Intro));
+        Assert.Equal(shown == SdkView.Intro ? [SdkView.Intro] : [SdkView.Intro, shown], stage.Views.History);
+        Assert.True(stage.Views.IsShown(shown));
         Assert.False(stage.Views.IsShown(SdkView.Menu));
         Assert.Equal(1, stage.Sdk.Http.CountOf(HttpMethod.Get, ViewsStage.UserUrl));
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>What is in <see cref="Keep"/> and not in <see cref="Cut"/>: crescents, rings, bites.</summary>
 public sealed record ShapeDifference(IShape Keep, IShape Cut) : IShape

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 public sealed record Ellipse(Vector2 Center, float RadiusX, float RadiusY) : IShape
 {

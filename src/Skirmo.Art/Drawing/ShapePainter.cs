@@ -3,7 +3,7 @@ using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>
 /// Paints any <see cref="IShape"/> onto an <see cref="ImageCanvas"/>. Each pixel is sampled on a small grid and

@@ -1,8 +1,8 @@
+using Skirmo.Art.Drawing;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
-using Skirmo.Service.Assets.Drawing;
 
-namespace Skirmo.Service.Assets.Pictures;
+namespace Skirmo.Art.Avatars;
 
 /// <summary>
 /// Draws a friendly head-and-shoulders character on a square (the apps crop avatars round, so everything that
@@ -17,8 +17,11 @@ public static class AvatarPainter
     private const float HeadRadius = 0.22f;
     private const float EyeY = 0.47f;
     private const float EyeSpacing = 0.08f;
+    private const int CurlCount = 7;
+    private const float CurlFlattening = 0.75f;
 
     private static readonly Color Ink = Color.FromHex("#2B2530");
+    private static readonly Color InnerEar = Color.FromHex("#FFB3C7");
     private static readonly Color Blush = Color.FromHex("#FF7F7F").WithAlpha(0.35f);
 
     public static ImageData Paint(AvatarLook look)
@@ -56,6 +59,13 @@ public static class AvatarPainter
                     s.Circle(s.At(x, 0.29f), 0.045f, Lighter(look.Skin));
                 }
                 break;
+            case EarStyle.Bunny:
+                foreach (var x in new[] { 0.4f, 0.6f })
+                {
+                    s.Shape(new Ellipse(s.At(x, 0.19f), s.Size(0.055f), s.Size(0.13f)), look.Hair);
+                    s.Shape(new Ellipse(s.At(x, 0.2f), s.Size(0.03f), s.Size(0.095f)), InnerEar);
+                }
+                break;
             case EarStyle.Cat:
                 s.Outline(s.At(HeadX, HeadY), 1, [new(-0.2f, -0.06f), new(-0.17f, -0.3f), new(-0.04f, -0.19f)], look.Hair);
                 s.Outline(s.At(HeadX, HeadY), 1, [new(0.2f, -0.06f), new(0.17f, -0.3f), new(0.04f, -0.19f)], look.Hair);
@@ -83,6 +93,16 @@ public static class AvatarPainter
             case HairStyle.Bun:
                 s.Shape(cap, look.Hair);
                 s.Circle(s.At(HeadX, 0.2f), 0.075f, look.Hair);
+                break;
+            case HairStyle.Curly:
+                s.Shape(cap, look.Hair);
+                // Curls: small discs along the top of the head.
+                for (var i = 0; i < CurlCount; i++)
+                {
+                    var angle = MathF.PI * (1 + i / (CurlCount - 1f));
+                    var radius = HeadRadius + 0.01f;
+                    s.Circle(s.Shift(head, radius * MathF.Cos(angle), radius * MathF.Sin(angle) * CurlFlattening), 0.055f, look.Hair);
+                }
                 break;
             case HairStyle.Spiky:
                 s.Shape(cap, look.Hair);

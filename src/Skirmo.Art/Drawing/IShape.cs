@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>A region to paint, in pixel coordinates: whether a point lies inside, and a box it never leaves.</summary>
 public interface IShape

@@ -2,9 +2,8 @@ using System.Numerics;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
-using Skirmo.Service.Assets.Drawing;
 
-namespace Skirmo.Service.Assets.Pictures;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>
 /// A picture being drawn (flag, avatar, emblem). Designs speak in relative units: x and y as shares of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>A rectangle whose corners are quarter circles; a radius of 0 gives sharp corners.</summary>
 public sealed record RoundedRect(RectF Rect, float Radius) : IShape

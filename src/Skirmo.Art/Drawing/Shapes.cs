@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>The shapes the pictures are made of, built from a few numbers.</summary>
 public static class Shapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>A closed polygon (convex or not, not self-crossing), filled by the even-odd rule.</summary>
 public sealed class Polygon : IShape

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 
-namespace Skirmo.Service.Assets.Drawing;
+namespace Skirmo.Art.Drawing;
 
 /// <summary>What lies in both shapes, e.g. the top of a circle for a hair cap.</summary>
 public sealed record ShapeIntersection(IShape First, IShape Second) : IShape

@@ -1,0 +1,94 @@
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Accounts.Screens;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Ui.Views;
+using Facade = Skirmo.Sdk.Core.Skirmo;
+
+namespace Skirmo.Desktop.Tour;
+
+/// <summary>
+/// The stops of the screen tour: the SDK scene's views as a new player meets them, a signed-in player's menu, and
+/// every popup. The tour signs a fresh player up on the service it runs against.
+/// </summary>
+internal static class SdkTour
+{
+    private const float TypingSeconds = 7;
+    private const float PicturesSeconds = 2.5f;
+    private const string TourPassword = "Tour-password-1";
+
+    private static ViewsEvents Views => ViewsEvents.Get;
+
+    public static IReadOnlyList<TourStop> Stops()
+    {
+        var player = "tour" + Guid.NewGuid().ToString("N")[..8];
+        var stops = new List<TourStop>
+        {
+            new("intro", EnterSdk, TypingSeconds),
+            TourStop.Do("login", () => Views.GoToView(SdkView.Login)),
+            new("login-failed", FailLogin),
+            new("home", () => SignUp(player), PicturesSeconds),
+        };
+        foreach (var (name, click) in MenuStops())
+            stops.Add(TourStop.Do(name, click));
+        foreach (var (kind, items) in PopupSamples.All)
+            stops.Add(TourStop.Do("popup-" + kind.ToString().ToLowerInvariant().Replace('_', '-'), () => ShowPopup(kind, items(PopupsText.Get))));
+        return stops;
+    }
+
+    private static IEnumerable<(string Name, Action Click)> MenuStops() =>
+    [
+        ("menu-have-fun", () => Views.HaveFunClick()),
+        ("menu-win-money", () => Views.WinMoneyClick()),
+        ("menu-market", () => Views.MarketClick()),
+        ("menu-leaderboard", () => Views.LeaderboardClick()),
+        ("menu-achievements", () => Views.AchievementsClick()),
+        ("menu-settings", () => Views.SettingsClick()),
+        ("settings-account", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.Account)),
+        ("settings-help-center", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.HelpCenter)),
+        ("settings-legal", () =>
+        {
+            Views.Menu.SettingsPresenter.Show(SettingsSubView.Settings);
+            Views.LegalClick();
+        }),
+        ("settings-contact", () => Views.ContactClick()),
+        ("menu-home", () => Views.HomeClick()),
+    ];
+
+    private static async Task EnterSdk()
+    {
+        Facade.Get.Enter();
+        await Until(() => ViewsEvents.sInstance is { Launched: true });
+    }
+
+    private static async Task FailLogin()
+    {
+        var login = Views.Node.Find("Login")!.GetBehaviour<LoginController>()!;
+        login.View.EmailOrUsername.Text = "nobody";
+        login.View.Password.Text = "wrong-password";
+        login.View.Login.OnClick.Invoke();
+        await Until(() => !login.LoggingIn);
+    }
+
+    private static async Task SignUp(string player)
+    {
+        var reply = await UserManager.Get.signingUp(player, player + "@example.org", TourPassword, "");
+        if (reply is not { success: true }) throw new InvalidOperationException($"the tour player could not sign up: {reply?.message}");
+        UserManager.Get.CurrentUser = reply.data!.user;
+        Views.ResetTo(SdkView.Menu);
+        Views.ShowMenuView(MenuView.Home);
+    }
+
+    private static void ShowPopup(PopupType kind, IReadOnlyList<object?> items)
+    {
+        // A fresh layer each time: the tour shows every popup on its own, whether or not it could be closed.
+        PopupManager.Get.InitPopup();
+        PopupsController.Get.ShowPopup(kind, items);
+    }
+
+    private static async Task Until(Func<bool> condition)
+    {
+        while (!condition()) await Task.Delay(50);
+    }
+}

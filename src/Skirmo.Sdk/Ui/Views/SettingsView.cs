@@ -1,0 +1,128 @@
+using System.Numerics;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Rendering;
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Ui.Theme;
+using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+
+namespace Skirmo.Sdk.Ui.Views;
+
+/// <summary>The settings sub-views.</summary>
+public enum SettingsSubView
+{
+    Settings,
+    Account,
+    Withdraw,
+    Credit,
+    HelpCenter,
+}
+
+/// <summary>
+/// The settings page's widgets: the list of rows, and one card per sub-view it leads to. The rows' actions are
+/// the caller's; each card's Back is bound by <see cref="SettingsPresenter"/>.
+/// </summary>
+public sealed class SettingsView
+{
+    public const string AccountEnglish = "Account";
+    public const string WalletEnglish = "Wallet";
+    public const string LegalEnglish = "Legal";
+    public const string ContactEnglish = "Contact";
+    public const string HelpCenterEnglish = "Help center";
+    public const string LogOutEnglish = "Log out";
+    public const string WithdrawEnglish = "Withdraw";
+    public const string CreditEnglish = "Credit";
+    public const string BackEnglish = "Back";
+    public const string AccountMessage = "Your name, e-mail, password and personal details will be managed here.";
+    public const string WithdrawMessage = "Withdrawing the crowns you won will be done here.";
+    public const string CreditMessage = "Crediting your wallet will be done here.";
+
+    /// <summary>The help center's entries: question and answer.</summary>
+    public static readonly (string Key, string Question, string Answer)[] HelpEntries =
+    [
+        ("help_duel", "How does a duel work?", "You and one opponent play the same game. The higher score wins the prize; a draw refunds the entry fee."),
+        ("help_bracket", "How does a bracket work?", "Eight players meet in knockout rounds. Win each round to reach the final and take the prize."),
+        ("help_bubbles", "What are bubbles?", "Bubbles are the free currency: play for them in the Have fun lobby and collect free bubbles regularly."),
+    ];
+
+    private readonly Dictionary<SettingsSubView, Node> subViews = [];
+    private readonly Dictionary<SettingsSubView, Button> backButtons = [];
+
+    public SettingsView(MenuPage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        var list = page.Add(UiKit.Card("SettingsList"));
+        list.Stack!.Spacing = SdkTheme.Spacing.Small;
+        subViews[SettingsSubView.Settings] = list;
+        Account = Row(list, "Account", Icon.Person, AccountEnglish);
+        Wallet = Row(list, "Wallet", Icon.Wallet, WalletEnglish);
+        Legal = Row(list, "Legal", Icon.Scales, LegalEnglish);
+        Contact = Row(list, "Contact", Icon.Mail, ContactEnglish);
+        HelpCenter = Row(list, "HelpCenter", Icon.Question, HelpCenterEnglish);
+        LogOut = list.AddChild(new SettingsRow("LogOut", Icon.Exit, LogOutEnglish, SdkTheme.Colors.Danger));
+
+        AccountCard = Card(page, SettingsSubView.Account, Icon.Person, AccountEnglish, AccountMessage);
+        WithdrawCard = Card(page, SettingsSubView.Withdraw, Icon.Wallet, WithdrawEnglish, WithdrawMessage);
+        CreditCard = Card(page, SettingsSubView.Credit, Icon.Crown, CreditEnglish, CreditMessage);
+
+        var help = page.Add(UiKit.Card("HelpCenterCard"));
+        subViews[SettingsSubView.HelpCenter] = help;
+        HelpTitle = help.AddChild(UiKit.Subtitle("HelpCenterTitle"));
+        HelpTitle.Text = HelpCenterEnglish;
+        HelpTitle.Color = SdkTheme.Colors.Title;
+        HelpTitle.SizeDelta = new Vector2(InfoCard.ContentWidth, HelpTitle.SizeDelta.Y);
+        foreach (var (key, question, answer) in HelpEntries)
+        {
+            var q = help.AddChild(UiKit.Body("Question"));
+            q.Text = question;
+            q.Color = SdkTheme.Colors.Text;
+            q.Style = FontStyle.Bold;
+            q.SizeDelta = new Vector2(InfoCard.ContentWidth, q.SizeDelta.Y);
+            var a = help.AddChild(UiKit.Body("Answer"));
+            a.Text = answer;
+            a.SizeDelta = new Vector2(InfoCard.ContentWidth, a.SizeDelta.Y);
+            HelpTexts.Add((key + "_q", q));
+            HelpTexts.Add((key + "_a", a));
+        }
+        HelpBack = help.AddChild(UiKit.SecondaryButton("HelpCenterBack", out var helpBack));
+        HelpBack.SizeDelta = new Vector2(InfoCard.ContentWidth, HelpBack.SizeDelta.Y);
+        helpBack.Text = BackEnglish;
+        BackLabels.Add(helpBack);
+        backButtons[SettingsSubView.HelpCenter] = HelpBack;
+    }
+
+    public SettingsRow Account { get; }
+    public SettingsRow Wallet { get; }
+    public SettingsRow Legal { get; }
+    public SettingsRow Contact { get; }
+    public SettingsRow HelpCenter { get; }
+    public SettingsRow LogOut { get; }
+    public InfoCard AccountCard { get; }
+    public InfoCard WithdrawCard { get; }
+    public InfoCard CreditCard { get; }
+    public Label HelpTitle { get; }
+    public Button HelpBack { get; }
+
+    /// <summary>The Back buttons' labels, for the translation binder.</summary>
+    public List<Label> BackLabels { get; } = [];
+
+    /// <summary>The help center's questions and answers with their text keys.</summary>
+    public List<(string Key, Label Label)> HelpTexts { get; } = [];
+
+    /// <summary>The Back control of each sub-view other than the list.</summary>
+    public IReadOnlyDictionary<SettingsSubView, Button> BackButtons => backButtons;
+
+    public IReadOnlyDictionary<SettingsSubView, Node> SubViews => subViews;
+
+    private static SettingsRow Row(Node list, string name, Icon icon, string text) =>
+        list.AddChild(new SettingsRow(name, icon, text, SdkTheme.Colors.Title));
+
+    private InfoCard Card(MenuPage page, SettingsSubView view, Icon icon, string title, string message)
+    {
+        var card = new InfoCard(view + "Card", icon, title, message);
+        page.Add(card.Root);
+        subViews[view] = card.Root;
+        backButtons[view] = card.AddButton(view + "Back", BackEnglish, static () => { }, out var label);
+        BackLabels.Add(label);
+        return card;
+    }
+}

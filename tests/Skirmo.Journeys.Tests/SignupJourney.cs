@@ -1,0 +1,66 @@
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Accounts.Screens;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Views;
+using Skirmo.Testing;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>A new player: from the intro through the login's "Create account" to a new account and home.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class SignupJourney : IAsyncLifetime
+{
+    private const string Password = "Timber-rush-7";
+
+    private readonly TempDataFolder device = new();
+    private readonly ServiceFixture service = new();
+
+    public Task InitializeAsync() => service.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        await service.DisposeAsync();
+        device.Dispose();
+    }
+
+    [Fact]
+    public void NewPlayer_SignsUpFromTheIntro_AndLandsHomeWithTheNameAndASession()
+    {
+        var name = "Nia" + Guid.NewGuid().ToString("N")[..8];
+        var app = new JourneyApp(device, new Uri(service.Host));
+        app.EnterCompetition();
+        app.WaitForView(SdkView.Intro);
+        app.Host.Tap(app.Find<Button>("Continue"));
+        app.WaitForView(SdkView.Login);
+        app.Host.Tap(app.Find<Button>("CreateAccount"));
+        app.WaitForView(SdkView.Signup);
+        app.Host.Step();
+        var form = SignupPresenter.sInstance!.View;
+        Assert.NotNull(form.Avatar.Sprite);
+
+        app.TypeInto(form.Username, name);
+        app.TypeInto(form.Email, name + "@example.org");
+        app.TypeInto(form.Password, Password);
+        app.TypeInto(form.ConfirmPassword, Password);
+        Assert.True(app.RunUntil(() => form.UsernameState.Status == FieldStatus.Accepted && form.EmailState.Status == FieldStatus.Accepted),
+            "The checks never accepted the name and the address.");
+        Assert.Equal(FieldStatus.Accepted, form.ConfirmPasswordState.Status);
+        app.Host.Step();
+        Assert.True(form.Signup.Interactable);
+
+        app.Host.Tap(form.Signup);
+        app.WaitForView(SdkView.Menu);
+        app.Host.Step(2);
+
+        Assert.Equal(MenuView.Home, JourneyApp.Views.Menu.GetCurrentSubMenu());
+        Assert.Equal([SdkView.Menu], JourneyApp.Views.History);
+        Assert.Equal(name, JourneyApp.Views.Menu.Header.Username.Text, ignoreCase: true);
+        Assert.True(app.HasSession);
+        Assert.True(File.Exists(app.DataFolder.File(SessionFiles.UserFile)));
+        // The chosen character was uploaded and is the new account's picture.
+        Assert.StartsWith(service.Host + "/files/", UserManager.Get.CurrentUser!.avatar, StringComparison.Ordinal);
+        Assert.False(Sdk.Core.LoaderManager.Get.LoaderController.IsShowing);
+        Assert.Empty(app.Errors);
+    }
+}

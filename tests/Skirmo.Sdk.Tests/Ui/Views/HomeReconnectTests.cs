@@ -1,0 +1,50 @@
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Tests.Core;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Views;
+using Skirmo.Testing;
+
+namespace Skirmo.Sdk.Tests.Ui.Views;
+
+/// <summary>The home page's reconnect control, probing the real in-process service.</summary>
+[Collection(SdkCoreCollection.Name)]
+public sealed class HomeReconnectTests : IClassFixture<ServiceFixture>, IDisposable
+{
+    private const string DeadProbe = "http://127.0.0.1:9/probe";
+
+    private readonly SdkStage sdk;
+
+    public HomeReconnectTests(ServiceFixture service)
+    {
+        EventsController.ResetStatics();
+        sdk = new SdkStage(serviceHost: service.Host);
+        sdk.Run(() => sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
+        Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
+        ViewsEvents.Get.GoToView(SdkView.Menu);
+        sdk.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        sdk.Dispose();
+        EventsController.ResetStatics();
+        HomeController.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Reconnect_ReleasesTheLoadingBlock_OnlyWhenTheProbeAnswers(bool deadAddress, bool blockStays)
+    {
+        if (deadAddress) Endpoint.ProbeURL = DeadProbe;
+        var home = ViewsEvents.Get.Menu.Home;
+        home.LoadingHomeBloc.SetActive(true);
+        home.ReconnectMessage.SetActive(true);
+
+        sdk.Run(() => ViewsEvents.Get.Menu.HomeController.checkInternetConnection());
+        sdk.Host.Advance(HomeController.ReleaseDelaySeconds + 0.1f);
+
+        Assert.Equal(blockStays, home.ReconnectMessage.ActiveSelf);
+        Assert.Equal(blockStays, home.LoadingHomeBloc.ActiveSelf);
+    }
+}
