@@ -1,4 +1,3 @@
-using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Events;
@@ -17,21 +16,42 @@ internal static class SdkTour
     private const float TypingSeconds = 7;
     private const float PicturesSeconds = 2.5f;
     private const string TourPassword = "Tour-password-1";
+    private const int ChosenCharacter = 11;
 
     private static ViewsEvents Views => ViewsEvents.Get;
 
     public static IReadOnlyList<TourStop> Stops()
     {
         var player = "tour" + Guid.NewGuid().ToString("N")[..8];
+        var email = player + "@example.org";
         var stops = new List<TourStop>
         {
             new("intro", EnterSdk, TypingSeconds),
-            TourStop.Do("login", () => Views.GoToView(SdkView.Login)),
-            new("login-failed", FailLogin),
-            new("home", () => SignUp(player), PicturesSeconds),
+            TourStop.Do("signup", () => Views.GoToView(SdkView.Signup)),
+            TourStop.Do("signup-filled", () => FillSignup(player, email), PicturesSeconds),
+            TourStop.Do("signup-choose-character", () => Signup.View.ChangeCharacter.OnClick.Invoke()),
+            TourStop.Do("signup-character-chosen", () =>
+            {
+                PopupManager.Get.InitPopup();
+                Signup.OnToggleSelected(true, ChosenCharacter);
+            }),
+            new("home", SignUp, PicturesSeconds),
         };
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
+        stops.AddRange(
+        [
+            new("logout-intro", LogOut, TypingSeconds),
+            TourStop.Do("login", () => Views.GoToView(SdkView.Login)),
+            new("login-failed", FailLogin),
+            TourStop.Do("reset-email", () => OpenReset(email)),
+            new("reset-code", () => Reset.requestForResetPasswordAsync(), PicturesSeconds),
+            TourStop.Do("reset-new-password", () =>
+            {
+                Reset.Reset.Digits.Text = "0000";
+                Reset.OnClickSubmitCode();
+            }),
+        ]);
         foreach (var (kind, items) in PopupSamples.All)
             stops.Add(TourStop.Do("popup-" + kind.ToString().ToLowerInvariant().Replace('_', '-'), () => ShowPopup(kind, items(PopupsText.Get))));
         return stops;
@@ -71,13 +91,37 @@ internal static class SdkTour
         await Until(() => !login.LoggingIn);
     }
 
-    private static async Task SignUp(string player)
+    private static SignupPresenter Signup => Views.Node.Find("Signup")!.GetBehaviour<SignupPresenter>()!;
+
+    private static UserService Reset => Views.Node.Find("Login")!.GetBehaviour<LoginController>()!.Reset;
+
+    private static void FillSignup(string player, string email)
     {
-        var reply = await UserManager.Get.signingUp(player, player + "@example.org", TourPassword, "");
-        if (reply is not { success: true }) throw new InvalidOperationException($"the tour player could not sign up: {reply?.message}");
-        UserManager.Get.CurrentUser = reply.data!.user;
-        Views.ResetTo(SdkView.Menu);
-        Views.ShowMenuView(MenuView.Home);
+        var view = Signup.View;
+        view.Username.Text = player;
+        view.Email.Text = email;
+        view.Password.Text = TourPassword;
+        view.ConfirmPassword.Text = TourPassword;
+    }
+
+    // Through the sign-up button, as a player would: the chosen character becomes the header's avatar.
+    private static async Task SignUp()
+    {
+        Signup.View.Signup.OnClick.Invoke();
+        await Until(() => ViewsEvents.sInstance?.IsShown(SdkView.Menu) == true);
+    }
+
+    private static async Task LogOut()
+    {
+        await EventsController.Get.Logout();
+        await Until(() => ViewsEvents.sInstance is { Launched: true } views && views.IsShown(SdkView.Intro));
+    }
+
+    private static void OpenReset(string email)
+    {
+        var login = Views.Node.Find("Login")!.GetBehaviour<LoginController>()!;
+        login.View.ForgotPassword.OnClick.Invoke();
+        Reset.Reset.Email.Text = email;
     }
 
     private static void ShowPopup(PopupType kind, IReadOnlyList<object?> items)

@@ -54,6 +54,10 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet SessionExpiredSet = new TextSet(Popups, "session", "expired", "session_expired_desc", "log_in")
         .WithEnglish("SESSION", "EXPIRED", "Your session has expired. Please log in again.", "LOG IN");
     // The equality popup's toggle: a player reads a sentence, never a placeholder name.
+    private static readonly TextSet PrivacyPolicySet = new TextSet(Popups, "privacy", "policy", "privacy_policy_desc", "ok")
+        .WithEnglish("PRIVACY", "POLICY",
+            "We keep your account details, your matches and your payments to run competitions fairly. We never sell them. " +
+            "You may ask for a copy or for their deletion at any time from your profile.", "OK");
     private static readonly TextSet DontShowAgainSet = new TextSet(Popups, "dont_show_again").WithEnglish("Don't show this again");
 
     private static readonly string[] DownloadFromStore =
@@ -74,7 +78,7 @@ public sealed class PopupsText : Behaviour
         WinSet, TooYoungSet, ProhibitedLocationWalletSet, ProhibitedLocationWithdrawSet, PasswordUpdatedSet, MissingInfoSet,
         ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, InvalidCodeSet, EmailSentSet, StripeIncorrectNumberSet,
         StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
-        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet, DontShowAgainSet,
+        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
     ];
 
     public static PopupsText? sInstance;
@@ -148,6 +152,9 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> NotAvailable() => [.. DownloadFromStore];
     public IReadOnlyList<object?> SessionExpired() => SessionExpiredSet.Read();
     public IReadOnlyList<object?> PaimentFailed() => [.. PaimentFailedTexts];
+
+    /// <summary>The privacy popup's own texts: its callers pass none.</summary>
+    public IReadOnlyList<object?> PrivacyPolicy() => PrivacyPolicySet.Read();
 
     /// <summary>A translated set: the section it reads and its keys in item order, with optional English stand-ins.</summary>
     private sealed class TextSet(string scene, params string[] keys)

@@ -63,7 +63,8 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsCredit { get; set; }
     public Label? SettingsWithdraw { get; set; }
     public Label? SettingsHistory { get; set; }
-    public Label? SettingsHelpCenter { get; set; }
+    /// <summary>The settings row and the help center's title.</summary>
+    public IReadOnlyList<Label> SettingsHelpCenter { get; set; } = [];
     public Label? SettingsBackToGameMenu { get; set; }
     public Label? SettingsMyGifts { get; set; }
     public Label? SettingsLogOut { get; set; }

@@ -270,12 +270,14 @@ public sealed class PrivacyPolicyPopup : TitledPopup
         Text = View.Add(K.Body("PopupPrivacyPolicyText"));
         Text.Text = PolicyText;
         ConfirmButton = Primary("PopupPrivacyPolicyConfirmButton", out var confirm);
+        ConfirmText = confirm;
         confirm.Text = Understood;
     }
 
     public const string Understood = "OK";
 
     public Label Text { get; }
+    public Label ConfirmText { get; }
     public GradientButton ConfirmButton { get; }
 }
 

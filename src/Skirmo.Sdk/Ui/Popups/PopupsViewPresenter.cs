@@ -3,6 +3,7 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using static Skirmo.Sdk.Ui.Popups.PopupItems;
 
@@ -363,6 +364,14 @@ public sealed class PopupsViewPresenter : Behaviour
     public void ShowPrivacyPolicy()
     {
         Show(PrivacyPolicy.View, []);
+        // Asked for without texts: the popup reads its own, in the player's language.
+        if (PopupsText.sInstance?.PrivacyPolicy() is [string title, string subtitle, string text, string confirm])
+        {
+            PrivacyPolicy.Title.Text = title;
+            PrivacyPolicy.Subtitle.Text = subtitle;
+            PrivacyPolicy.Text.Text = text;
+            PrivacyPolicy.ConfirmText.Text = confirm;
+        }
         CloseThen(PrivacyPolicy.View, PrivacyPolicy.ConfirmButton, static () => { });
     }
 

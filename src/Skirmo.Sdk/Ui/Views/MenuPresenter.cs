@@ -33,7 +33,7 @@ public sealed class MenuPresenter : Behaviour
         (MenuView.WinMoney, Icon.Crown, "Crowns"),
         (MenuView.Market, Icon.Gift, "Market"),
         (MenuView.Leaderboard, Icon.Podium, "Leaderboard"),
-        (MenuView.Achievements, Icon.Trophy, "Achievements"),
+        (MenuView.Achievements, Icon.Trophy, "Awards"),
         (MenuView.Settings, Icon.Gear, "Settings"),
     ];
 
@@ -154,7 +154,7 @@ public sealed class MenuPresenter : Behaviour
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
             SettingsAccount = Settings.Account.Label,
-            SettingsHelpCenter = Settings.HelpCenter.Label,
+            SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,
             SettingsCredit = Settings.CreditCard.Title,
             SettingsSecurity = pages[MenuView.Security].Title,
