@@ -32,6 +32,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--service=https://skirmo.example/base/api/v1" }, "service=https://skirmo.example/base")]
     [InlineData(new[] { "--language", "arabic" }, "language=Arabic")]
     [InlineData(new[] { "--language=German" }, "language=German")]
+    [InlineData(new[] { "--tour", "/tmp/shots", "--language", "Arabic" }, "tour=/tmp/shots language=Arabic")]
     public void ValidArguments_AreRead(string[] args, string expected)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
@@ -42,6 +43,7 @@ public class DesktopOptionsTests
         if ((options.Width, options.Height) != (WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight)) facts.Add($"size={options.Width}x{options.Height}");
         if (options.ShowHelp) facts.Add("help");
         if (options.ServiceUrl is not null) facts.Add($"service={options.ServiceUrl}");
+        if (options.TourDirectory is not null) facts.Add($"tour={options.TourDirectory}");
         if (options.Language is not null) facts.Add($"language={options.Language}");
         Assert.Equal(expected, string.Join(' ', facts));
     }

@@ -10,29 +10,21 @@ namespace Skirmo.Journeys.Tests;
 
 /// <summary>A returning player: logging in (and mistyping), logging out, relaunching with a session, a session ended elsewhere.</summary>
 [Collection(JourneyCollection.Name)]
-public sealed class AccountJourneys : IAsyncLifetime
+public sealed class AccountJourneys : Journey
 {
     private const string Password = "Timber-rush-7";
 
-    private readonly TempDataFolder device = new();
-    private readonly ServiceFixture service = new();
     private readonly string name = "j" + Guid.NewGuid().ToString("N")[..10];
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await service.InitializeAsync();
-        await JourneyApp.SignUpElsewhere(service, name, Password);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await service.DisposeAsync();
-        device.Dispose();
+        await base.InitializeAsync();
+        await JourneyApp.SignUpElsewhere(Service, name, Password);
     }
 
     private JourneyApp Launch()
     {
-        var app = new JourneyApp(device, new Uri(service.Host));
+        var app = StartApp();
         app.EnterCompetition();
         return app;
     }
@@ -101,7 +93,7 @@ public sealed class AccountJourneys : IAsyncLifetime
     public async Task Relaunch_AfterTheSessionEndedElsewhere_SaysItExpired_AndItsConfirmSignsOut()
     {
         LogInFromTheIntro(Launch(), Password);
-        await JourneyApp.ResetPasswordElsewhere(service, name + "@example.org", "Changed-" + Password);
+        await JourneyApp.ResetPasswordElsewhere(Service, name + "@example.org", "Changed-" + Password);
 
         var again = Launch();
 

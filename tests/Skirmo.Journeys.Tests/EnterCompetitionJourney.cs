@@ -9,23 +9,13 @@ namespace Skirmo.Journeys.Tests;
 
 /// <summary>The app as a player meets it: the host game's menu, the Compete button, the launch into the SDK scene.</summary>
 [Collection(JourneyCollection.Name)]
-public sealed class EnterCompetitionJourney : IAsyncLifetime
+public sealed class EnterCompetitionJourney : Journey
 {
-    private readonly TempDataFolder device = new();
-    private readonly ServiceFixture service = new();
-
-    public Task InitializeAsync() => service.InitializeAsync();
-
-    public async Task DisposeAsync()
-    {
-        await service.DisposeAsync();
-        device.Dispose();
-    }
 
     [Fact]
     public void Compete_RunsTheLaunchWithItsLoaderTexts_IntoTheSdkScene_OnTheIntro()
     {
-        var app = new JourneyApp(device, new Uri(service.Host));
+        var app = StartApp();
         var host = app.Host;
         var compete = host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName);
         Assert.NotNull(compete);
@@ -53,9 +43,9 @@ public sealed class EnterCompetitionJourney : IAsyncLifetime
     [Fact]
     public async Task Compete_WithTheServiceDown_StaysInTheGame_AndHidesTheLoader()
     {
-        var deadHost = new Uri(service.Host);
-        await service.DisposeAsync();
-        var host = new JourneyApp(device, deadHost).Host;
+        var deadHost = new Uri(Service.Host);
+        await Service.DisposeAsync();
+        var host = new JourneyApp(Device, deadHost).Host;
         host.Tap(host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName)!);
 
         Assert.True(host.RunUntil(() => Facade.Get.CurrentLaunch is { IsCompleted: true }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));

@@ -9,33 +9,25 @@ namespace Skirmo.Journeys.Tests;
 
 /// <summary>A player who forgot the password: from the host game's Compete button to a login with the new one.</summary>
 [Collection(JourneyCollection.Name)]
-public sealed class PasswordResetJourney : IAsyncLifetime
+public sealed class PasswordResetJourney : Journey
 {
     private const string OldPassword = "Timber-rush-7";
     private const string NewPassword = "Timber-rush-8";
 
-    private readonly TempDataFolder device = new();
-    private readonly ServiceFixture service = new();
     private readonly string name = "f" + Guid.NewGuid().ToString("N")[..10];
 
     private string Email => name + "@example.org";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await service.InitializeAsync();
-        await JourneyApp.SignUpElsewhere(service, name, OldPassword);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await service.DisposeAsync();
-        device.Dispose();
+        await base.InitializeAsync();
+        await JourneyApp.SignUpElsewhere(Service, name, OldPassword);
     }
 
     [Fact]
     public async Task ForgotPassword_ResetWithTheMailedCode_ThenLogInWithTheNewOne()
     {
-        var app = new JourneyApp(device, new Uri(service.Host));
+        var app = StartApp();
         app.EnterCompetition();
         app.WaitForView(SdkView.Intro);
         app.Host.Tap(app.Find<Button>("Continue"));
@@ -47,7 +39,7 @@ public sealed class PasswordResetJourney : IAsyncLifetime
         app.TypeInto(cards.Email, Email);
         app.Host.Tap(cards.SendEmail);
         Assert.True(app.RunUntil(() => cards.CodePanel.ActiveSelf && !login.Reset.Busy), "The code step never opened.");
-        app.TypeInto(cards.Digits, await JourneyApp.MailedCode(service, Email));
+        app.TypeInto(cards.Digits, await JourneyApp.MailedCode(Service, Email));
         app.Host.Tap(cards.SubmitCode);
         app.TypeInto(cards.NewPassword, NewPassword);
         app.TypeInto(cards.ConfirmPassword, NewPassword);

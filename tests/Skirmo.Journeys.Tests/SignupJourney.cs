@@ -9,26 +9,16 @@ namespace Skirmo.Journeys.Tests;
 
 /// <summary>A new player: from the intro through the login's "Create account" to a new account and home.</summary>
 [Collection(JourneyCollection.Name)]
-public sealed class SignupJourney : IAsyncLifetime
+public sealed class SignupJourney : Journey
 {
     private const string Password = "Timber-rush-7";
 
-    private readonly TempDataFolder device = new();
-    private readonly ServiceFixture service = new();
-
-    public Task InitializeAsync() => service.InitializeAsync();
-
-    public async Task DisposeAsync()
-    {
-        await service.DisposeAsync();
-        device.Dispose();
-    }
 
     [Fact]
     public void NewPlayer_SignsUpFromTheIntro_AndLandsHomeWithTheNameAndASession()
     {
         var name = "Nia" + Guid.NewGuid().ToString("N")[..8];
-        var app = new JourneyApp(device, new Uri(service.Host));
+        var app = StartApp();
         app.EnterCompetition();
         app.WaitForView(SdkView.Intro);
         app.Host.Tap(app.Find<Button>("Continue"));
@@ -59,7 +49,7 @@ public sealed class SignupJourney : IAsyncLifetime
         Assert.True(app.HasSession);
         Assert.True(File.Exists(app.DataFolder.File(SessionFiles.UserFile)));
         // The chosen character was uploaded and is the new account's picture.
-        Assert.StartsWith(service.Host + "/files/", UserManager.Get.CurrentUser!.avatar, StringComparison.Ordinal);
+        Assert.StartsWith(Service.Host + "/files/", UserManager.Get.CurrentUser!.avatar, StringComparison.Ordinal);
         Assert.False(Sdk.Core.LoaderManager.Get.LoaderController.IsShowing);
         Assert.Empty(app.Errors);
     }

@@ -1,0 +1,21 @@
+using Skirmo.Testing;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>A journey's world: one competition service in-process and one device folder for the app.</summary>
+public abstract class Journey : IAsyncLifetime
+{
+    protected ServiceFixture Service { get; } = new();
+    protected TempDataFolder Device { get; } = new();
+
+    public virtual Task InitializeAsync() => Service.InitializeAsync();
+
+    public virtual async Task DisposeAsync()
+    {
+        await Service.DisposeAsync();
+        Device.Dispose();
+    }
+
+    /// <summary>A new start of the app on the device; a second call is a relaunch.</summary>
+    protected JourneyApp StartApp() => new(Device, new Uri(Service.Host));
+}
