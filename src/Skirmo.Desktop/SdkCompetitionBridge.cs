@@ -9,13 +9,14 @@ namespace Skirmo.Desktop;
 /// </summary>
 public sealed class SdkCompetitionBridge : ICompetitionBridge
 {
-    public bool IsSkirmo => Facade.sInstance?.IsSkirmo ?? false;
+    // Only a round played on top of the SDK scene is a match; a solo round after leaving the SDK stays solo.
+    public bool IsSkirmo => Facade.sInstance?.IsMatchUnderWay ?? false;
 
     // The SDK loads the gameplay scene itself ("Game"), so the menu never needs to skip ahead.
     public bool SkipMenu => false;
 
-    // Rounds are unseeded until the duel flow hands out match seeds.
-    public int? MatchSeed => null;
+    // Derived from the match id, so both players of a duel chop the same trunk.
+    public int? MatchSeed => Facade.sInstance?.MatchSeed;
 
     public void Enter() => Facade.Get.Enter();
 

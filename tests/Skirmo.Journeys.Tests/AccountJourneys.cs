@@ -29,39 +29,17 @@ public sealed class AccountJourneys : Journey
         return app;
     }
 
-    private static LoginView LoginForm(JourneyApp app) => app.Find<Engine.Nodes.Node>("Login").GetBehaviour<LoginController>()!.View;
-
-    private void LogIn(JourneyApp app, string password)
-    {
-        var form = LoginForm(app);
-        form.EmailOrUsername.SetTextWithoutNotify("");
-        form.Password.SetTextWithoutNotify("");
-        app.TypeInto(form.EmailOrUsername, name);
-        app.TypeInto(form.Password, password);
-        app.Host.Tap(form.Login);
-        Assert.True(app.RunUntil(() => !form.Root.GetBehaviour<LoginController>()!.LoggingIn), "The login never finished.");
-        app.Host.Step(2);
-    }
-
-    private void LogInFromTheIntro(JourneyApp app, string password)
-    {
-        app.WaitForView(SdkView.Intro);
-        app.Host.Tap(app.Find<Button>("Continue"));
-        app.WaitForView(SdkView.Login);
-        LogIn(app, password);
-    }
-
     [Fact]
     public void WrongPassword_ThenTheRightOne_OpensHome_AndLogoutReturnsToTheIntro()
     {
         var app = Launch();
 
-        LogInFromTheIntro(app, "not-" + Password);
-        Assert.True(LoginForm(app).Incorrect.ActiveSelf);
+        app.LogInFromTheIntro(name, "not-" + Password);
+        Assert.True(app.LoginForm.Incorrect.ActiveSelf);
         Assert.True(JourneyApp.Views.IsShown(SdkView.Login));
         Assert.False(app.HasSession);
 
-        LogIn(app, Password);
+        app.LogInOnTheForm(name, Password);
         app.WaitForView(SdkView.Menu);
         Assert.Equal(name, JourneyApp.Views.Menu.Header.Username.Text, ignoreCase: true);
         Assert.True(app.HasSession);
@@ -78,7 +56,7 @@ public sealed class AccountJourneys : Journey
     [Fact]
     public void Relaunch_WithAStoredSession_OpensHomeStraightAway()
     {
-        LogInFromTheIntro(Launch(), Password);
+        Launch().LogInFromTheIntro(name, Password);
 
         var again = Launch();
 
@@ -92,7 +70,7 @@ public sealed class AccountJourneys : Journey
     [Fact]
     public async Task Relaunch_AfterTheSessionEndedElsewhere_SaysItExpired_AndItsConfirmSignsOut()
     {
-        LogInFromTheIntro(Launch(), Password);
+        Launch().LogInFromTheIntro(name, Password);
         await JourneyApp.ResetPasswordElsewhere(Service, name + "@example.org", "Changed-" + Password);
 
         var again = Launch();

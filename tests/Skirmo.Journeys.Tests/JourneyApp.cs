@@ -8,7 +8,10 @@ using Skirmo.Engine.Storage;
 using Skirmo.Engine.Widgets;
 using Skirmo.Game;
 using Skirmo.Game.Screens;
+using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
@@ -72,6 +75,59 @@ public sealed partial class JourneyApp
     }
 
     public void WaitForView(SdkView view) => Assert.True(RunUntil(() => ViewsEvents.sInstance?.IsShown(view) == true), $"The {view} view never showed.");
+
+    public LoginView LoginForm => Find<Node>("Login").GetBehaviour<LoginController>()!.View;
+
+    /// <summary>Fills the login form afresh and taps Login, then waits for the answer.</summary>
+    public void LogInOnTheForm(string name, string password)
+    {
+        var form = LoginForm;
+        form.EmailOrUsername.SetTextWithoutNotify("");
+        form.Password.SetTextWithoutNotify("");
+        TypeInto(form.EmailOrUsername, name);
+        TypeInto(form.Password, password);
+        Host.Tap(form.Login);
+        Assert.True(RunUntil(() => !form.Root.GetBehaviour<LoginController>()!.LoggingIn), "The login never finished.");
+        Host.Step(2);
+    }
+
+    /// <summary>From the intro: Continue, then the login form.</summary>
+    public void LogInFromTheIntro(string name, string password)
+    {
+        WaitForView(SdkView.Intro);
+        Host.Tap(Find<Button>("Continue"));
+        WaitForView(SdkView.Login);
+        LogInOnTheForm(name, password);
+    }
+
+    /// <summary>From the intro to a new account through the sign-up screen; the account's free first duel opens.</summary>
+    public void SignUpThroughTheScreens(string name, string password)
+    {
+        WaitForView(SdkView.Intro);
+        Host.Tap(Find<Button>("Continue"));
+        WaitForView(SdkView.Login);
+        Host.Tap(Find<Button>("CreateAccount"));
+        WaitForView(SdkView.Signup);
+        Host.Step();
+        var form = SignupPresenter.sInstance!.View;
+        TypeInto(form.Username, name);
+        TypeInto(form.Email, name + "@example.org");
+        TypeInto(form.Password, password);
+        TypeInto(form.ConfirmPassword, password);
+        Assert.True(RunUntil(() => form.Signup.Interactable), "The sign-up form never accepted the details.");
+        Host.Tap(form.Signup);
+        WaitForView(SdkView.Matchmaking);
+    }
+
+    /// <summary>Matchmaking finds the opponent and counts down; Continue opens the round on top of the SDK scene.</summary>
+    public void StartTheRoundWhenMatched()
+    {
+        var matchmaking = Views.Node.Find("Matchmaking")!.GetBehaviour<SearchingForPlayerPresenter>()!.View;
+        Assert.True(RunUntil(() => matchmaking.Continue.Interactable), "The countdown never ended.");
+        Host.Tap(matchmaking.Continue);
+        Assert.True(RunUntil(() => GameplayScene.IsOpen(Host.Runtime)), "The round never started.");
+        Assert.NotNull(Host.Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName));
+    }
 
     public bool HasSession => File.Exists(DataFolder.File(Sdk.Accounts.SessionFiles.TokenFile));
 

@@ -7,7 +7,7 @@ using Skirmo.Testing;
 
 namespace Skirmo.Journeys.Tests;
 
-/// <summary>A new player: from the intro through the login's "Create account" to a new account and home.</summary>
+/// <summary>A new player: from the intro through the login's "Create account" to a new account and its free first duel.</summary>
 [Collection(JourneyCollection.Name)]
 public sealed class SignupJourney : Journey
 {
@@ -15,7 +15,7 @@ public sealed class SignupJourney : Journey
 
 
     [Fact]
-    public void NewPlayer_SignsUpFromTheIntro_AndLandsHomeWithTheNameAndASession()
+    public void NewPlayer_SignsUpFromTheIntro_AndGoesStraightIntoItsFreeFirstDuel()
     {
         var name = "Nia" + Guid.NewGuid().ToString("N")[..8];
         var app = StartApp();
@@ -40,12 +40,14 @@ public sealed class SignupJourney : Journey
         Assert.True(form.Signup.Interactable);
 
         app.Host.Tap(form.Signup);
-        app.WaitForView(SdkView.Menu);
+        // The new account goes straight into its free first duel: a bubble duel at the first level.
+        app.WaitForView(SdkView.Matchmaking);
         app.Host.Step(2);
 
-        Assert.Equal(MenuView.Home, JourneyApp.Views.Menu.GetCurrentSubMenu());
-        Assert.Equal([SdkView.Menu], JourneyApp.Views.History);
-        Assert.Equal(name, JourneyApp.Views.Menu.Header.Username.Text, ignoreCase: true);
+        Assert.True(Sdk.Accounts.ServiceId.IsValid(Sdk.Duels.ChallengeManager.CurrentChallengeId));
+        Assert.Equal("2", Sdk.Duels.ChallengeManager.CurrentChallenge?.gain);
+        Assert.Equal("bubble", Sdk.Duels.ChallengeManager.CurrentChallenge?.gain_type);
+        Assert.Equal(name, UserManager.Get.CurrentUser!.username, ignoreCase: true);
         Assert.True(app.HasSession);
         Assert.True(File.Exists(app.DataFolder.File(SessionFiles.UserFile)));
         // The chosen character was uploaded and is the new account's picture.

@@ -1,4 +1,6 @@
 using Skirmo.Sdk.Accounts.Screens;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
@@ -17,6 +19,7 @@ internal static class SdkTour
     private const float PicturesSeconds = 2.5f;
     private const string TourPassword = "Tour-password-1";
     private const int ChosenCharacter = 11;
+    private const int TourScore = 25;
 
     private static ViewsEvents Views => ViewsEvents.Get;
 
@@ -35,7 +38,11 @@ internal static class SdkTour
                 PopupManager.Get.InitPopup();
                 Signup.OnToggleSelected(true, ChosenCharacter);
             }),
-            new("home", SignUp, PicturesSeconds),
+            new("matchmaking-searching", SignUp, 0.5f),
+            new("matchmaking-found", WaitForOpponent, PicturesSeconds),
+            new("duel-round", StartRound, PicturesSeconds),
+            new("duel-result", () => EndRound(TourScore), PicturesSeconds),
+            TourStop.Do("home", () => Matchmaking<ResultPresenter>("Result").OnClickContinue(), PicturesSeconds),
         };
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
@@ -59,8 +66,18 @@ internal static class SdkTour
 
     private static IEnumerable<(string Name, Action Click)> MenuStops() =>
     [
-        ("menu-have-fun", () => Views.HaveFunClick()),
-        ("menu-win-money", () => Views.WinMoneyClick()),
+        ("menu-have-fun", () =>
+        {
+            // The draw's refund notice, if the first duel ended level, is answered.
+            PopupManager.Get.InitPopup();
+            Views.HaveFunClick();
+        }),
+        ("popup-duels", () => Views.Menu.FunLobby.Duels.Levels[0].Button.OnClick.Invoke()),
+        ("menu-win-money", () =>
+        {
+            PopupManager.Get.InitPopup();
+            Views.WinMoneyClick();
+        }),
         ("menu-market", () => Views.MarketClick()),
         ("menu-leaderboard", () => Views.LeaderboardClick()),
         ("menu-achievements", () => Views.AchievementsClick()),
@@ -104,11 +121,30 @@ internal static class SdkTour
         view.ConfirmPassword.Text = TourPassword;
     }
 
-    // Through the sign-up button, as a player would: the chosen character becomes the header's avatar.
+    // Through the sign-up button, as a player would: the chosen character becomes the header's avatar, and the
+    // account's free first duel opens matchmaking.
     private static async Task SignUp()
     {
         Signup.View.Signup.OnClick.Invoke();
-        await Until(() => ViewsEvents.sInstance?.IsShown(SdkView.Menu) == true);
+        await Until(() => ViewsEvents.sInstance?.IsShown(SdkView.Matchmaking) == true);
+    }
+
+    private static T Matchmaking<T>(string view) where T : class => Views.Node.Find(view)!.GetBehaviour<T>()!;
+
+    // The desktop service seats a bot after a few seconds.
+    private static Task WaitForOpponent() =>
+        Until(() => Matchmaking<SearchingForPlayerPresenter>("Matchmaking").View.Continue.Interactable);
+
+    private static async Task StartRound()
+    {
+        Matchmaking<SearchingForPlayerPresenter>("Matchmaking").View.Continue.OnClick.Invoke();
+        await Until(() => GameplayScene.IsOpen(Views.Runtime));
+    }
+
+    private static async Task EndRound(int score)
+    {
+        Facade.Get.setResult(score);
+        await Until(() => ResultController.Current is { State: ResultState.Win or ResultState.Loss or ResultState.Draw });
     }
 
     private static async Task LogOut()

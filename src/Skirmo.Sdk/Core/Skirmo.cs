@@ -2,6 +2,7 @@ using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
 using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Core;
 
@@ -67,6 +68,8 @@ public sealed class Skirmo : Behaviour
         sInstance = this;
         // The launch needs the managers before any frame has run.
         mSkirmoManagers = SkirmoManagers.Install(Runtime, options);
+        var submission = mSkirmoManagers.Node.GetBehaviour<ScoreSubmission>() ?? mSkirmoManagers.Node.AddBehaviour<ScoreSubmission>();
+        if (options.Seams.Results is null) mSkirmoManagers.Results = submission;
     }
 
     protected override void Start()
@@ -95,8 +98,18 @@ public sealed class Skirmo : Behaviour
         CurrentLaunch = OpenSkirmo();
     }
 
-    /// <summary>The final score of the match being played.</summary>
+    /// <summary>The final score of the match being played: a duel score goes to the duel, then its result shows.</summary>
     public void setResult(float score) => Bundle.Results.SetResult(score);
+
+    /// <summary>
+    /// A duel or bracket match is being played on top of the SDK scene: the host's score then belongs to
+    /// <see cref="setResult"/>. A solo round after leaving the SDK is not one.
+    /// </summary>
+    public bool IsMatchUnderWay =>
+        EventsController.ChallengeType.Length > 0 && Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null;
+
+    /// <summary>The seed of the match under way, the same for both of its players; null outside a match.</summary>
+    public int? MatchSeed => IsMatchUnderWay ? MatchSeeds.FromMatchId(ChallengeManager.CurrentChallengeId) : null;
 
     public static void setGameOver(bool GameOver) => gameOver = GameOver;
 
@@ -126,6 +139,8 @@ public sealed class Skirmo : Behaviour
             }
             IsSkirmo = true;
             InstantiateSentry();
+            // A duel score an earlier run could not hand over goes now, once.
+            _ = ScoreSubmission.sInstance?.SubmitPendingAtLaunch();
             Bundle.Analytics.Track(LaunchEvents.EnterSkirmo);
             _ = Runtime.Scenes.LoadScene(SkirmoSdk.SceneName, LoadSceneMode.Single);
         }

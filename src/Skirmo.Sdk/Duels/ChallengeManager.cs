@@ -1,11 +1,16 @@
+using System.Globalization;
 using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels;
 
 /// <summary>
-/// The duel client. For now it keeps the duel fee and prize tables that the game record delivers and the duel
-/// level names the game offers, and turns a prize into its entry fee.
+/// The duel client and the keeper of the current duel: creates duels, submits scores, reads single duels and
+/// lists, keeps the fee and prize tables of the game record and turns a prize into its entry fee. The service
+/// owns pairing, status and winner; this manager only creates, scores and reads.
 /// </summary>
 #pragma warning disable CA2211, CA1707, IDE1006 // Cross-scene statics and wire constants, named as the SDK's screens know them.
 public sealed class ChallengeManager : Behaviour
@@ -41,7 +46,30 @@ public sealed class ChallengeManager : Behaviour
 
     /// <summary>Duel level names the game offers, in the game record's order.</summary>
     public static readonly List<string> AVALAIBLE_CHALLENGE = [];
+
+    /// <summary>Id of the duel being played or opened; the matchmaking poll and the score submission use it.</summary>
+    public static string CurrentChallengeId = "";
+
+    /// <summary>The duel being played or shown; replaced by the reply to its score, cleared when the result view is left.</summary>
+    public static Challenge? CurrentChallenge;
+
+    /// <summary>Status of the duel just created.</summary>
+    public static string CurrentChallengeStatus = "";
+
+    public static string CurrentChallengeRequestId = "", date = "";
 #pragma warning restore CA2211, CA1707, IDE1006
+
+    /// <summary>The kind of duel the SDK creates.</summary>
+    public const string HEAD_TO_HEAD = "headTohead";
+
+    /// <summary>Raised when the matched opponent should be forgotten (matchmaking's opponent view listens).</summary>
+    public static event Action? OpponentReset;
+
+    public const string ChallengesPath = "/challenges";
+    public const string LastResultFieldName = "last_result";
+    public const string LastResultWin = "WIN";
+    public const string LastResultLoss = "loss";
+    private const string FinishedFlag = "True";
 
     public static ChallengeManager Get =>
         sInstance ?? throw new InvalidOperationException("The challenge manager does not exist yet: install SkirmoManagers first.");
@@ -61,6 +89,10 @@ public sealed class ChallengeManager : Behaviour
         FEE_1V1_BUBBLES_CONFIDENT = FEE_1V1_BUBBLES_CHAMPION = FEE_1V1_BUBBLES_LEGEND = 0;
         WIN_1V1_BUBBLES_CONFIDENT = WIN_1V1_BUBBLES_CHAMPION = WIN_1V1_BUBBLES_LEGEND = 0;
         AVALAIBLE_CHALLENGE.Clear();
+        CurrentChallengeId = CurrentChallengeStatus = CurrentChallengeGain = CurrentChallengeGainType = "";
+        CurrentChallengeRequestId = date = "";
+        CurrentChallenge = null;
+        ReplayState.Reset();
     }
 
     /// <summary>Loads the duel entry fees of the game record; a level the record lacks keeps its value.</summary>
@@ -100,6 +132,165 @@ public sealed class ChallengeManager : Behaviour
         if (gain == WIN_1V1_BUBBLES_CHAMPION) return FEE_1V1_BUBBLES_CHAMPION;
         return FEE_1V1_BUBBLES_LEGEND;
     }
+
+
+    // ---- requests -------------------------------------------------------------------------------------
+
+    private static SkirmoWebRequest Gateway => SkirmoWebRequest.Get;
+
+    private static string ChallengesUrl => Endpoint.classesURL + ChallengesPath;
+
+    private static string Encoded(string? value) => Uri.EscapeDataString(value ?? "");
+
+    // The shortest text that reads back as the same float: 20.1f goes as "20.1", never as its double expansion.
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string GameQuery => "?game_id=" + Encoded(GamesManager.GAME_ID);
+
+    /// <summary>
+    /// Creates (or joins) a duel at the level of <paramref name="gain"/>: null when the service refuses it, and
+    /// then nothing changes. The caller stores the duel in <see cref="CurrentChallenge"/>.
+    /// </summary>
+    public async Task<Challenge?> AddChallenge(string challenge_type, string gain, string gain_type, int level, string? token = null)
+    {
+        var form = new WebForm()
+            .Add("game", GamesManager.GAME_ID)
+            .Add("gain", gain ?? "")
+            .Add("gain_type", gain_type ?? "")
+            .Add("challenge_type", challenge_type ?? "")
+            .Add("level", level.ToString(CultureInfo.InvariantCulture))
+            // Unset is an empty field, never "0": 0 is a real level.
+            .Add("game_level", GamesManager.GAME_LEVEL?.ToString(CultureInfo.InvariantCulture) ?? "");
+        var reply = SkirmoJson.Parse<ChallengeData>(await Gateway.HttpsPost(ChallengesUrl, form));
+        if (reply is not { success: true, data: { } duel })
+        {
+            Runtime.Log.Warning($"Bug : Current Challenge  = {reply?.message}");
+            return null;
+        }
+        CurrentChallengeId = duel._id ?? "";
+        CurrentChallengeStatus = duel.status ?? "";
+        return duel;
+    }
+
+    /// <summary>
+    /// Sends the player's score for a duel and reports how the service took it. A reply that carries the duel
+    /// (accepted, or refused as already scored) replaces <see cref="CurrentChallenge"/>, refreshes the player's
+    /// balances from his own seat and ends a replay.
+    /// </summary>
+    public async Task<ScoreReply> SubmitScore(string challengeId, float score)
+    {
+        var body = "challenge_id=" + Encoded(challengeId) + "&score=" + Number(score);
+        using var watch = new ServerFaultWatch(Gateway, ChallengesUrl);
+        ChallengeData? reply;
+        try
+        {
+            reply = SkirmoJson.Parse<ChallengeData>(await Gateway.HttpsPut(ChallengesUrl, body));
+        }
+        catch (SkirmoReplyException e)
+        {
+            Runtime.Log.Warning($"The score reply could not be read: {e.Message}");
+            return ScoreReply.Unreachable;
+        }
+        if (watch.ServerUnreachable || reply is null) return ScoreReply.Unreachable;
+        if (reply.data is not { } duel)
+        {
+            Runtime.Log.Warning($"The score of duel {challengeId} was refused: {reply.message}");
+            return new ScoreReply(ScoreReplyKind.Refused, null, reply.message);
+        }
+        TakeScoredDuel(duel);
+        return new ScoreReply(reply.success ? ScoreReplyKind.Accepted : ScoreReplyKind.AlreadyScored, duel, reply.message);
+    }
+
+    /// <summary>The score submission as a flag: true when the reply carried the duel.</summary>
+    public async Task<bool> addScore(string challengeId, float score)
+    {
+        var reply = await SubmitScore(challengeId, score);
+        if (reply.Duel is null) CurrentChallenge = null;
+        return reply.Duel is not null;
+    }
+
+    private void TakeScoredDuel(Challenge duel)
+    {
+        CurrentChallenge = duel;
+        if (UserManager.sInstance is { } users && users.CurrentUser is { } me && users.getCurrentUserId() is { Length: > 0 } myId)
+        {
+            var mine = DuelSeats.Own(duel, myId);
+            if (mine is not null)
+            {
+                me.money_credit = mine.money_credit;
+                me.bubble_credit = mine.bubble_credit;
+            }
+        }
+        ReplayState.Complete();
+    }
+
+    /// <summary>Marks the result of a duel as seen by this player; the updated duel.</summary>
+    public async Task<GenericChallenge?> UpdateChallengeStatusToFinishedAsync(string? token, string challengeId)
+    {
+        var body = "challenge_id=" + Encoded(challengeId) + "&is_finished=" + FinishedFlag;
+        return SkirmoJson.Parse<SkirmoResponse<GenericChallenge>>(await Gateway.HttpsPut(ChallengesUrl, body))?.data;
+    }
+
+    public Task<GenericChallenge?> getChallengebyIdAsync(string challengeId) =>
+        Gateway.HttpsGetJSON<GenericChallenge>(ChallengesUrl + "/" + Encoded(challengeId));
+
+    public Task<Challenge?> getChallenge(string challenge_id) =>
+        Gateway.HttpsGetJSON<Challenge>(ChallengesUrl + "/" + Encoded(challenge_id));
+
+    /// <summary>One page (1-based) of the player's ongoing duels and bracket matches.</summary>
+    public async Task<GenericChallenge[]> GetOnGoingChallenges(int page, int pageSize) =>
+        await Gateway.HttpsGetJSON<GenericChallenge[]>(ChallengesUrl + "/ongoing" + GameQuery + PageQuery(page, pageSize)) ?? [];
+
+    /// <summary>One page (1-based) of the player's finished matches.</summary>
+    public async Task<GenericChallenge[]> GetLastResulatChallenges(int page, int pageSize) =>
+        await Gateway.HttpsGetJSON<GenericChallenge[]>(ChallengesUrl + "/last_results" + GameQuery + PageQuery(page, pageSize)) ?? [];
+
+    private static string PageQuery(int page, int pageSize) =>
+        "&page=" + page.ToString(CultureInfo.InvariantCulture) + "&pagesize=" + pageSize.ToString(CultureInfo.InvariantCulture);
+
+    public Task<List<Challenge>> getPendingChallenges(string? token = null) => List("/pending");
+
+    public Task<List<Challenge>> getSeeResultsChallenges(string? token = null) => List("/see_results");
+
+    public Task<List<Challenge>> getFinishedChallenges(string? token = null) => List("/finished");
+
+    public Task<List<Challenge>> listChallenges() => List("");
+
+    /// <summary>The duels waiting for the player to see their result, then the pending ones.</summary>
+    public async Task<List<Challenge>> getUserOngoingChallenges(string? token = null)
+    {
+        var all = await getSeeResultsChallenges(token);
+        all.AddRange(await getPendingChallenges(token));
+        return all;
+    }
+
+    /// <summary>See-results duels, then pending, then finished; asked one after the other, never in parallel.</summary>
+    public async Task<List<Challenge>> getChallengesUserResults(string? token = null)
+    {
+        var all = await getSeeResultsChallenges(token);
+        all.AddRange(await getPendingChallenges(token));
+        all.AddRange(await getFinishedChallenges(token));
+        return all;
+    }
+
+    private static async Task<List<Challenge>> List(string path) =>
+        [.. await Gateway.HttpsGetJSON<Challenge[]>(ChallengesUrl + path + GameQuery) ?? []];
+
+    // ---- local ----------------------------------------------------------------------------------------
+
+    /// <summary>Moves the SDK's views to the result of the current duel.</summary>
+    public static void ShowResult() => EventsController.sInstance?.Navigation.GoToView(SdkView.Result);
+
+    /// <summary>Forgets the matched opponent everywhere it is shown.</summary>
+    public static void ResetOpponent()
+    {
+        EventsController.advFound = false;
+        OpponentReset?.Invoke();
+    }
+
+    public static void Win() => UserManager.sInstance?.UpdateUserByField(LastResultFieldName, LastResultWin);
+
+    public static void Loss() => UserManager.sInstance?.UpdateUserByField(LastResultFieldName, LastResultLoss);
 
     // Duel bubble amounts are whole bubbles: the fraction is dropped, towards zero.
     private static void Load(ChallengePrice? price, ref double cash, ref int bubbles)

@@ -29,6 +29,7 @@ public static class AccountsModule
         var api = app.MapGroup(ServiceAddress.ApiPrefix);
         api.MapSignIn();
         api.MapUsers();
+        api.MapFreeBubbles();
         api.MapPasswords();
         api.MapDevices();
         api.MapVpn();

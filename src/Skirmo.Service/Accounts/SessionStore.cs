@@ -67,13 +67,20 @@ public sealed class SessionStore(Database database, TimeProvider clock) : ISessi
         var lastUse = DateTimeOffset.FromUnixTimeMilliseconds(session.LastUsedAt);
         if (now >= lastUse + Lifetime)
         {
-            await connection.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash }).ConfigureAwait(false);
+            await using var end = await database.BeginWriteAsync(connection).ConfigureAwait(false);
+            await connection.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash }, end.Transaction).ConfigureAwait(false);
+            await end.CommitAsync().ConfigureAwait(false);
             return null;
         }
         if (now - lastUse >= TouchInterval || session.SdkVersion != sdkVersion)
+        {
+            // Queued with the other writers, so a read request never sleeps on SQLite's lock.
+            await using var touch = await database.BeginWriteAsync(connection).ConfigureAwait(false);
             await connection.ExecuteAsync(
                 "UPDATE sessions SET last_used_at = @now, sdk_version = @sdkVersion WHERE token_hash = @hash",
-                new { hash, now = now.ToUnixTimeMilliseconds(), sdkVersion }).ConfigureAwait(false);
+                new { hash, now = now.ToUnixTimeMilliseconds(), sdkVersion }, touch.Transaction).ConfigureAwait(false);
+            await touch.CommitAsync().ConfigureAwait(false);
+        }
         return session.UserId;
     }
 

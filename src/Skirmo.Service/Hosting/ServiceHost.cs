@@ -4,7 +4,9 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Assets;
 using Skirmo.Service.Data;
+using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
+using Skirmo.Service.Ledger;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.Uploads;
 
@@ -29,6 +31,8 @@ public static class ServiceHost
         services.AddAssets(options);
         services.AddStandIns(options);
         services.AddUploads(options);
+        services.AddLedger();
+        services.AddDuels();
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -40,6 +44,7 @@ public static class ServiceHost
         app.MapAssets();
         app.MapStandIns();
         app.MapUploads();
+        app.MapDuels();
         return app;
     }
 

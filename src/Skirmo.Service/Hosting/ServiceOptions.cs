@@ -38,7 +38,7 @@ public sealed record ServiceOptions
           --assets FOLDER            folder of served assets (translations)
           --country CC               country of the geolocation stand-in (default DE)
           --vpn-proxy no|yes         what the VPN check answers (default no)
-          --bots                     bot opponents on
+          --bots [on|off]            bot opponents (default off; a bare --bots means on)
           --bot-duel-wait SECONDS    seconds before a bot takes a duel seat (default 3)
           --bot-bracket-wait SECONDS seconds before bots fill a bracket (default 30)
           --deposit-cap UNITS        largest deposit (default 500)
@@ -62,7 +62,7 @@ public sealed record ServiceOptions
                     "--assets" => options with { AssetsFolder = Value() },
                     "--country" => options with { Country = CountryCode(Value()) },
                     "--vpn-proxy" => options with { VpnProxy = YesNo(Value()) },
-                    "--bots" => options with { Bots = true },
+                    "--bots" => options with { Bots = OnOff(args, ref i) },
                     "--bot-duel-wait" => options with { BotDuelWaitSeconds = Seconds(Value()) },
                     "--bot-bracket-wait" => options with { BotBracketWaitSeconds = Seconds(Value()) },
                     "--deposit-cap" => options with { DepositCap = decimal.Parse(Value(), NumberStyles.Number, CultureInfo.InvariantCulture) },
@@ -88,6 +88,18 @@ public sealed record ServiceOptions
 
     private static string YesNo(string value) =>
         value.ToLowerInvariant() is "yes" or "no" ? value.ToLowerInvariant() : throw new FormatException($"--vpn-proxy takes yes or no, not '{value}'.");
+
+    /// <summary>A switch with an optional value: "on" or "off" after it, or nothing for on.</summary>
+    private static bool OnOff(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return true;
+        return args[++i].ToLowerInvariant() switch
+        {
+            "on" => true,
+            "off" => false,
+            var other => throw new FormatException($"--bots takes on or off, not '{other}'."),
+        };
+    }
 
     private static double Seconds(string value) =>
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0

@@ -61,10 +61,10 @@ public sealed class EventsController : Behaviour
         set => navigation = value;
     }
 
-    /// <summary>The duel, bracket and wallet flows; a logging stand-in until they are plugged in.</summary>
+    /// <summary>The duel, bracket and wallet flows; the duel flow unless another is plugged in.</summary>
     public ICompetitionSteps Competition
     {
-        get => competition ??= new LoggingCompetitionSteps(Runtime.Log);
+        get => competition ??= new DuelCompetitionSteps(Runtime.Log);
         set => competition = value;
     }
 
@@ -239,6 +239,7 @@ public sealed class EventsController : Behaviour
     {
         Competition.ResetOpponent();
         advFound = false;
+        ResultController.Current?.Clear();
         view?.SetActive(false);
         Navigation.GoToView(SdkView.Menu);
         Navigation.ShowMenuView(MenuView.Home);
@@ -248,7 +249,7 @@ public sealed class EventsController : Behaviour
 
     // ---- play -----------------------------------------------------------------------------------------
 
-    /// <summary>The matched duel starts: the host's gameplay scene opens on top of the SDK scene.</summary>
+    /// <summary>The matched duel starts: the host's gameplay scene opens on top of the SDK scene, which stays loaded.</summary>
     public void Play()
     {
         Navigation.GoBack();
@@ -257,13 +258,13 @@ public sealed class EventsController : Behaviour
         Loader?.ShowLoader("");
         Competition.ResetOpponent();
         SkirmoManagers.sInstance?.Analytics.Track(PlayDuelEvent);
-        if (!Runtime.Scenes.IsRegistered(GamesManager.GAME_SCENE_NAME))
-        {
-            Runtime.Log.Error($"The gameplay scene '{GamesManager.GAME_SCENE_NAME}' is not registered.");
-            Loader?.HideLoader();
-            return;
-        }
-        _ = Runtime.Scenes.LoadScene(GamesManager.GAME_SCENE_NAME, LoadSceneMode.Additive);
+        PlayGameplay();
+    }
+
+    /// <summary>Opens the gameplay scene for the match under way (a matched duel or a replay); the loader goes once it has loaded.</summary>
+    public void PlayGameplay()
+    {
+        if (!GameplayScene.Open(Runtime)) Loader?.HideLoader();
     }
 
     /// <summary>The same level again: the duel popup of the level whose prize the last duel had; nothing when none matches.</summary>

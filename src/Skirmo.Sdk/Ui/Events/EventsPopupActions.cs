@@ -1,6 +1,7 @@
 using Skirmo.Engine.Hosting;
 using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Ui.Events;
@@ -35,7 +36,12 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
         else others.SendGameEvent(name);
     }
 
-    public void PlayDuel(IReadOnlyList<object?> items) => others.PlayDuel(items);
+    public void PlayDuel(IReadOnlyList<object?> items)
+    {
+        if (ChallengeController.sInstance is { } duels) _ = duels.Play(items);
+        else others.PlayDuel(items);
+    }
+
     public void PlayTournament(IReadOnlyList<object?> items) => others.PlayTournament(items);
     public void SobFlousCharge() => others.SobFlousCharge();
     public Task BuyGiftAsync() => others.BuyGiftAsync();

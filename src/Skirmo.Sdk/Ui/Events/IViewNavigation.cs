@@ -15,6 +15,8 @@ public enum SdkView
     Profile,
     History,
     GiftOrderHistory,
+    Result,
+    Replay,
 }
 
 /// <summary>The main menu's sub-views.</summary>

@@ -3,6 +3,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
@@ -45,7 +46,11 @@ public sealed class HomeController(HomeView view) : Behaviour
     {
         notConnected = false;
         ShowEmptyStates();
-        if (UserManager.sInstance?.CurrentUser is not null) return;
+        if (UserManager.sInstance?.CurrentUser is not null)
+        {
+            _ = UnplayedDuels.OfferReplay();
+            return;
+        }
         StartRoutine(WaitForUser());
         StartRoutine(CheckLists());
     }

@@ -3,6 +3,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
@@ -23,8 +24,6 @@ public sealed class MenuPresenter : Behaviour
     public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
     public const string LeaderboardMessage = "The best players of the game will be ranked here.";
     public const string AchievementsMessage = "The goals you reach while playing will be collected here.";
-    public const string HaveFunMessage = "The bubble duels and tournaments will be listed here.";
-    public const string WinMoneyMessage = "The cash duels and tournaments will be listed here.";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
     [
@@ -92,14 +91,17 @@ public sealed class MenuPresenter : Behaviour
         LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
 
+        FunLobby = new LobbyView(pages[MenuView.HaveFun], "HaveFun");
+        FunLobbyController = pages[MenuView.HaveFun].Root.AddBehaviour(new LobbyController(FunLobby, LobbyTable.Bubbles));
+        CashLobby = new LobbyView(pages[MenuView.WinMoney], "WinMoney");
+        CashLobbyController = pages[MenuView.WinMoney].Root.AddBehaviour(new LobbyController(CashLobby, LobbyTable.Cash));
+
         var texts = new MenuPagesTranslationController();
         var comingPages = new (MenuView View, Icon Glyph, string Key, string Message)[]
         {
             (MenuView.Market, Icon.Gift, "market_message", MarketMessage),
             (MenuView.Leaderboard, Icon.Podium, "leaderboard_message", LeaderboardMessage),
             (MenuView.Achievements, Icon.Trophy, "achievements_message", AchievementsMessage),
-            (MenuView.HaveFun, Icon.Bubble, "have_fun_message", HaveFunMessage),
-            (MenuView.WinMoney, Icon.Crown, "win_money_message", WinMoneyMessage),
         };
         foreach (var (view, glyph, key, message) in comingPages)
         {
@@ -162,6 +164,8 @@ public sealed class MenuPresenter : Behaviour
             Contact = [Settings.Contact.Label, pages[MenuView.Contact].Title, contact.Title],
             AccountTitles = [Settings.AccountCard.Title],
             BackButtons = Settings.BackLabels,
+            BubblesLobby = FunLobby.Labels,
+            CashLobby = CashLobby.Labels,
         });
         Show(mCurrentSubMenu);
     }
@@ -178,6 +182,14 @@ public sealed class MenuPresenter : Behaviour
     public HomeView Home { get; }
     public HomeController HomeController { get; }
     public SettingsView Settings { get; }
+
+    /// <summary>The bubble lobby (the "Have fun" tab).</summary>
+    public LobbyView FunLobby { get; }
+    public LobbyController FunLobbyController { get; }
+
+    /// <summary>The cash lobby (the crowns tab).</summary>
+    public LobbyView CashLobby { get; }
+    public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
     public Button LogOut { get; }
     public Label LogOutText { get; }

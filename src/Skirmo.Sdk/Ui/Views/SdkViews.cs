@@ -1,5 +1,7 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts.Screens;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Ui.Views;
@@ -14,6 +16,14 @@ public static class SdkViews
         ViewsEvents? views = null;
         IViewNavigation Navigation() => views ?? throw new InvalidOperationException("The views are not built yet.");
 
+        // After a result the way on is home, with no older history to go back into.
+        void GoHome()
+        {
+            if (views is null) return;
+            views.ResetTo(SdkView.Menu);
+            views.HomeClick();
+        }
+
         var intro = new IntroPresenter(Navigation);
         parent.AddChild(intro.Root).AddBehaviour(intro);
         var signup = new SignupView();
@@ -24,6 +34,17 @@ public static class SdkViews
         parent.AddChild(login.Root).AddBehaviour(new LoginController(login, Navigation));
         var menu = new MenuPresenter();
         parent.AddChild(menu.Root).AddBehaviour(menu);
+        var duels = new ChallengeManagerDuels();
+        var matchmaking = new MatchmakingView();
+        parent.AddChild(matchmaking.Root).AddBehaviour(new SearchingForPlayerPresenter(matchmaking, duels));
+        matchmaking.Root.AddBehaviour(new OpponentFound(matchmaking));
+        matchmaking.Root.AddBehaviour(SearchingForPlayerPresenter.Texts(matchmaking));
+        var result = new ResultView();
+        parent.AddChild(result.Root).AddBehaviour(new ResultPresenter(result, duels, () => ResultController.Current, GoHome));
+        var replay = new ReplayChallengeView();
+        parent.AddChild(replay.Root).AddBehaviour(new ReplayChallengePresenter(replay));
+        replay.Root.AddBehaviour(replay.Texts());
+        parent.AddBehaviour(new ChallengeController(duels, Navigation));
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -31,6 +52,9 @@ public static class SdkViews
             [SdkView.Signup] = signup.Root,
             [SdkView.Login] = login.Root,
             [SdkView.Menu] = menu.Root,
+            [SdkView.Matchmaking] = matchmaking.Root,
+            [SdkView.Result] = result.Root,
+            [SdkView.Replay] = replay.Root,
         }, menu));
         events.Navigation = views;
         return views;

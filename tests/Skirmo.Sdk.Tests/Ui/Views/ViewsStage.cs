@@ -21,11 +21,16 @@ internal sealed class ViewsStage : IDisposable
         EventsController.ResetStatics();
         Sdk = new SdkStage();
         arrange?.Invoke(this);
+        // Home reads the ongoing duels each time it shows; this player has none unless a test says otherwise.
+        Sdk.Http.RespondJson(HttpMethod.Get, OngoingUrl, """{"success": true, "message": "ok", "data": []}""");
         Sdk.Run(() => Sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
         Assert.True(Sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
         // One more frame: the first view's start runs.
         Sdk.Host.Step();
     }
+
+    public static string OngoingUrl =>
+        SdkStage.Api + "/challenges/ongoing?game_id=" + Uri.EscapeDataString(Skirmo.Sdk.Duels.GamesManager.GAME_ID) + "&page=1&pagesize=4";
 
     public SdkStage Sdk { get; }
     public ViewsEvents Views => ViewsEvents.Get;

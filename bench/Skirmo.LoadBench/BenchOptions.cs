@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Skirmo.LoadBench;
+
+/// <summary>The benchmark's command line.</summary>
+public sealed record BenchOptions
+{
+    public const int DefaultPollMilliseconds = 100;
+    public const int DefaultRounds = 3;
+    public const int DefaultPairingTimeoutSeconds = 60;
+    public const string DefaultOutputPath = "loadbench-results.json";
+
+    public IReadOnlyList<int> PlayerCounts { get; init; } = [64, 256, 1024];
+
+    /// <summary>Matchmaking polls once a second in the app; shorter here so a run stays short.</summary>
+    public int PollMilliseconds { get; init; } = DefaultPollMilliseconds;
+
+    /// <summary>Duels per player: the first is free, the others are paid from the free-bubble claim and prizes.</summary>
+    public int Rounds { get; init; } = DefaultRounds;
+
+    /// <summary>How long a player waits for an opponent, or for the opponent's score, before giving up.</summary>
+    public int PairingTimeoutSeconds { get; init; } = DefaultPairingTimeoutSeconds;
+
+    public string OutputPath { get; init; } = DefaultOutputPath;
+
+    /// <summary>Where each run's temporary database lives; the disk's flush cost is part of every write.</summary>
+    public string DatabaseFolder { get; init; } = Path.GetTempPath();
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Skirmo duel load benchmark: simulated players run the whole duel life cycle against the in-process service.
+          --players N,N,...   player counts, each even (default 64,256,1024)
+          --poll-ms MS        pause between two polls of a duel (default 100; the app polls every 1000)
+          --rounds N          duels per player, the first one free (default 3)
+          --timeout-s S       longest wait for an opponent or his score (default 60)
+          --out FILE          JSON file of the numbers (default loadbench-results.json)
+          --db-dir DIR        folder for the temporary databases (default the system's temporary folder)
+          --help              show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out BenchOptions options, out string error)
+    {
+        options = new BenchOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value.");
+            try
+            {
+                options = name switch
+                {
+                    "--players" => options with { PlayerCounts = PlayerCountList(Value()) },
+                    "--poll-ms" => options with { PollMilliseconds = Whole(Value(), name, minimum: 0) },
+                    "--rounds" => options with { Rounds = Whole(Value(), name, minimum: 1) },
+                    "--timeout-s" => options with { PairingTimeoutSeconds = Whole(Value(), name, minimum: 1) },
+                    "--out" => options with { OutputPath = Value() },
+                    "--db-dir" => options with { DatabaseFolder = Value() },
+                    "--help" or "-h" => options with { ShowHelp = true },
+                    _ => throw new FormatException($"Unknown option '{name}'."),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static int[] PlayerCountList(string value)
+    {
+        var counts = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(part => Whole(part, "--players", minimum: 2))
+            .ToArray();
+        if (counts.Length == 0) throw new FormatException("--players needs at least one count.");
+        // Bots are off, so players only meet each other: an odd count leaves one player without an opponent.
+        if (counts.FirstOrDefault(count => count % 2 != 0) is var odd and not 0)
+            throw new FormatException($"--players takes even counts, not {odd}.");
+        return counts;
+    }
+
+    private static int Whole(string value, string name, int minimum) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= minimum
+            ? number
+            : throw new FormatException($"{name} takes a whole number of at least {minimum}, not '{value}'.");
+}

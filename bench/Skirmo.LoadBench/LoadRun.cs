@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Skirmo.LoadBench;
+
+/// <summary>The numbers of one player count.</summary>
+public sealed record RunResult(int Players, int Rounds, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
+{
+    public const double TargetP99Milliseconds = 25;
+    public const double TargetRequestsPerSecond = 2000;
+
+    /// <summary>The duel life cycle, measured while every player plays at once.</summary>
+    public PhaseStats Duels => Phases.Single(p => p.Phase == LoadRun.DuelPhase);
+
+    public double WorstDuelP99 => Duels.Kinds.Max(k => k.P99Milliseconds);
+
+    /// <summary>
+    /// Every player signed up and played each duel he could afford to its result, at most one was left without an
+    /// opponent, and no request failed (the free-bubble claim may be missing: players then pay from their prizes only).
+    /// </summary>
+    public bool Complete => Ledger.FailedPlayers == 0 && Ledger.RefusedDuels == 0 && Ledger.Unpaired <= 1
+        && Phases.All(p => p.Kinds.All(k => k.Failures == 0 || k.Request == RequestKind.ClaimBubbles.Label()));
+
+    public bool MeetsTargets => Complete && WorstDuelP99 < TargetP99Milliseconds && Duels.RequestsPerSecond >= TargetRequestsPerSecond;
+}
+
+/// <summary>
+/// Runs one player count against a fresh service: every player signs up, then all play their duels at once, then
+/// every balance is audited. Each phase is timed on its own; sign-up is kept apart because its password hashing is
+/// slow on purpose.
+/// </summary>
+public static class LoadRun
+{
+    public const string SignUpPhase = "sign-up";
+    public const string DuelPhase = "duels";
+    public const string AuditPhase = "audit";
+
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(60);
+
+    public static async Task<RunResult> RunAsync(int players, BenchOptions options)
+    {
+        await using var service = await BenchService.StartAsync(options.DatabaseFolder).ConfigureAwait(false);
+        using var handler = new SocketsHttpHandler
+        {
+            // One connection per player, as many phones would have: no player queues behind another's request.
+            MaxConnectionsPerServer = players,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            ConnectTimeout = RequestTimeout,
+            UseCookies = false,
+            UseProxy = false,
+        };
+        using var http = new HttpClient(handler) { Timeout = RequestTimeout };
+        var api = new ServiceApi(http, service.Host, service.ApiBase);
+        var pause = TimeSpan.FromMilliseconds(options.PollMilliseconds);
+        var waitLimit = TimeSpan.FromSeconds(options.PairingTimeoutSeconds);
+        var roster = Enumerable.Range(1, players)
+            .Select(number => new DuelPlayer(number, api, service.GameId, pause, waitLimit))
+            .ToArray();
+
+        var signUp = await PhaseAsync(SignUpPhase, api, roster, player => player.SignUpAsync()).ConfigureAwait(false);
+        var signedUp = roster.Where(player => player.Failure is null).ToArray();
+        var inPlay = new PlayersInPlay(signedUp.Length);
+        var duels = await PhaseAsync(DuelPhase, api, signedUp, player => player.PlayAsync(options.Rounds, inPlay)).ConfigureAwait(false);
+
+        api.Log = new LatencyLog();
+        var start = Stopwatch.GetTimestamp();
+        var ledger = await LedgerAudit.RunAsync(roster, api).ConfigureAwait(false);
+        var audit = PhaseStats.From(AuditPhase, Stopwatch.GetElapsedTime(start), api.Log);
+        return new RunResult(players, options.Rounds, [signUp, duels, audit], ledger);
+    }
+
+    private static async Task<PhaseStats> PhaseAsync(string phase, ServiceApi api, IReadOnlyList<DuelPlayer> players, Func<DuelPlayer, Task> step)
+    {
+        api.Log = new LatencyLog();
+        var start = Stopwatch.GetTimestamp();
+        await Task.WhenAll(players.Select(player => StepAsync(player, step))).ConfigureAwait(false);
+        return PhaseStats.From(phase, Stopwatch.GetElapsedTime(start), api.Log);
+    }
+
+    private static async Task StepAsync(DuelPlayer player, Func<DuelPlayer, Task> step)
+    {
+        try
+        {
+            await step(player).ConfigureAwait(false);
+        }
+        catch (PlayerFailedException e)
+        {
+            player.Failure = e.Message;
+        }
+    }
+}

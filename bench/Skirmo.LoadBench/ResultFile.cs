@@ -1,0 +1,36 @@
+using System.Text.Json;
+
+namespace Skirmo.LoadBench;
+
+/// <summary>The JSON file of the numbers, for comparing runs.</summary>
+public static class ResultFile
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower };
+
+    public sealed record Machine(int Cores, string Os, string Runtime, string Configuration);
+
+    public sealed record Contents(Machine Machine, string DatabaseFolder, int PollMilliseconds, int Rounds, double TargetP99Milliseconds,
+        double TargetRequestsPerSecond, IReadOnlyList<RunEntry> Runs);
+
+    public sealed record RunEntry(int Players, bool Balanced, bool Complete, bool MeetsTargets, double WorstDuelP99Milliseconds,
+        IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger);
+
+    public static async Task WriteAsync(string path, BenchOptions options, IReadOnlyList<RunResult> runs)
+    {
+        var contents = new Contents(
+            new Machine(Environment.ProcessorCount, Environment.OSVersion.ToString(), Environment.Version.ToString(), BuildConfiguration),
+            Path.GetFullPath(options.DatabaseFolder), options.PollMilliseconds, options.Rounds, RunResult.TargetP99Milliseconds, RunResult.TargetRequestsPerSecond,
+            runs.Select(run => new RunEntry(run.Players, run.Ledger.Balanced, run.Complete, run.MeetsTargets, run.WorstDuelP99, run.Phases, run.Ledger)).ToArray());
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        await using var file = File.Create(full);
+        await JsonSerializer.SerializeAsync(file, contents, Json).ConfigureAwait(false);
+    }
+
+    public static string BuildConfiguration { get; } =
+#if DEBUG
+        "Debug";
+#else
+        "Release";
+#endif
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+
+namespace Skirmo.LoadBench;
+
+/// <summary>The plain table printed on stdout.</summary>
+public static class ResultTable
+{
+    private const int RequestWidth = 32;
+
+    public static string Format(RunResult run, BenchOptions options)
+    {
+        var text = new StringBuilder();
+        Line(text, $"== {run.Players} players, {options.Rounds} duels each, polls every {options.PollMilliseconds} ms ==");
+        foreach (var phase in run.Phases)
+        {
+            Line(text, $"-- {phase.Phase}: {phase.Requests} requests in {phase.Seconds:F2} s = {phase.RequestsPerSecond:F0} req/s");
+            Line(text, $"{"request",-RequestWidth} {"count",7} {"fail",5} {"req/s",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"p50 x",7} {"p99 x",7}");
+            foreach (var kind in phase.Kinds)
+            {
+                Line(text, $"{kind.Request,-RequestWidth} {kind.Count,7} {kind.Failures,5} {kind.RequestsPerSecond,8:F0} {kind.P50Milliseconds,8:F2} {kind.P99Milliseconds,8:F2} {kind.MaxMilliseconds,8:F2} {kind.P50Ratio,7:F1} {kind.P99Ratio,7:F1}");
+            }
+        }
+        var ledger = run.Ledger;
+        Line(text, $"-- ledger: {(ledger.Balanced ? "balanced" : "NOT BALANCED")}: {ledger.Checked}/{ledger.Players} balances read, {ledger.Mismatches} mismatches; service {ledger.ServiceBubbles} bubbles, expected {ledger.ExpectedBubbles}, money {ledger.ServiceMoney}");
+        Line(text, $"   claimed {ledger.Claimed}, fees {ledger.FeesPaid}, prizes {ledger.PrizesWon}, refunds {ledger.Refunds}; {ledger.DuelsSettled} duels settled ({ledger.Draws} draws, {ledger.Wins} wins / {ledger.Losses} losses), {ledger.Unpaired} unpaired, {ledger.RefusedDuels} duels and {ledger.RefusedClaims} claims refused, {ledger.FailedPlayers} players failed, {ledger.OutOfBubbles} out of bubbles");
+        foreach (var fault in ledger.Faults) Line(text, $"   ! {fault}");
+        foreach (var failure in ledger.Failures) Line(text, $"   - {failure}");
+        Line(text, $"-- {(run.Complete ? "complete" : "INCOMPLETE")}: {ledger.DuelsSettled} of at most {run.Players * run.Rounds / 2} duels settled");
+        Line(text, $"-- targets (duels: p99 < {RunResult.TargetP99Milliseconds} ms, >= {RunResult.TargetRequestsPerSecond} req/s): {(run.MeetsTargets ? "met" : "missed")} (worst p99 {run.WorstDuelP99:F2} ms, {run.Duels.RequestsPerSecond:F0} req/s)");
+        return text.ToString();
+    }
+
+    private static void Line(StringBuilder text, FormattableString line) =>
+        text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Events;
+
+namespace Skirmo.Sdk.Duels;
+
+/// <summary>
+/// Where the host game's final score goes. A duel score is stored on disk first, then sent; until the service has
+/// settled it, it is sent again (a few times on its own, then on the player's Retry, and once at the next launch),
+/// and the result screen shows it as submitting. The gameplay scene is taken away in every case, so the SDK scene
+/// comes back.
+/// </summary>
+public sealed class ScoreSubmission : Behaviour, IMatchResults
+{
+    public const string DuelFinishedEvent = "Duel Finished";
+    public const int AutomaticRetries = 2;
+    public const float RetryDelaySeconds = 3f;
+
+#pragma warning disable CA2211, IDE1006 // The singleton static as the SDK's managers name it.
+    public static ScoreSubmission? sInstance;
+#pragma warning restore CA2211, IDE1006
+
+    private PendingScoreStore store = null!;
+    private bool sending;
+    private int retriesLeft;
+
+    public ScoreSubmission() => Result = new ResultController(() => _ = SendPending());
+
+    public static ScoreSubmission Get =>
+        sInstance ?? throw new InvalidOperationException("The score submission does not exist yet: create the Skirmo facade first.");
+
+    public ResultController Result { get; }
+
+    /// <summary>Where bracket scores go; the bracket flow plugs in here. Without one a bracket score is only logged.</summary>
+    public IMatchResults? BracketResults { get; set; }
+
+    /// <summary>The last attempt under way or done; tests and the launch wait on it.</summary>
+    public Task LastAttempt { get; private set; } = Task.CompletedTask;
+
+    public PendingScore? Pending => store.Load();
+
+    protected override void Awake()
+    {
+        sInstance = this;
+        store = new PendingScoreStore(Runtime.DataFolder, Runtime.Log);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    public void SetResult(float score) => LastAttempt = Route(score);
+
+    private async Task Route(float score)
+    {
+        var loader = LoaderManager.sInstance?.LoaderController;
+        try
+        {
+            switch (EventsController.ChallengeType)
+            {
+                case DuelLevels.Duel:
+                    SkirmoManagers.sInstance?.Analytics.Track(DuelFinishedEvent);
+                    loader?.ShowLoader("");
+                    await SubmitDuelScore(score);
+                    ChallengeManager.ShowResult();
+                    break;
+                case DuelLevels.Bracket when BracketResults is { } brackets:
+                    brackets.SetResult(score);
+                    break;
+                case DuelLevels.Bracket:
+                    Runtime.Log.Warning($"Match result: {score.ToString(CultureInfo.InvariantCulture)} for a bracket, but no bracket flow takes it.");
+                    break;
+                default:
+                    Runtime.Log.Info($"Match result: {score.ToString(CultureInfo.InvariantCulture)} with no match under way; nothing to submit.");
+                    break;
+            }
+        }
+        finally
+        {
+            GameplayScene.Close(Runtime);
+            loader?.HideLoader();
+        }
+    }
+
+    private Task SubmitDuelScore(float score)
+    {
+        var pending = new PendingScore(ChallengeManager.CurrentChallengeId, score, CurrentUserId() ?? "");
+        store.Save(pending);
+        retriesLeft = AutomaticRetries;
+        return SendPending();
+    }
+
+    /// <summary>Sends the score left unsettled by an earlier run, once; a failure keeps it for the next launch.</summary>
+    public Task SubmitPendingAtLaunch()
+    {
+        if (store.Load() is not { } pending || sending) return Task.CompletedTask;
+        // Another player's score waits for him: the service would refuse it from this session.
+        if (pending.user_id.Length > 0 && pending.user_id != CurrentUserId()) return Task.CompletedTask;
+        retriesLeft = 0;
+        return LastAttempt = SendPending();
+    }
+
+    private async Task SendPending()
+    {
+        if (sending || store.Load() is not { } pending) return;
+        sending = true;
+        Result.Submitting(canRetry: false);
+        ScoreReply reply;
+        try
+        {
+            reply = await ChallengeManager.Get.SubmitScore(pending.challenge_id, pending.score);
+        }
+#pragma warning disable CA1031 // Any failure leaves the score waiting to be sent again, never lost.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Runtime.Log.Warning($"The score could not be sent: {e.Message}");
+            reply = ScoreReply.Unreachable;
+        }
+        finally
+        {
+            sending = false;
+        }
+        if (Node.IsDestroyed) return;
+        Settle(reply);
+    }
+
+    private void Settle(ScoreReply reply)
+    {
+        if (!reply.IsFinal)
+        {
+            Result.Submitting(canRetry: true);
+            if (retriesLeft-- > 0) Invoke(() => _ = SendPending(), RetryDelaySeconds);
+            return;
+        }
+        store.Clear();
+        if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
+        else Result.Refused(reply.Message);
+    }
+
+    private static string? CurrentUserId() => UserManager.sInstance?.getCurrentUserId();
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Duels.Screens;
+
+/// <summary>
+/// Starts a duel from the duel popup's items: the balance check, for cash the location and VPN checks, each
+/// failing one showing its popup, then the duel's creation on the service and the matchmaking view.
+/// </summary>
+#pragma warning disable CA1707, CA2211, IDE1006 // Names as the SDK's screens call them.
+public sealed class ChallengeController : Behaviour
+{
+    public const string NoChallengeLine = "Bug : Current Challenge  = ";
+
+    public static ChallengeController? sInstance;
+
+    /// <summary>The kind of match last started here; "1vs1" once a duel starts.</summary>
+    public static string ChallengeType = "";
+#pragma warning restore CA2211
+
+    private readonly IDuelRequests duels;
+    private readonly Func<IViewNavigation> navigation;
+    private readonly Func<Task<bool>> vpnCheck;
+    private bool starting;
+
+    /// <param name="vpnCheck">Whether the player comes through a VPN; the service's check unless a test gives one.</param>
+    public ChallengeController(IDuelRequests duels, Func<IViewNavigation> navigation, Func<Task<bool>>? vpnCheck = null)
+    {
+        ArgumentNullException.ThrowIfNull(duels);
+        ArgumentNullException.ThrowIfNull(navigation);
+        this.duels = duels;
+        this.navigation = navigation;
+        this.vpnCheck = vpnCheck ?? (() => new VPNManager().isVpnConnectedAsync());
+    }
+
+    public static ChallengeController Get =>
+        sInstance ?? throw new InvalidOperationException("The SDK scene is not loaded: no challenge controller.");
+
+    protected override void Awake() => sInstance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    /// <summary>The duel popup's confirm: items are entry fee, prize, gain type and kind.</summary>
+    public async Task Play(IReadOnlyList<object?> duel_params)
+    {
+        ArgumentNullException.ThrowIfNull(duel_params);
+        // A second confirm while the first is still checking or creating would pay twice.
+        if (starting) return;
+        starting = true;
+        try
+        {
+            var fee = PrizeText.Number(Item(duel_params, 0));
+            var prize = PrizeText.Number(Item(duel_params, 1));
+            var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
+            if (!isCreditSuffisant(fee, gainType))
+            {
+                if (gainType == DuelLevels.Cash) ShowPopup(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
+                else ShowPopup(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
+                return;
+            }
+            SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
+            ChallengeType = DuelLevels.Duel;
+            EventsController.ChallengeType = DuelLevels.Duel;
+            ChallengeManager.CurrentChallengeGain = GainText(prize);
+            ChallengeManager.CurrentChallengeGainType = gainType;
+            if (gainType == DuelLevels.Cash) await StartCashChallengeAsync(fee, prize, gainType);
+            else await StartBubblesChallenge(fee, prize, gainType);
+        }
+        finally
+        {
+            starting = false;
+        }
+    }
+
+    /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>
+    public async Task StartCashChallengeAsync(double entry_fee, double gain, string gain_type)
+    {
+        if (isProhibitedLocation(UserManager.sInstance?.CurrentUser?.country_code))
+        {
+            ShowPopup(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
+            return;
+        }
+        if (await isVPNEnabledAsync())
+        {
+            ShowPopup(PopupType.VPN, PopupsText.sInstance?.vpn());
+            return;
+        }
+        await JoinChallenge(entry_fee, gain, gain_type);
+    }
+
+    /// <summary>Bubble play has no location or VPN rule.</summary>
+    public Task StartBubblesChallenge(double entry_fee, double gain, string gain_type) => JoinChallenge(entry_fee, gain, gain_type);
+
+    /// <summary>
+    /// Creates the duel and opens matchmaking. The fee is not sent and no balance changes here: the service
+    /// derives and charges it.
+    /// </summary>
+    public async Task JoinChallenge(double entry_fee, double gain, string gain_type)
+    {
+        var loader = LoaderManager.sInstance?.LoaderController;
+        loader?.ShowLoader("");
+        Model.Challenge? duel = null;
+        try
+        {
+            duel = await duels.CreateAsync(GainText(gain), gain_type);
+        }
+        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        {
+            Runtime.Log.Warning($"The duel could not be created: {e.Message}");
+        }
+        finally
+        {
+            loader?.HideLoader();
+        }
+        if (!Node.IsLive) return;
+        if (duel is null)
+        {
+            Runtime.Log.Warning(NoChallengeLine);
+            return;
+        }
+        navigation().GoToView(SdkView.Matchmaking);
+    }
+
+    /// <summary>True when the balance of the gain type covers the fee (an equal balance does); any other gain type has none.</summary>
+    public static bool isCreditSuffisant(double entry_fee, string? win_type)
+    {
+        var user = UserManager.sInstance?.CurrentUser;
+        if (user is null) return false;
+        return win_type switch
+        {
+            DuelLevels.Cash => entry_fee <= user.money_credit,
+            DuelLevels.Bubble => entry_fee <= user.bubble_credit,
+            _ => false,
+        };
+    }
+
+    public static bool isProhibitedLocation(string? code) => !CountryController.checkCountry(code);
+
+    public async Task<bool> isVPNEnabledAsync()
+    {
+        try
+        {
+            return await vpnCheck();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            // No answer is no proof of a direct connection: cash play stays closed.
+            Runtime.Log.Warning($"The VPN check failed: {e.Message}");
+            return true;
+        }
+    }
+
+    /// <summary>A prize as the service compares it: invariant text, "2" for a whole amount.</summary>
+    public static string GainText(double gain) => gain.ToString(CultureInfo.InvariantCulture);
+
+    private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
+
+    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? texts)
+    {
+        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
+        else Runtime.Log.Warning($"No popup layer for {popup}.");
+    }
+}
+#pragma warning restore CA1707, IDE1006

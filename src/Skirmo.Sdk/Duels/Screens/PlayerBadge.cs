@@ -1,0 +1,108 @@
+using System.Numerics;
+using Skirmo.Engine.Imaging;
+using Skirmo.Engine.Layout;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Rendering;
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Ui.Theme;
+using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+
+namespace Skirmo.Sdk.Duels.Screens;
+
+/// <summary>
+/// One side of a duel: the round avatar (a placeholder until a picture comes) with the flag on its rim, the name,
+/// a small "bot" tag for a computer player and an optional score line.
+/// </summary>
+public sealed class PlayerBadge
+{
+    public const string BotText = "bot";
+    public const float Width = 420;
+    private const float AvatarSize = 220;
+    private const float Ring = 8;
+    private const float NameHeight = 64;
+    private const float ScoreHeight = 80;
+    private static readonly Vector2 FlagSize = new(84, 58);
+    private static readonly Vector2 BotTagSize = new(110, 48);
+    private const float FlagCorner = 10;
+
+    public PlayerBadge(string name)
+    {
+        Root = new Node(name)
+        {
+            SizeDelta = new Vector2(Width, 0),
+            Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
+        };
+        var ringSize = AvatarSize + 2 * Ring;
+        var ring = Root.AddChild(new Image(name + "Ring") { SizeDelta = new Vector2(ringSize), Color = SdkTheme.Colors.Title, CornerRadius = ringSize / 2 });
+        Avatar = ring.AddChild(new Image(name + "Avatar") { SizeDelta = new Vector2(AvatarSize), CornerRadius = AvatarSize / 2 });
+        Placeholder = Avatar.AddChild(UiKit.Stretch(UiKit.IconNode(name + "Placeholder", Icon.Person, SdkTheme.Colors.MutedText)));
+        Placeholder.OffsetMin = new Vector2(SdkTheme.Spacing.Large);
+        Placeholder.OffsetMax = new Vector2(-SdkTheme.Spacing.Large);
+        Flag = ring.AddChild(new Image(name + "Flag")
+        {
+            AnchorMin = Vector2.One,
+            AnchorMax = Vector2.One,
+            Pivot = Vector2.One,
+            SizeDelta = FlagSize,
+            CornerRadius = FlagCorner,
+            PreserveAspect = true,
+        });
+        BotTag = ring.AddChild(new Image(name + "BotTag")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(0, 1),
+            Pivot = new Vector2(0, 1),
+            SizeDelta = BotTagSize,
+            CornerRadius = BotTagSize.Y / 2,
+            Color = SdkTheme.Colors.Accent,
+        });
+        var botText = BotTag.AddChild(UiKit.Stretch(UiKit.Text(name + "BotText", SdkTheme.Type.Caption, SdkTheme.Colors.Inset, BotTagSize.Y, FontStyle.Bold)));
+        botText.Text = BotText;
+        botText.MaxLines = 1;
+        Username = Root.AddChild(UiKit.Text(name + "Name", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, NameHeight, FontStyle.Bold));
+        Username.SizeDelta = new Vector2(Width, NameHeight);
+        Username.MaxLines = 1;
+        Score = Root.AddChild(UiKit.Text(name + "Score", SdkTheme.Type.Title, SdkTheme.Colors.Title, ScoreHeight, FontStyle.Bold));
+        Score.SizeDelta = new Vector2(Width, ScoreHeight);
+        Score.MaxLines = 1;
+        Clear();
+    }
+
+    public Node Root { get; }
+    public Image Avatar { get; }
+    public Node Placeholder { get; }
+    public Image Flag { get; }
+    public Image BotTag { get; }
+    public Label Username { get; }
+    public Label Score { get; }
+
+    public bool ShowsBotTag => BotTag.ActiveSelf;
+
+    public void ShowAvatar(Sprite sprite)
+    {
+        Avatar.Sprite = sprite;
+        Avatar.Color = Color.White;
+        Placeholder.SetActive(false);
+    }
+
+    public void ShowFlag(Sprite sprite)
+    {
+        Flag.Sprite = sprite;
+        Flag.SetActive(true);
+    }
+
+    /// <summary>No one yet: the placeholder avatar, no flag, name, tag or score.</summary>
+    public void Clear()
+    {
+        Avatar.Sprite = null;
+        Avatar.Color = SdkTheme.Colors.Inset;
+        Placeholder.SetActive(true);
+        Flag.Sprite = null;
+        Flag.SetActive(false);
+        BotTag.SetActive(false);
+        Username.Text = "";
+        Score.Text = "";
+    }
+
+    public void ShowBot(bool isBot) => BotTag.SetActive(isBot);
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Duels.Screens;
+
+/// <summary>
+/// The result view's logic: shows the duel just played as sending, waiting for the opponent, won, lost or drawn,
+/// redrawing whenever the score submission moves on, and leads to the same level again or back home.
+/// </summary>
+#pragma warning disable CA1707, IDE1006 // Names as the SDK's screens call them.
+public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<ResultController?> results, Action goHome) : Behaviour
+{
+    public const string FeeColourOpen = "<color=#F67B32>";
+    public const string FeeColourClose = " : </color>";
+    public const string ContinueEvent = "Continue After Challenge";
+    public const string ReplayEvent = "Replay Challenge";
+
+    private static readonly Dictionary<DuelOutcome, string> OutcomeEvents = new()
+    {
+        [DuelOutcome.Waiting] = "Challenge Pending",
+        [DuelOutcome.Win] = "Challenge Won",
+        [DuelOutcome.Loss] = "Challenge Lost",
+        [DuelOutcome.Draw] = "Challenge Draw",
+    };
+
+    private Challenge? mCurrentChallenge;
+    private ResultController? source;
+    private (string? Id, DuelOutcome Outcome)? announced;
+    private int filling;
+
+    public ResultView View => view;
+
+    /// <summary>What the view shows now; null before anything was shown.</summary>
+    public DuelOutcome? Shown { get; private set; }
+
+    public bool ShowsSubmitting { get; private set; }
+
+    protected override void Awake()
+    {
+        view.PlayAgain.OnClick.AddListener(OnClickPlayAgain);
+        view.Continue.OnClick.AddListener(OnClickContinue);
+        view.Retry.OnClick.AddListener(() => source?.Retry());
+    }
+
+    protected override void OnEnable()
+    {
+        source = results();
+        if (source is not null) source.Changed += Render;
+        Render();
+    }
+
+    protected override void OnDisable()
+    {
+        if (source is not null) source.Changed -= Render;
+        source = null;
+    }
+
+    /// <summary>Draws the current state; with no duel and nothing being sent, the view stays as it was.</summary>
+    public void Render()
+    {
+        view.PlayAgainText.Text = ResultTexts.PlayAgain;
+        view.ContinueText.Text = ResultTexts.Continue;
+        view.RetryText.Text = ResultTexts.Retry;
+        switch (source?.State ?? ResultState.None)
+        {
+            case ResultState.Submitting:
+                ShowSubmitting(source!.CanRetry);
+                return;
+            case ResultState.Refused:
+                ShowRefused(source!.Message);
+                return;
+        }
+        // A duel opened from a list has no submission behind it: its record alone tells the outcome.
+        if ((source?.Challenge ?? duels.Current) is not { } duel) return;
+        ShowsSubmitting = false;
+        view.Retry.SetActive(false);
+        view.PlayAgain.SetActive(true);
+        var outcome = DuelOutcomes.Of(duel, duels.CurrentUserId);
+        Init(duel);
+        var (title, subtitle, description, detail) = outcome switch
+        {
+            DuelOutcome.Win => (ResultTexts.YouWin, ResultTexts.Victory, ResultTexts.Victory, ResultTexts.Congrats),
+            DuelOutcome.Loss => (ResultTexts.YouLost, ResultTexts.Defeat, ResultTexts.YourOpponentWon, ResultTexts.DoNotGiveUp),
+            DuelOutcome.Draw => (ResultTexts.Draw, ResultTexts.TryAgain, ResultTexts.YouWillWin, ResultTexts.NeverGiveUp),
+            _ => (ResultTexts.WaitingFor, ResultTexts.Player2, ResultTexts.ContinueNow, ResultTexts.AndGetResultLater),
+        };
+        ShowTexts(title, subtitle, description, detail, winPicture: outcome is DuelOutcome.Win or DuelOutcome.Waiting);
+        if (outcome == DuelOutcome.Waiting) view.Opponent.Clear();
+        else ShowOpponent(duel);
+        Shown = outcome;
+        Announce(duel, outcome);
+    }
+
+    /// <summary>The lines every outcome shares: date, id, the player's own side and the fee and prize.</summary>
+    public void Init(Challenge challenge)
+    {
+        ArgumentNullException.ThrowIfNull(challenge);
+        mCurrentChallenge = challenge;
+        var userId = duels.CurrentUserId;
+        view.DateLine.Text = ResultTexts.Date + " : " + CreatedDay(challenge.CreatedAt);
+        view.IdLine.Text = ResultTexts.Id + " : " + challenge._id;
+        PlayerPictures.ShowCurrentUser(view.User);
+        view.User.Score.Text = ScoreText(DuelSeats.OwnScore(challenge.matched_user_1, challenge.user_1_score, challenge.user_2_score, userId));
+        var prize = PrizeText.Number(challenge.gain);
+        var fee = ChallengeManager.GetChallengeFee(prize, challenge.gain_type);
+        var factor = PrizeText.CurrentFactor;
+        view.Gain.Text = FeeColourOpen + ResultTexts.Gain + FeeColourClose + PrizeText.Amount(prize, challenge.gain_type, factor).TrimStart();
+        view.EntryFee.Text = FeeColourOpen + ResultTexts.EntryFee + FeeColourClose + PrizeText.Amount(fee, challenge.gain_type, factor).TrimStart();
+    }
+
+    /// <summary>Forgets the opponent and the duel: the player is leaving the result.</summary>
+    public void ResetOpponent()
+    {
+        filling++;
+        view.Opponent.Clear();
+        duels.ClearCurrent();
+        results()?.Clear();
+        EventsController.advFound = false;
+        OpponentFound.ResetOpponent();
+    }
+
+    public void OnClickContinue()
+    {
+        var wasDraw = Shown == DuelOutcome.Draw;
+        ResetOpponent();
+        goHome();
+        Runtime.Log.Info($"User event: {ContinueEvent}");
+        // A drawn duel's fee comes back: the player is told once, unless he asked not to be.
+        if (wasDraw) EventsController.sInstance?.ContinueEquality();
+    }
+
+    /// <summary>The duel popup of the level just played; the view's own copy serves even after the duel was cleared.</summary>
+    public void OnClickPlayAgain()
+    {
+        var shown = mCurrentChallenge;
+        ResetOpponent();
+        SkirmoManagers.sInstance?.Analytics.Track(ReplayEvent);
+        if (DuelLevels.ReplayOf(shown?.gain, shown?.gain_type) is not { } level)
+        {
+            Runtime.Log.Warning("Play again: the duel's prize matches no level; nothing opened.");
+            return;
+        }
+        if (PopupsController.sInstance is { } popups) popups.ShowPopup(PopupType.DUELS, level.Items);
+    }
+
+    /// <summary>The day part of a creation time ("2021-03-04" of "2021-03-04T10:00:00.000Z"); a time without "T" shows whole.</summary>
+    public static string CreatedDay(string? createdAt)
+    {
+        if (string.IsNullOrEmpty(createdAt)) return "";
+        var t = createdAt.IndexOf('T', StringComparison.Ordinal);
+        return t >= 0 ? createdAt[..t] : createdAt;
+    }
+
+    private void ShowSubmitting(bool failed)
+    {
+        ShowsSubmitting = true;
+        Shown = null;
+        ShowTexts(failed ? ResultTexts.SubmitFailed : ResultTexts.Submitting, "", failed ? ResultTexts.SubmitFailedDetail : ResultTexts.SubmittingDetail, "", winPicture: true);
+        view.Retry.SetActive(failed);
+        // No new duel before this one's score is in.
+        view.PlayAgain.SetActive(false);
+        view.Opponent.Clear();
+    }
+
+    private void ShowRefused(string? message)
+    {
+        ShowsSubmitting = false;
+        Shown = null;
+        ShowTexts(ResultTexts.Refused, "", message ?? "", "", winPicture: false);
+        view.Retry.SetActive(false);
+        view.PlayAgain.SetActive(false);
+        view.Opponent.Clear();
+    }
+
+    private void ShowTexts(string title, string subtitle, string description, string detail, bool winPicture)
+    {
+        view.Title.Text = title;
+        view.Subtitle.Text = subtitle;
+        view.DescriptionTitle.Text = description;
+        view.DescriptionSubtitle.Text = detail;
+        view.WinImage.SetActive(winPicture);
+        view.LossImage.SetActive(!winPicture);
+    }
+
+    private void ShowOpponent(Challenge duel)
+    {
+        var userId = duels.CurrentUserId;
+        var opponent = DuelSeats.Opponent(duel.matched_user_1, duel.matched_user_2, userId);
+        var showing = ++filling;
+        view.Opponent.Clear();
+        view.Opponent.Username.Text = opponent?.username ?? "";
+        view.Opponent.ShowBot(opponent?.is_bot ?? false);
+        view.Opponent.Score.Text = ScoreText(DuelSeats.OpponentScore(duel.matched_user_1, duel.user_1_score, duel.user_2_score, userId));
+        if (opponent is not null)
+            _ = PlayerPictures.Show(view.Opponent, opponent.avatar, opponent.country_code, this, () => showing == filling && IsActiveAndEnabled);
+    }
+
+    // Once per duel and outcome: a redraw for a change elsewhere does not count again.
+    private void Announce(Challenge duel, DuelOutcome outcome)
+    {
+        if (announced == (duel._id, outcome)) return;
+        announced = (duel._id, outcome);
+        SkirmoManagers.sInstance?.Analytics.Track(OutcomeEvents[outcome]);
+    }
+
+    private static string ScoreText(float? score) => score?.ToString(CultureInfo.InvariantCulture) ?? "";
+}
+#pragma warning restore CA1707, IDE1006

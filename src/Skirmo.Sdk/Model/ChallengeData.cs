@@ -1,0 +1,6 @@
+using Skirmo.Sdk.Core;
+
+namespace Skirmo.Sdk.Model;
+
+/// <summary>The reply to duel creation and score submission.</summary>
+public sealed class ChallengeData : SkirmoResponse<Challenge>;

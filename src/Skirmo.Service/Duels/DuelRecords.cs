@@ -1,0 +1,61 @@
+using System.Data.Common;
+using Skirmo.Service.Accounts;
+using Skirmo.Service.Api;
+using Skirmo.Service.Games;
+
+namespace Skirmo.Service.Duels;
+
+/// <summary>
+/// Turns duel rows into their JSON for one viewer: his own seat carries his full record (balances included), the
+/// other seat only public fields.
+/// </summary>
+public sealed class DuelRecords(UserStore users, UserRecords records, SeededGame game)
+{
+    public async Task<DuelJson> OneAsync(DbConnection connection, DuelRow duel, string viewerId, DbTransaction? transaction = null) =>
+        (await ManyAsync(connection, [duel], viewerId, transaction).ConfigureAwait(false))[0];
+
+    public async Task<IReadOnlyList<DuelJson>> ManyAsync(DbConnection connection, IReadOnlyList<DuelRow> duels, string viewerId,
+        DbTransaction? transaction = null)
+    {
+        var seats = new Dictionary<string, (object Json, string Country)>(StringComparer.Ordinal);
+        foreach (var id in duels.SelectMany(d => new[] { d.User1Id, d.User2Id }).OfType<string>().Distinct())
+        {
+            if (await users.FindAsync(connection, id, transaction).ConfigureAwait(false) is not { } user) continue;
+            object json = id == viewerId
+                ? records.Own(user, await users.GamesAsync(connection, id, transaction).ConfigureAwait(false))
+                : records.Public(user);
+            seats[id] = (json, user.CountryCode);
+        }
+        return duels.Select(d => Json(d, seats)).ToList();
+    }
+
+    private DuelJson Json(DuelRow duel, Dictionary<string, (object Json, string Country)> seats)
+    {
+        var first = seats[duel.User1Id];
+        var second = duel.User2Id is { } id ? seats[id] : ((object Json, string Country)?)null;
+        return new DuelJson
+        {
+            Id = duel.Id,
+            Status = duel.Status,
+            ChallengeType = duel.ChallengeType,
+            Gain = duel.Prize,
+            GainType = duel.GainType,
+            Level = duel.Level,
+            GameLevel = duel.GameLevel,
+            User1Score = duel.User1Score,
+            User2Score = duel.User2Score,
+            WinnerUser = duel.WinnerUser,
+            Game = new DuelGameJson(duel.GameId, duel.GameId == game.Id ? game.Name : ""),
+            MatchedUser1 = first.Json,
+            MatchedUser2 = second?.Json,
+            MatchedUser1Country = first.Country,
+            MatchedUser2Country = second?.Country,
+            User1JoinedAt = Date(duel.User1JoinedAt),
+            User2JoinedAt = duel.User2JoinedAt is { } joined ? Date(joined) : null,
+            CreatedAt = Date(duel.CreatedAt),
+            UpdatedAt = Date(duel.UpdatedAt),
+        };
+    }
+
+    private static string Date(long unixMilliseconds) => ServiceJson.Date(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds));
+}

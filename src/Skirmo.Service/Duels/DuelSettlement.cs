@@ -1,0 +1,53 @@
+using System.Data.Common;
+using System.Globalization;
+using Dapper;
+using Skirmo.Service.Accounts;
+using Skirmo.Service.Games;
+using Skirmo.Service.Ledger;
+
+namespace Skirmo.Service.Duels;
+
+/// <summary>
+/// Closes a duel once both scores are in, inside the transaction that brought the last score: the higher score wins
+/// the prize, equal scores give each player his fee back. Bots hold no balance, so a bot's prize is paid to nobody.
+/// </summary>
+public sealed class DuelSettlement(UserStore users, MoneyLedger ledger)
+{
+    public async Task SettleAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
+    {
+        if (!duel.IsSettled || duel.User2Id is not { } second) throw new InvalidOperationException("Only a duel with both scores can be settled.");
+        GainTypes.TryParse(duel.GainType, out var gainType);
+        if (duel.User1Score == duel.User2Score)
+        {
+            duel.WinnerUser = "";
+            await RefundAsync(connection, transaction, duel.User1Id, gainType, duel.User1Fee, duel.Id, now).ConfigureAwait(false);
+            await RefundAsync(connection, transaction, second, gainType, duel.User2Fee, duel.Id, now).ConfigureAwait(false);
+            return;
+        }
+        var (winner, loser) = duel.User1Score > duel.User2Score ? (duel.User1Id, second) : (second, duel.User1Id);
+        duel.WinnerUser = winner;
+        await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
+        await connection.ExecuteAsync("""
+            UPDATE users SET victories_count = victories_count + 1, current_victories_count = current_victories_count + 1,
+                highest_victories_streak = CASE WHEN current_victories_count + 1 > highest_victories_streak
+                                                THEN current_victories_count + 1 ELSE highest_victories_streak END,
+                losses_streak = 0, updated_at = @now
+            WHERE id = @winner;
+            UPDATE users SET current_victories_count = 0, losses_streak = losses_streak + 1, updated_at = @now WHERE id = @loser;
+            """, new { winner, loser, now }, transaction).ConfigureAwait(false);
+    }
+
+    private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, decimal prize,
+        string duelId, long now)
+    {
+        if (await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) is not { IsBot: false } user) return;
+        var amount = gainType == GainType.Cash ? (long)(prize * user.Wallet.MinorPerUnit) : (long)prize;
+        await ledger.MoveAsync(connection, transaction, userId, gainType, amount, LedgerReason.DuelPrize, duelId, now).ConfigureAwait(false);
+    }
+
+    private async Task RefundAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, long fee,
+        string duelId, long now)
+    {
+        if (fee > 0) await ledger.MoveAsync(connection, transaction, userId, gainType, fee, LedgerReason.DuelDrawRefund, duelId, now).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Skirmo.Service.Duels;
+
+/// <summary>The duels table. Every method runs on the caller's connection and, when given, its transaction.</summary>
+public sealed class DuelStore
+{
+    private const string Columns = """
+        id AS Id, game_id AS GameId, gain_type AS GainType, prize AS Prize, level_name AS LevelName, level AS Level,
+        game_level AS GameLevel, challenge_type AS ChallengeType, status AS Status, user_1_id AS User1Id,
+        user_1_fee AS User1Fee, user_1_score AS User1Score, user_1_seen AS User1Seen, user_1_joined_at AS User1JoinedAt,
+        user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, user_2_seen AS User2Seen,
+        user_2_joined_at AS User2JoinedAt, winner_user AS WinnerUser, dropped AS Dropped, created_at AS CreatedAt,
+        updated_at AS UpdatedAt
+        """;
+
+    private const string OfUser = "(user_1_id = @userId OR user_2_id = @userId) AND game_id = @gameId AND dropped = 0";
+    private const string NewestFirst = "ORDER BY updated_at DESC, id DESC";
+
+    public Task<DuelRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
+        connection.QuerySingleOrDefaultAsync<DuelRow>($"SELECT {Columns} FROM duels WHERE id = @id", new { id }, transaction);
+
+    /// <summary>The oldest duel waiting for a second player at this game, prize and game level, opened by another human.</summary>
+    public Task<DuelRow?> FindOpenAsync(DbConnection connection, DbTransaction transaction, string gameId, string gainType, string prize,
+        int? gameLevel, string userId) =>
+        connection.QueryFirstOrDefaultAsync<DuelRow>($"""
+            SELECT {Columns} FROM duels
+            WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
+              AND (game_level = @gameLevel OR (game_level IS NULL AND @gameLevel IS NULL))
+              AND user_1_id <> @userId
+              AND user_1_id IN (SELECT id FROM users WHERE is_bot = 0)
+            ORDER BY created_at, id
+            LIMIT 1
+            """, new { gameId, gainType, prize, gameLevel, userId }, transaction);
+
+    public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
+        await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM duels WHERE user_1_id = @userId OR user_2_id = @userId", new { userId }, transaction).ConfigureAwait(false) > 0;
+
+    public Task InsertAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
+        connection.ExecuteAsync("""
+            INSERT INTO duels (id, game_id, gain_type, prize, level_name, level, game_level, challenge_type, status, user_1_id,
+                               user_1_fee, user_1_joined_at, created_at, updated_at)
+            VALUES (@Id, @GameId, @GainType, @Prize, @LevelName, @Level, @GameLevel, @ChallengeType, @Status, @User1Id,
+                    @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
+            """, duel, transaction);
+
+    /// <summary>Writes the mutable part of a duel: second seat, scores, seen marks, winner, status, dropped.</summary>
+    public Task UpdateAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
+        connection.ExecuteAsync("""
+            UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
+                user_1_score = @User1Score, user_2_score = @User2Score, user_1_seen = @User1Seen, user_2_seen = @User2Seen,
+                winner_user = @WinnerUser, status = @Status, dropped = @Dropped, updated_at = @UpdatedAt
+            WHERE id = @Id
+            """, duel, transaction);
+
+    /// <summary>Ids of duels with a deadline or a bot move due at <paramref name="now"/>.</summary>
+    public async Task<IReadOnlyList<string>> DueAsync(DbConnection connection, long openExpiry, long pairedExpiry, long? botSeating) =>
+        (await connection.QueryAsync<string>("""
+            SELECT id FROM duels
+            WHERE dropped = 0 AND (
+                (user_2_id IS NULL AND (created_at <= @openExpiry OR (@botSeating IS NOT NULL AND created_at <= @botSeating)))
+                OR (user_2_id IS NOT NULL AND (user_1_score IS NULL OR user_2_score IS NULL) AND user_2_joined_at <= @pairedExpiry))
+            """, new { openExpiry, pairedExpiry, botSeating }).ConfigureAwait(false)).AsList();
+
+    /// <summary>The user's duels he has (<paramref name="seen"/> true) or has not yet seen the result of; newest first.</summary>
+    public async Task<IReadOnlyList<DuelRow>> BySeenAsync(DbConnection connection, string userId, string gameId, bool seen, int limit) =>
+        (await connection.QueryAsync<DuelRow>($"""
+            SELECT {Columns} FROM duels
+            WHERE {OfUser} AND ((user_1_id = @userId AND user_1_seen = @seen) OR (user_2_id = @userId AND user_2_seen = @seen))
+            {NewestFirst} LIMIT @limit
+            """, new { userId, gameId, seen = seen ? 1 : 0, limit }).ConfigureAwait(false)).AsList();
+
+    public async Task<IReadOnlyList<DuelRow>> ByStatusAsync(DbConnection connection, string userId, string gameId, IReadOnlyList<string> statuses, int limit) =>
+        (await connection.QueryAsync<DuelRow>($"""
+            SELECT {Columns} FROM duels WHERE {OfUser} AND status IN @statuses {NewestFirst} LIMIT @limit
+            """, new { userId, gameId, statuses, limit }).ConfigureAwait(false)).AsList();
+
+    /// <summary>The user's most recently created duels, oldest first.</summary>
+    public async Task<IReadOnlyList<DuelRow>> LatestAsync(DbConnection connection, string userId, string gameId, int limit)
+    {
+        var newest = await connection.QueryAsync<DuelRow>($"""
+            SELECT {Columns} FROM duels WHERE {OfUser} ORDER BY created_at DESC, id DESC LIMIT @limit
+            """, new { userId, gameId, limit }).ConfigureAwait(false);
+        return newest.Reverse().ToList();
+    }
+}

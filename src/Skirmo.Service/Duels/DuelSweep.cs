@@ -1,0 +1,76 @@
+using Microsoft.Data.Sqlite;
+using Skirmo.Service.Data;
+
+namespace Skirmo.Service.Duels;
+
+/// <summary>
+/// Applies due bot seatings and deadlines: for one duel before it is read, for all before a list is read, and every
+/// second in the background, so no outcome depends on when the sweep happens to run.
+/// </summary>
+public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee referee, DuelTimings timings, TimeProvider clock)
+{
+    /// <summary>The duel as it stands now, with whatever was due applied.</summary>
+    public async Task<DuelRow?> CurrentAsync(SqliteConnection connection, string id)
+    {
+        var duel = await duels.FindAsync(connection, id).ConfigureAwait(false);
+        if (duel is null || !referee.IsDue(duel, clock.GetUtcNow())) return duel;
+        return await ApplyAsync(connection, id).ConfigureAwait(false);
+    }
+
+    public async Task RunAsync(SqliteConnection connection)
+    {
+        var now = clock.GetUtcNow();
+        var botSeating = timings.BotsOn ? (now - timings.BotWait).ToUnixTimeMilliseconds() : (long?)null;
+        var expired = (now - DuelTimings.Expiry).ToUnixTimeMilliseconds();
+        foreach (var id in await duels.DueAsync(connection, expired, expired, botSeating).ConfigureAwait(false))
+            await ApplyAsync(connection, id).ConfigureAwait(false);
+    }
+
+    public async Task RunAsync()
+    {
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        await RunAsync(connection).ConfigureAwait(false);
+    }
+
+    private async Task<DuelRow?> ApplyAsync(SqliteConnection connection, string id)
+    {
+        await using var write = await database.BeginWriteAsync(connection).ConfigureAwait(false);
+        // Read again under the write lock: another request may have moved the duel meanwhile.
+        var duel = await duels.FindAsync(connection, id, write.Transaction).ConfigureAwait(false);
+        if (duel is not null) await referee.ApplyDueAsync(connection, write.Transaction, duel, clock.GetUtcNow()).ConfigureAwait(false);
+        await write.CommitAsync().ConfigureAwait(false);
+        return duel;
+    }
+}
+
+/// <summary>Runs the sweep every second while the service runs.</summary>
+public sealed class DuelSweepService(DuelSweep sweep, ILogger<DuelSweepService> logger) : BackgroundService
+{
+    private static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        // The cadence is wall-clock time; what is due is decided by the service's clock inside the sweep. A test clock
+        // jumping a month ahead must not replay millions of missed ticks.
+        using var timer = new PeriodicTimer(Interval, TimeProvider.System);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
+            {
+                try
+                {
+                    await sweep.RunAsync().ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // One failed sweep must not stop the next: reads apply due moves themselves anyway.
+                    logger.LogError(e, "The duel sweep failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The service is stopping.
+        }
+    }
+}

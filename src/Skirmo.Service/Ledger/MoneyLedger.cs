@@ -1,0 +1,37 @@
+using System.Data.Common;
+using Dapper;
+using Skirmo.Service.Api;
+using Skirmo.Service.Games;
+
+namespace Skirmo.Service.Ledger;
+
+/// <summary>
+/// Moves a user's cash or bubbles and writes the ledger row, on the caller's transaction so the movement commits or
+/// rolls back with its cause. A movement that would make a balance negative changes nothing.
+/// </summary>
+public sealed class MoneyLedger
+{
+    private const string CashAsset = "cash";
+    private const string BubbleAsset = "bubble";
+
+    /// <summary>Adds <paramref name="amount"/> (negative to debit); false, with nothing changed, when the balance would go below 0.</summary>
+    public async Task<bool> MoveAsync(DbConnection connection, DbTransaction transaction, string userId, GainType asset, long amount,
+        string reason, string referenceId, long now)
+    {
+        var column = asset == GainType.Cash ? "money_minor" : "bubble_credit";
+        // The column name comes from the enum above, never from input.
+        var balance = await connection.ExecuteScalarAsync<long?>($"""
+            UPDATE users SET {column} = {column} + @amount, updated_at = @now
+            WHERE id = @userId AND {column} + @amount >= 0
+            RETURNING {column}
+            """, new { userId, amount, now }, transaction).ConfigureAwait(false);
+        if (balance is null) return false;
+        await connection.ExecuteAsync("""
+            INSERT INTO ledger (id, user_id, asset, amount, balance_after, reason, reference_id, created_at)
+            VALUES (@id, @userId, @asset, @amount, @balance, @reason, @referenceId, @now)
+            """,
+            new { id = RecordIds.New(), userId, asset = asset == GainType.Cash ? CashAsset : BubbleAsset, amount, balance, reason, referenceId, now },
+            transaction).ConfigureAwait(false);
+        return true;
+    }
+}

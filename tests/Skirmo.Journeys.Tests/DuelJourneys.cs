@@ -1,0 +1,146 @@
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Screens;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Testing;
+using Facade = Skirmo.Sdk.Core.Skirmo;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>Duels as players meet them: the free first duel after sign-up, matchmaking, the round on top of the SDK, the result.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class DuelJourneys : Journey
+{
+    private const string Password = "Timber-rush-7";
+    private const string FirstPrize = "2";
+
+    private static string NewName(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
+
+    /// <summary>A new player signs up through the screens, which opens the account's free first duel (a bubble duel at the first level).</summary>
+    private JourneyApp NewPlayerInTheFirstDuel(string name)
+    {
+        var app = StartApp();
+        app.EnterCompetition();
+        app.SignUpThroughTheScreens(name, Password);
+        Assert.True(ServiceIdOf(ChallengeManager.CurrentChallengeId), "No duel was created.");
+        Assert.Equal(FirstPrize, ChallengeManager.CurrentChallenge?.gain);
+        return app;
+    }
+
+    private static bool ServiceIdOf(string? id) => Sdk.Accounts.ServiceId.IsValid(id);
+
+    private static ResultController Result(JourneyApp app)
+    {
+        app.WaitForView(SdkView.Result);
+        Assert.True(app.RunUntil(() => ResultController.Current is { State: not ResultState.Submitting and not ResultState.None }), "No result came.");
+        return ResultController.Current!;
+    }
+
+    [Theory]
+    [InlineData(30, 20, ResultState.Win)]
+    [InlineData(10, 20, ResultState.Loss)]
+    public async Task TwoPlayersAtOneLevel_ArePaired_AndTheHigherScoreTakesThePrize(int annScore, int bobScore, ResultState annSees)
+    {
+        var annName = NewName("ann");
+        var bob = await ServicePlayer.SignUp(Service, NewName("bob"), Password);
+        var app = NewPlayerInTheFirstDuel(annName);
+        var ann = await ServicePlayer.LogIn(Service, annName, Password);
+
+        // Bob, on his phone, asks for the same level: he takes the second seat of Ann's duel and plays first.
+        var duel = await bob.Duel(FirstPrize, "bubble");
+        Assert.Equal(ChallengeManager.CurrentChallengeId, duel);
+        await bob.Score(duel, bobScore);
+
+        app.StartTheRoundWhenMatched();
+        Facade.Get.setResult(annScore);
+
+        Assert.Equal(annSees, Result(app).State);
+        Assert.True(app.RunUntil(() => !GameplayScene.IsOpen(app.Host.Runtime)), "The round's scene stayed loaded.");
+        // Both first duels are free; the winner alone gets the prize.
+        var prize = int.Parse(FirstPrize, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(annSees == ResultState.Win ? prize : 0, (await ann.Balances()).Bubbles);
+        Assert.Equal(annSees == ResultState.Win ? 0 : prize, (await bob.Balances()).Bubbles);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public async Task EqualScores_AreADraw_ForBoth()
+    {
+        var annName = NewName("ann");
+        var bob = await ServicePlayer.SignUp(Service, NewName("bob"), Password);
+        var app = NewPlayerInTheFirstDuel(annName);
+        var ann = await ServicePlayer.LogIn(Service, annName, Password);
+        var duel = await bob.Duel(FirstPrize, "bubble");
+
+        app.StartTheRoundWhenMatched();
+        Facade.Get.setResult(15);
+        // Ann played first: she waits for Bob.
+        Assert.Equal(ResultState.Waiting, Result(app).State);
+
+        var settled = await bob.Score(duel, 15);
+        Assert.True(string.IsNullOrEmpty(settled.GetProperty("winner_user").GetString()));
+        Assert.Equal(0, (await ann.Balances()).Bubbles);
+        Assert.Equal(0, (await bob.Balances()).Bubbles);
+    }
+    [Fact]
+    public async Task ADuelLeftUnplayed_OpensTheReplayView_AtTheNextVisitOfHome_AndIsPlayedThere()
+    {
+        var annName = NewName("ann");
+        var bob = await ServicePlayer.SignUp(Service, NewName("bob"), Password);
+        NewPlayerInTheFirstDuel(annName);
+        var duel = ChallengeManager.CurrentChallengeId;
+        // Ann closes the app while she waits; Bob joins and plays.
+        Assert.Equal(duel, await bob.Duel(FirstPrize, "bubble"));
+        await bob.Score(duel, 20);
+
+        var again = StartApp();
+        again.EnterCompetition();
+
+        again.WaitForView(SdkView.Replay);
+        Assert.Equal(duel, ReplayState.ChallengeToReplay?._id);
+        again.Host.Tap(JourneyApp.Views.Node.Find("ReplayChallenge")!.GetBehaviour<ReplayChallengePresenter>()!.View.Replay);
+        Assert.True(again.RunUntil(() => GameplayScene.IsOpen(again.Host.Runtime)), "The replay never started its round.");
+        Facade.Get.setResult(25);
+
+        Assert.Equal(ResultState.Win, Result(again).State);
+        Assert.Equal(duel, ResultController.Current!.Challenge?._id);
+        Assert.False(ReplayState.IsReplayChallenge());
+    }
+}
+
+/// <summary>A player alone: the service seats a bot after its wait.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class BotDuelJourney : IAsyncLifetime
+{
+    private readonly ServiceFixture service = ServiceFixture.With(o => o with { Bots = true, BotDuelWaitSeconds = 0.5 });
+    private readonly TempDataFolder device = new();
+
+    public Task InitializeAsync() => service.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        await service.DisposeAsync();
+        device.Dispose();
+    }
+
+    [Fact]
+    public async Task APlayerAlone_IsPairedWithABot_TaggedAsOne_AndGetsAResult()
+    {
+        const string password = "Timber-rush-7";
+        var name = "solo" + Guid.NewGuid().ToString("N")[..8];
+        var app = new JourneyApp(device, new Uri(service.Host));
+        app.EnterCompetition();
+        app.SignUpThroughTheScreens(name, password);
+
+        // The bot is shown as one before the round starts.
+        Assert.True(app.RunUntil(() => OpponentFound.AdvIsBot), "No bot took the seat.");
+        app.StartTheRoundWhenMatched();
+        Facade.Get.setResult(12);
+
+        app.WaitForView(SdkView.Result);
+        Assert.True(app.RunUntil(() => ResultController.Current is { State: ResultState.Win or ResultState.Loss or ResultState.Draw }),
+            "The bot's score never settled the duel.");
+        Assert.Empty(app.Errors);
+    }
+}
