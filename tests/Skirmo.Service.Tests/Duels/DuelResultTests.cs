@@ -135,6 +135,8 @@ public sealed class DuelResultTests(DuelServiceFixture service) : IClassFixture<
     public async Task Ongoing_pages_newest_first_and_the_history_lists_oldest_first()
     {
         var alice = await api.PayingPlayerAsync(bubbles: 100);
+        // Her free first duel is in the list too: strictly older than the five, never tied with the first of them.
+        service.Clock.Advance(TimeSpan.FromMilliseconds(10));
         var created = new List<string>();
         for (var i = 0; i < 5; i++)
         {
