@@ -65,7 +65,7 @@ public sealed class DuelJourneys : Journey
     }
 
     [Fact]
-    public async Task EqualScores_AreADraw_ForBoth()
+    public async Task EqualScores_AreADraw_ForBoth_AndTheWaitingPlayerSeesItWhenItComes()
     {
         var annName = NewName("ann");
         var bob = await ServicePlayer.SignUp(Service, NewName("bob"), Password);
@@ -80,6 +80,10 @@ public sealed class DuelJourneys : Journey
 
         var settled = await bob.Score(duel, 15);
         Assert.True(string.IsNullOrEmpty(settled.GetProperty("winner_user").GetString()));
+        // Ann's waiting result asks again and turns into the draw, with Bob and his score.
+        Assert.True(app.RunUntil(() => ResultController.Current?.State == ResultState.Draw), "The waiting result never learned of Bob's score.");
+        var view = JourneyApp.Views.Node.Find("Result")!.GetBehaviour<ResultPresenter>()!.View;
+        Assert.Equal("15", view.Opponent.Score.Text);
         Assert.Equal(0, (await ann.Balances()).Bubbles);
         Assert.Equal(0, (await bob.Balances()).Bubbles);
     }

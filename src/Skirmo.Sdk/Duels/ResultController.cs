@@ -64,6 +64,16 @@ public sealed class ResultController
             _ => ResultState.Waiting,
         }, duel, null, canRetry: false);
 
+    /// <summary>
+    /// The duel shown as waiting, read again: once the opponent's score is in, the outcome replaces the waiting state.
+    /// Another duel, or a state other than waiting, is left alone.
+    /// </summary>
+    public void Refresh(Challenge duel, string? currentUserId)
+    {
+        ArgumentNullException.ThrowIfNull(duel);
+        if (State == ResultState.Waiting && Challenge?._id == duel._id) Settled(duel, currentUserId);
+    }
+
     internal void Refused(string? message) => Set(ResultState.Refused, null, message, canRetry: false);
 
     /// <summary>The player left the result: back to nothing shown.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Ui.Events;
@@ -19,6 +20,9 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     public const string ContinueEvent = "Continue After Challenge";
     public const string ReplayEvent = "Replay Challenge";
 
+    /// <summary>How often a waiting result asks whether the opponent has played.</summary>
+    public const float WaitingPollSeconds = 3f;
+
     private static readonly Dictionary<DuelOutcome, string> OutcomeEvents = new()
     {
         [DuelOutcome.Waiting] = "Challenge Pending",
@@ -31,6 +35,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     private ResultController? source;
     private (string? Id, DuelOutcome Outcome)? announced;
     private int filling;
+    private Routine? waitingPoll;
 
     public ResultView View => view;
 
@@ -55,6 +60,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
 
     protected override void OnDisable()
     {
+        waitingPoll = null;
         if (source is not null) source.Changed -= Render;
         source = null;
     }
@@ -89,10 +95,43 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
             _ => (ResultTexts.WaitingFor, ResultTexts.Player2, ResultTexts.ContinueNow, ResultTexts.AndGetResultLater),
         };
         ShowTexts(title, subtitle, description, detail, winPicture: outcome is DuelOutcome.Win or DuelOutcome.Waiting);
-        if (outcome == DuelOutcome.Waiting) view.Opponent.Clear();
+        // While waiting, the opponent is shown once he is seated; his score is not in yet.
+        if (outcome == DuelOutcome.Waiting && DuelSeats.Opponent(duel.matched_user_1, duel.matched_user_2, duels.CurrentUserId) is null) view.Opponent.Clear();
         else ShowOpponent(duel);
         Shown = outcome;
+        if (outcome == DuelOutcome.Waiting && waitingPoll is not { IsRunning: true }) waitingPoll = StartRoutine(PollWhileWaiting(duel._id));
         Announce(duel, outcome);
+    }
+
+    /// <summary>
+    /// Asks the service every few seconds, one request at a time, whether the opponent has played; when he has, the
+    /// result is marked seen and the outcome shows. Leaving the view ends the asking.
+    /// </summary>
+    private System.Collections.IEnumerator PollWhileWaiting(string? duelId)
+    {
+        while (Shown == DuelOutcome.Waiting && !string.IsNullOrEmpty(duelId))
+        {
+            yield return Wait.Seconds(WaitingPollSeconds);
+            var read = ReadSettled(duelId);
+            while (!read.IsCompleted) yield return Wait.NextFrame;
+            if (read.Result is { } settled) source?.Refresh(settled, duels.CurrentUserId);
+        }
+    }
+
+    // The duel once both scores are in (then marked seen, so it moves to the last results), else null.
+    private async Task<Challenge?> ReadSettled(string duelId)
+    {
+        try
+        {
+            if (await duels.GetAsync(duelId) is not { user_1_score: not null, user_2_score: not null } duel) return null;
+            if (ChallengeManager.sInstance is { } manager) await manager.UpdateChallengeStatusToFinishedAsync(null, duelId);
+            return duel;
+        }
+        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        {
+            Runtime.Log.Warning($"The waiting duel could not be read again: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The lines every outcome shares: date, id, the player's own side and the fee and prize.</summary>
