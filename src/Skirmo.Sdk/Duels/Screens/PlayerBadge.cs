@@ -32,21 +32,11 @@ public sealed class PlayerBadge
             SizeDelta = new Vector2(Width, 0),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
         };
-        var ringSize = AvatarSize + 2 * Ring;
-        var ring = Root.AddChild(new Image(name + "Ring") { SizeDelta = new Vector2(ringSize), Color = SdkTheme.Colors.Title, CornerRadius = ringSize / 2 });
-        Avatar = ring.AddChild(new Image(name + "Avatar") { SizeDelta = new Vector2(AvatarSize), CornerRadius = AvatarSize / 2 });
-        Placeholder = Avatar.AddChild(UiKit.Stretch(UiKit.IconNode(name + "Placeholder", Icon.Person, SdkTheme.Colors.MutedText)));
-        Placeholder.OffsetMin = new Vector2(SdkTheme.Spacing.Large);
-        Placeholder.OffsetMax = new Vector2(-SdkTheme.Spacing.Large);
-        Flag = ring.AddChild(new Image(name + "Flag")
-        {
-            AnchorMin = Vector2.One,
-            AnchorMax = Vector2.One,
-            Pivot = Vector2.One,
-            SizeDelta = FlagSize,
-            CornerRadius = FlagCorner,
-            PreserveAspect = true,
-        });
+        var face = new RoundAvatar(name + "Avatar", AvatarSize, Ring, FlagSize, FlagCorner, SdkTheme.Spacing.Large);
+        var ring = Root.AddChild(face.Ring);
+        Avatar = face.Avatar;
+        Placeholder = face.Placeholder;
+        Flag = face.Flag;
         BotTag = ring.AddChild(new Image(name + "BotTag")
         {
             AnchorMin = new Vector2(0, 1),

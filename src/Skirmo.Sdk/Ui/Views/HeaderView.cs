@@ -29,34 +29,15 @@ public sealed class HeaderView
             RaycastTarget = true,
         };
 
-        var ringSize = ViewLayout.AvatarSize + 2 * ViewLayout.AvatarRing;
-        var ring = Root.AddChild(new Image("AvatarRing")
-        {
-            AnchorMin = new Vector2(0, 0.5f),
-            AnchorMax = new Vector2(0, 0.5f),
-            SizeDelta = new Vector2(ringSize),
-            AnchoredPosition = new Vector2(SdkTheme.Spacing.Large + ringSize / 2, 0),
-            Color = SdkTheme.Colors.Title,
-            CornerRadius = ringSize / 2,
-        });
-        Avatar = ring.AddChild(new Image("Avatar")
-        {
-            SizeDelta = new Vector2(ViewLayout.AvatarSize),
-            Color = SdkTheme.Colors.Inset,
-            CornerRadius = ViewLayout.AvatarSize / 2,
-        });
-        AvatarPlaceholder = Avatar.AddChild(UiKit.Stretch(UiKit.IconNode("AvatarPlaceholder", Icon.Person, SdkTheme.Colors.MutedText)));
-        AvatarPlaceholder.OffsetMin = new Vector2(SdkTheme.Spacing.Medium);
-        AvatarPlaceholder.OffsetMax = new Vector2(-SdkTheme.Spacing.Medium);
-        Flag = ring.AddChild(new Image("Flag")
-        {
-            AnchorMin = Vector2.One,
-            AnchorMax = Vector2.One,
-            Pivot = Vector2.One,
-            SizeDelta = ViewLayout.FlagSize,
-            CornerRadius = ViewLayout.FlagCorner,
-            PreserveAspect = true,
-        });
+        var face = new RoundAvatar("Avatar", ViewLayout.AvatarSize, ViewLayout.AvatarRing, ViewLayout.FlagSize, ViewLayout.FlagCorner, SdkTheme.Spacing.Medium);
+        var ring = Root.AddChild(face.Ring);
+        var ringSize = ring.SizeDelta.X;
+        ring.AnchorMin = ring.AnchorMax = new Vector2(0, 0.5f);
+        ring.AnchoredPosition = new Vector2(SdkTheme.Spacing.Large + ringSize / 2, 0);
+        Avatar = face.Avatar;
+        Avatar.Color = SdkTheme.Colors.Inset;
+        AvatarPlaceholder = face.Placeholder;
+        Flag = face.Flag;
         Flag.SetActive(false);
 
         var textLeft = SdkTheme.Spacing.Large + ringSize + SdkTheme.Spacing.Medium;
