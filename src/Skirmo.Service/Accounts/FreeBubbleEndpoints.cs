@@ -20,17 +20,22 @@ public static class FreeBubbleEndpoints
         var userId = context.SessionUserId();
         var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
-        await using var write = await database.BeginWriteAsync(context.RequestAborted).ConfigureAwait(false);
-        // The time check and the stamp are one statement: two claims at once cannot both pass.
-        var stamped = await write.Connection.ExecuteAsync("""
-            UPDATE users SET last_bubble_click = @at
-            WHERE id = @userId AND is_bot = 0 AND (last_bubble_click IS NULL OR last_bubble_click <= @due)
-            """, new { userId, at, due = (now - ClaimInterval).ToUnixTimeMilliseconds() }, write.Transaction).ConfigureAwait(false);
-        if (stamped == 0) return Envelope.Refuse(TooEarlyMessage);
-        await ledger.MoveAsync(write.Connection, write.Transaction, userId, GainType.Bubble, FreeBubbles, LedgerReason.FreeBubbles, userId, at)
-            .ConfigureAwait(false);
-        await write.CommitAsync().ConfigureAwait(false);
-        return await records.LoadOwnAsync(write.Connection, userId).ConfigureAwait(false) is { } own
+        var claimed = await database.WriteAsync(async write =>
+        {
+            // The time check and the stamp are one statement: two claims at once cannot both pass.
+            var stamped = await write.Connection.ExecuteAsync("""
+                UPDATE users SET last_bubble_click = @at
+                WHERE id = @userId AND is_bot = 0 AND (last_bubble_click IS NULL OR last_bubble_click <= @due)
+                """, new { userId, at, due = (now - ClaimInterval).ToUnixTimeMilliseconds() }, write.Transaction).ConfigureAwait(false);
+            if (stamped == 0) return false;
+            await ledger.MoveAsync(write.Connection, write.Transaction, userId, GainType.Bubble, FreeBubbles, LedgerReason.FreeBubbles, userId, at)
+                .ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return true;
+        }, context.RequestAborted).ConfigureAwait(false);
+        if (!claimed) return Envelope.Refuse(TooEarlyMessage);
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        return await records.LoadOwnAsync(connection, userId).ConfigureAwait(false) is { } own
             ? Envelope.Ok(own)
             : Envelope.NotFound(UserRecords.NotFoundMessage);
     }

@@ -67,22 +67,24 @@ public sealed class SessionStore(Database database, TimeProvider clock) : ISessi
         var lastUse = DateTimeOffset.FromUnixTimeMilliseconds(session.LastUsedAt);
         if (now >= lastUse + Lifetime)
         {
-            await using var end = await database.BeginWriteAsync(connection).ConfigureAwait(false);
-            await connection.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash }, end.Transaction).ConfigureAwait(false);
-            await end.CommitAsync().ConfigureAwait(false);
+            await WriteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash }).ConfigureAwait(false);
             return null;
         }
         if (now - lastUse >= TouchInterval || session.SdkVersion != sdkVersion)
         {
             // Queued with the other writers, so a read request never sleeps on SQLite's lock.
-            await using var touch = await database.BeginWriteAsync(connection).ConfigureAwait(false);
-            await connection.ExecuteAsync(
-                "UPDATE sessions SET last_used_at = @now, sdk_version = @sdkVersion WHERE token_hash = @hash",
-                new { hash, now = now.ToUnixTimeMilliseconds(), sdkVersion }, touch.Transaction).ConfigureAwait(false);
-            await touch.CommitAsync().ConfigureAwait(false);
+            await WriteAsync("UPDATE sessions SET last_used_at = @now, sdk_version = @sdkVersion WHERE token_hash = @hash",
+                new { hash, now = now.ToUnixTimeMilliseconds(), sdkVersion }).ConfigureAwait(false);
         }
         return session.UserId;
     }
+
+    private Task WriteAsync(string sql, object parameters) => database.WriteAsync(async write =>
+    {
+        await write.Connection.ExecuteAsync(sql, parameters, write.Transaction).ConfigureAwait(false);
+        await write.CommitAsync().ConfigureAwait(false);
+        return true;
+    });
 
     private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

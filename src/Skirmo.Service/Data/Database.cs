@@ -12,11 +12,11 @@ public interface ISchemaPart
 }
 
 /// <summary>
-/// The SQLite store: pooled connections, write-ahead logging so reads never wait for writes, and one writer at a
-/// time queued in-process (first come, first served) so writers wait on a semaphore, not on SQLite's sleeping lock
-/// retries. The schema is created at start. All SQL is parameterised.
+/// The SQLite store: pooled connections, write-ahead logging so reads never wait for writes, and one writer thread
+/// that runs the writes in arrival order, several to a commit, so writers never sleep on SQLite's lock retries nor
+/// wait for the thread pool while they hold the lock. The schema is created at start. All SQL is parameterised.
 /// </summary>
-public sealed class Database
+public sealed class Database : IDisposable
 {
     // A backstop only: every write through BeginWriteAsync finds the lock free.
     private const int BusyTimeoutMilliseconds = 5000;
@@ -29,8 +29,17 @@ public sealed class Database
         """;
 
     private readonly string connectionString;
-    private readonly SemaphoreSlim writer = new(1, 1);
+
+    static Database()
+    {
+        // SQLite counts every allocation under one process-wide lock unless told not to; with many connections on many
+        // threads that lock, not the SQL, was the writer's main cost. It must be set before SQLite's first use.
+        Batteries_V2.Init();
+        _ = raw.sqlite3_config(raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     private readonly ConditionalWeakTable<sqlite3, object> prepared = [];
+    private readonly WriterThread writer;
 
     public Database(string path)
     {
@@ -45,6 +54,7 @@ public sealed class Database
             DefaultTimeout = 30,
         }.ToString();
         FilePath = full;
+        writer = new WriterThread(() => OpenAsync().GetAwaiter().GetResult(), "skirmo-db-writer");
     }
 
     public string FilePath { get; }
@@ -71,7 +81,22 @@ public sealed class Database
         }
     }
 
-    /// <summary>A new connection with a write transaction, started once every earlier writer has finished.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writer thread in its turn and returns its result once the write is
+    /// committed for good. Only what the work commits (<see cref="WriteUnit.CommitAsync"/>) lasts. The work must
+    /// use the unit's connection only, and never wait for another write: it runs while every other writer waits.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<WriteUnit, Task<T>> work, CancellationToken cancellation = default)
+    {
+        var item = new WriteItem<T>(work, cancellation);
+        writer.Enqueue(item);
+        return item.Outcome;
+    }
+
+    /// <summary>
+    /// A write transaction on a new connection that the caller runs himself, started once every earlier write has
+    /// finished; disposing it hands the turn on. Slower than <see cref="WriteAsync{T}"/> under load: prefer that.
+    /// </summary>
     public async Task<WriteUnit> BeginWriteAsync(CancellationToken cancellation = default)
     {
         var connection = await OpenAsync(cancellation).ConfigureAwait(false);
@@ -86,22 +111,27 @@ public sealed class Database
         }
     }
 
-    /// <summary>A write transaction on a connection the caller keeps, started once every earlier writer has finished.</summary>
+    /// <summary>A write transaction on a connection the caller keeps, started once every earlier write has finished.</summary>
     public Task<WriteUnit> BeginWriteAsync(SqliteConnection connection, CancellationToken cancellation = default) =>
         BeginWriteAsync(connection, ownsConnection: false, cancellation);
 
     private async Task<WriteUnit> BeginWriteAsync(SqliteConnection connection, bool ownsConnection, CancellationToken cancellation)
     {
-        await writer.WaitAsync(cancellation).ConfigureAwait(false);
+        var turn = new ExclusiveTurn();
+        writer.Enqueue(turn);
+        using (cancellation.Register(() => turn.Abandon()))
+        {
+            await turn.Granted.ConfigureAwait(false);
+        }
         try
         {
             // IMMEDIATE: the lock is ours from the first statement, so a balance read inside cannot be spent meanwhile.
             var transaction = connection.BeginTransaction(deferred: false);
-            return new WriteUnit(connection, transaction, ownsConnection, () => writer.Release());
+            return WriteUnit.Exclusive(connection, transaction, ownsConnection, turn.End);
         }
         catch
         {
-            writer.Release();
+            turn.End();
             throw;
         }
     }
@@ -122,4 +152,6 @@ public sealed class Database
             await command.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
     }
+
+    public void Dispose() => writer.Dispose();
 }

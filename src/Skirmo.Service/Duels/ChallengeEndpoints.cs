@@ -24,12 +24,14 @@ public static class ChallengeEndpoints
     {
         var request = DuelRequest.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
         var userId = context.SessionUserId();
-        await using var write = await database.BeginWriteAsync(context.RequestAborted).ConfigureAwait(false);
-        var (duel, refusal) = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+        var (duel, refusal) = await database.WriteAsync(async write =>
+        {
+            var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+            if (joined.Duel is not null) await write.CommitAsync().ConfigureAwait(false);
+            return joined;
+        }, context.RequestAborted).ConfigureAwait(false);
         if (duel is null) return Envelope.Refuse(refusal ?? Envelope.InvalidRequestMessage);
-        await write.CommitAsync().ConfigureAwait(false);
-        // The reply is built after the commit so the next writer does not wait for it.
-        return Envelope.Ok(await records.OneAsync(write.Connection, duel, userId).ConfigureAwait(false));
+        return Envelope.Ok(await ReplyAsync(database, records, duel, userId, context.RequestAborted).ConfigureAwait(false));
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, Database database, DuelStore duels, DuelReferee referee,
@@ -43,33 +45,51 @@ public static class ChallengeEndpoints
 
         var userId = context.SessionUserId();
         var now = clock.GetUtcNow();
-        await using var write = await database.BeginWriteAsync(context.RequestAborted).ConfigureAwait(false);
-        var (connection, transaction) = (write.Connection, write.Transaction);
-        var duel = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
-        var seat = duel?.SeatOf(userId) ?? 0;
-        if (duel is null || seat == 0) return Envelope.NotFound();
-        await referee.ApplyDueAsync(connection, transaction, duel, now).ConfigureAwait(false);
-
-        var at = now.ToUnixTimeMilliseconds();
-        if (score is { } played)
+        var (outcome, duel) = await database.WriteAsync(async write =>
         {
-            if (duel.Dropped)
+            var (connection, transaction) = (write.Connection, write.Transaction);
+            var duel = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
+            var seat = duel?.SeatOf(userId) ?? 0;
+            if (duel is null || seat == 0) return (UpdateOutcome.NotFound, duel);
+            await referee.ApplyDueAsync(connection, transaction, duel, now).ConfigureAwait(false);
+            // What was due (an expiry with its refund, a bot's seat) stays, whatever this request turns out to be.
+            await write.CommitAsync().ConfigureAwait(false);
+
+            var at = now.ToUnixTimeMilliseconds();
+            if (score is { } played)
             {
-                // The expiry just applied (with its refund) must stay.
-                await write.CommitAsync().ConfigureAwait(false);
-                return Envelope.Refuse(ExpiredMessage);
+                if (duel.Dropped) return (UpdateOutcome.Expired, duel);
+                if (duel.ScoreOf(seat) is { } stored && stored != played) return (UpdateOutcome.AlreadyScored, duel);
+                if (duel.ScoreOf(seat) is null) await referee.RecordScoreAsync(connection, transaction, duel, seat, played, at).ConfigureAwait(false);
             }
-            if (duel.ScoreOf(seat) is { } stored && stored != played)
-            {
-                await write.CommitAsync().ConfigureAwait(false);
-                return Envelope.Refuse(ScoreAlreadySubmittedMessage, await records.OneAsync(connection, duel, userId).ConfigureAwait(false));
-            }
-            if (duel.ScoreOf(seat) is null) await referee.RecordScoreAsync(connection, transaction, duel, seat, played, at).ConfigureAwait(false);
-        }
-        // A reply that carries both scores shows the result: it counts as seen, as does the explicit seen mark.
-        await referee.MarkSeenAsync(connection, transaction, duel, seat, at).ConfigureAwait(false);
-        await write.CommitAsync().ConfigureAwait(false);
-        return Envelope.Ok(await records.OneAsync(connection, duel, userId).ConfigureAwait(false));
+            // A reply that carries both scores shows the result: it counts as seen, as does the explicit seen mark.
+            await referee.MarkSeenAsync(connection, transaction, duel, seat, at).ConfigureAwait(false);
+            return (UpdateOutcome.Done, duel);
+        }, context.RequestAborted).ConfigureAwait(false);
+
+        return outcome switch
+        {
+            UpdateOutcome.NotFound => Envelope.NotFound(),
+            UpdateOutcome.Expired => Envelope.Refuse(ExpiredMessage),
+            UpdateOutcome.AlreadyScored => Envelope.Refuse(ScoreAlreadySubmittedMessage,
+                await ReplyAsync(database, records, duel!, userId, context.RequestAborted).ConfigureAwait(false)),
+            _ => Envelope.Ok(await ReplyAsync(database, records, duel!, userId, context.RequestAborted).ConfigureAwait(false)),
+        };
+    }
+
+    /// <summary>The duel's record, read after the write's commit on a reader's connection, so the writer never waits for it.</summary>
+    private static async Task<DuelJson> ReplyAsync(Database database, DuelRecords records, DuelRow duel, string userId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
+        return await records.OneAsync(connection, duel, userId).ConfigureAwait(false);
+    }
+
+    private enum UpdateOutcome
+    {
+        NotFound,
+        Expired,
+        AlreadyScored,
+        Done,
     }
 
     private static async Task<IResult> ReadAsync(string id, HttpContext context, Database database, DuelSweep sweep, DuelRecords records)

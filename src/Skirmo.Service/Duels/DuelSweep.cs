@@ -14,7 +14,7 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
     {
         var duel = await duels.FindAsync(connection, id).ConfigureAwait(false);
         if (duel is null || !referee.IsDue(duel, clock.GetUtcNow())) return duel;
-        return await ApplyAsync(connection, id).ConfigureAwait(false);
+        return await ApplyAsync(id).ConfigureAwait(false);
     }
 
     public async Task RunAsync(SqliteConnection connection)
@@ -23,7 +23,7 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
         var botSeating = timings.BotsOn ? (now - timings.BotWait).ToUnixTimeMilliseconds() : (long?)null;
         var expired = (now - DuelTimings.Expiry).ToUnixTimeMilliseconds();
         foreach (var id in await duels.DueAsync(connection, expired, expired, botSeating).ConfigureAwait(false))
-            await ApplyAsync(connection, id).ConfigureAwait(false);
+            await ApplyAsync(id).ConfigureAwait(false);
     }
 
     public async Task RunAsync()
@@ -32,15 +32,14 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
         await RunAsync(connection).ConfigureAwait(false);
     }
 
-    private async Task<DuelRow?> ApplyAsync(SqliteConnection connection, string id)
+    private Task<DuelRow?> ApplyAsync(string id) => database.WriteAsync(async write =>
     {
-        await using var write = await database.BeginWriteAsync(connection).ConfigureAwait(false);
-        // Read again under the write lock: another request may have moved the duel meanwhile.
-        var duel = await duels.FindAsync(connection, id, write.Transaction).ConfigureAwait(false);
-        if (duel is not null) await referee.ApplyDueAsync(connection, write.Transaction, duel, clock.GetUtcNow()).ConfigureAwait(false);
+        // Read again in the writer's turn: another request may have moved the duel meanwhile.
+        var duel = await duels.FindAsync(write.Connection, id, write.Transaction).ConfigureAwait(false);
+        if (duel is not null) await referee.ApplyDueAsync(write.Connection, write.Transaction, duel, clock.GetUtcNow()).ConfigureAwait(false);
         await write.CommitAsync().ConfigureAwait(false);
         return duel;
-    }
+    });
 }
 
 /// <summary>Runs the sweep every second while the service runs.</summary>

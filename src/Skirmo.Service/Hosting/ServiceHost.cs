@@ -24,7 +24,8 @@ public static class ServiceHost
         services.AddSingleton(options);
         services.AddSingleton(new ServiceAddress());
         services.AddSingleton(TimeProvider.System);
-        services.AddSingleton(new Database(options.DatabasePath));
+        // Built by the container, so stopping the service ends its writer thread.
+        services.AddSingleton(_ => new Database(options.DatabasePath));
         services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
         services.AddAccounts(options);
         services.AddGames(options);
