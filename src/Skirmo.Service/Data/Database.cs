@@ -54,15 +54,19 @@ public sealed class Database : IDisposable
             DefaultTimeout = 30,
         }.ToString();
         FilePath = full;
-        writer = new WriterThread(() => OpenAsync().GetAwaiter().GetResult(), "skirmo-db-writer");
+        // SQLite's calls complete synchronously, so the writer thread opens its connection without blocking on anything.
+        writer = new WriterThread(() => OpenAsync(new StatementCachingConnection(connectionString), default).GetAwaiter().GetResult(),
+            "skirmo-db-writer");
     }
 
     public string FilePath { get; }
 
     /// <summary>A connection for reads and for writes outside a write unit (those fall back on the busy timeout).</summary>
-    public async Task<SqliteConnection> OpenAsync(CancellationToken cancellation = default)
+    public Task<SqliteConnection> OpenAsync(CancellationToken cancellation = default) =>
+        OpenAsync(new SqliteConnection(connectionString), cancellation);
+
+    private async Task<SqliteConnection> OpenAsync(SqliteConnection connection, CancellationToken cancellation)
     {
-        var connection = new SqliteConnection(connectionString);
         try
         {
             await connection.OpenAsync(cancellation).ConfigureAwait(false);
