@@ -24,8 +24,11 @@ public sealed class BotRoster(UserStore users, ServiceAddress address, Random ra
 
     private readonly Lock gate = new();
 
-    /// <summary>One bot user, created when missing; its avatar points at this service's current address.</summary>
-    public async Task<UserRow> PickAsync(DbConnection connection, DbTransaction transaction, long now)
+    /// <summary>
+    /// One bot user, created when missing; its avatar points at this service's current address. Bots whose ids are in
+    /// <paramref name="excluded"/> are passed over, so a bracket never seats the same bot twice.
+    /// </summary>
+    public async Task<UserRow> PickAsync(DbConnection connection, DbTransaction transaction, long now, IReadOnlySet<string>? excluded = null)
     {
         int start;
         lock (gate) start = random.Next(Cast.Count);
@@ -35,6 +38,7 @@ public sealed class BotRoster(UserStore users, ServiceAddress address, Random ra
             var avatar = address.Absolute(StaticPictures.PathOf(StaticPictures.AvatarNames[(start + i) % StaticPictures.AvatarNames.Count]));
             var existing = await users.FindByUsernameAsync(connection, username, transaction).ConfigureAwait(false);
             if (existing is { IsBot: false }) continue; // a human took the name first
+            if (existing is not null && excluded?.Contains(existing.Id) == true) continue;
             if (existing is not null)
             {
                 if (existing.Avatar != avatar)

@@ -17,4 +17,28 @@ public sealed class BotScores(Random random)
         if (high < low) return Math.Round(humanScore, MidpointRounding.AwayFromZero);
         lock (gate) return random.Next(low, high + 1);
     }
+
+    /// <summary>The same, but never equal to the human's: where a tie only means playing again (a bracket match), a bot decides.</summary>
+    public double AgainstWithoutTie(double humanScore)
+    {
+        var score = Against(humanScore);
+        if (score != humanScore) return score;
+        bool above;
+        lock (gate) above = random.Next(2) == 0;
+        return above || humanScore < 1 ? Math.Floor(humanScore) + 1 : Math.Ceiling(humanScore) - 1;
+    }
+
+    /// <summary>Two different whole scores from <paramref name="low"/> to <paramref name="high"/>: a match between two bots.</summary>
+    public (double First, double Second) Pair(int low, int high)
+    {
+        if (high <= low) throw new ArgumentOutOfRangeException(nameof(high), "Two different scores need a range of at least two.");
+        lock (gate)
+        {
+            var first = random.Next(low, high + 1);
+            int second;
+            do second = random.Next(low, high + 1);
+            while (second == first);
+            return (first, second);
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Globalization;
-using Dapper;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
@@ -11,7 +10,7 @@ namespace Skirmo.Service.Duels;
 /// Closes a duel once both scores are in, inside the transaction that brought the last score: the higher score wins
 /// the prize, equal scores give each player his fee back. Bots hold no balance, so a bot's prize is paid to nobody.
 /// </summary>
-public sealed class DuelSettlement(UserStore users, MoneyLedger ledger)
+public sealed class DuelSettlement(UserStore users, MoneyLedger ledger, VictoryCounters counters)
 {
     public async Task SettleAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
     {
@@ -27,14 +26,7 @@ public sealed class DuelSettlement(UserStore users, MoneyLedger ledger)
         var (winner, loser) = duel.User1Score > duel.User2Score ? (duel.User1Id, second) : (second, duel.User1Id);
         duel.WinnerUser = winner;
         await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            UPDATE users SET victories_count = victories_count + 1, current_victories_count = current_victories_count + 1,
-                highest_victories_streak = CASE WHEN current_victories_count + 1 > highest_victories_streak
-                                                THEN current_victories_count + 1 ELSE highest_victories_streak END,
-                losses_streak = 0, updated_at = @now
-            WHERE id = @winner;
-            UPDATE users SET current_victories_count = 0, losses_streak = losses_streak + 1, updated_at = @now WHERE id = @loser;
-            """, new { winner, loser, now }, transaction).ConfigureAwait(false);
+        await counters.CountAsync(connection, transaction, winner, loser, now).ConfigureAwait(false);
     }
 
     private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, decimal prize,

@@ -13,6 +13,7 @@ public static class DuelsModule
         services.AddSingleton<DuelTimings>();
         services.AddSingleton<DuelStore>();
         services.AddSingleton<DuelRecords>();
+        services.AddSingleton<VictoryCounters>();
         services.AddSingleton<DuelSettlement>();
         services.AddSingleton<BotScores>();
         services.AddSingleton<BotRoster>();

@@ -8,6 +8,7 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
 using Skirmo.Service.StandIns;
+using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
 namespace Skirmo.Service.Hosting;
@@ -34,6 +35,7 @@ public static class ServiceHost
         services.AddUploads(options);
         services.AddLedger();
         services.AddDuels();
+        services.AddTournaments();
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -46,6 +48,7 @@ public static class ServiceHost
         app.MapStandIns();
         app.MapUploads();
         app.MapDuels();
+        app.MapTournaments();
         return app;
     }
 

@@ -8,4 +8,7 @@ public static class LedgerReason
     public const string DuelDrawRefund = "duel_draw_refund";
     public const string DuelExpiryRefund = "duel_expiry_refund";
     public const string FreeBubbles = "free_bubbles";
+    public const string BracketFee = "bracket_fee";
+    public const string BracketPrize = "bracket_prize";
+    public const string BracketRefund = "bracket_refund";
 }

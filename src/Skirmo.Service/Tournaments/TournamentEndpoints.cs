@@ -1,0 +1,102 @@
+using Skirmo.Service.Accounts;
+using Skirmo.Service.Api;
+using Skirmo.Service.Data;
+using Skirmo.Service.Duels;
+
+namespace Skirmo.Service.Tournaments;
+
+/// <summary>Joining a bracket (T1), reading one (T2) and sending a score in it (T3). Participants only.</summary>
+public static class TournamentEndpoints
+{
+    public const string NoMatchMessage = "No match to play";
+    public const string CancelledMessage = "Bracket cancelled";
+
+    private const string ScoreField = "score";
+    private const string UserIdField = "user_id";
+
+    public static void MapTournaments(this RouteGroupBuilder api)
+    {
+        api.MapPost("/tournaments", JoinAsync).RequireSession();
+        api.MapGet($"/tournaments/{{id:{RecordIds.RouteConstraint}}}", ReadAsync).RequireSession();
+        api.MapPut($"/tournaments/{{id:{RecordIds.RouteConstraint}}}", ScoreAsync).RequireSession();
+    }
+
+    private static async Task<IResult> JoinAsync(HttpContext context, Database database, BracketEntry entry, TournamentStore store,
+        TournamentRecords tournaments, UserRecords users)
+    {
+        var request = BracketRequest.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
+        var userId = context.SessionUserId();
+        var (bracket, refusal) = await database.WriteAsync(async write =>
+        {
+            var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+            if (joined.Bracket is not null) await write.CommitAsync().ConfigureAwait(false);
+            return joined;
+        }, context.RequestAborted).ConfigureAwait(false);
+        if (bracket is null) return Envelope.Refuse(refusal ?? Envelope.InvalidRequestMessage);
+
+        // Built after the commit on a reader's connection, so the writer never waits for it.
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        var stored = await store.LoadAsync(connection, bracket.Id).ConfigureAwait(false) ?? bracket;
+        var info = await tournaments.InfoAsync(connection, stored, userId).ConfigureAwait(false);
+        var own = await users.LoadOwnAsync(connection, userId).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
+        return Envelope.Ok(new NewTournamentJson(info.Tournament, info.CurrentChallenge, own));
+    }
+
+    private static async Task<IResult> ReadAsync(string id, HttpContext context, Database database, BracketSweep sweep, TournamentRecords tournaments)
+    {
+        var userId = context.SessionUserId();
+        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        var bracket = await sweep.CurrentAsync(connection, id).ConfigureAwait(false);
+        if (bracket is null || !bracket.Holds(userId)) return Envelope.NotFound();
+        if (bracket.Row.Cancelled) return Envelope.Refuse(CancelledMessage);
+        return Envelope.Ok(await tournaments.InfoAsync(connection, bracket, userId).ConfigureAwait(false));
+    }
+
+    private static async Task<IResult> ScoreAsync(string id, HttpContext context, Database database, TournamentStore store, BracketReferee referee,
+        TournamentRecords tournaments, TimeProvider clock)
+    {
+        var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        var score = ScoreText.Parse(form.Required(ScoreField));
+        var userId = context.SessionUserId();
+        if (form.Optional(UserIdField) is { Length: > 0 } named && named != userId) return Envelope.Refuse(Envelope.NotAllowedMessage);
+
+        var now = clock.GetUtcNow();
+        var outcome = await database.WriteAsync(async write =>
+        {
+            var (connection, transaction) = (write.Connection, write.Transaction);
+            var bracket = await store.LoadAsync(connection, id, transaction).ConfigureAwait(false);
+            if (bracket is null || !bracket.Holds(userId)) return ScoreOutcome.NotFound;
+            await referee.ApplyDueAsync(connection, transaction, bracket, now).ConfigureAwait(false);
+            // What was due (a forfeit, the bots' seats, a cancellation) stays, whatever this request turns out to be.
+            await write.CommitAsync().ConfigureAwait(false);
+
+            if (bracket.Row.Cancelled) return ScoreOutcome.Cancelled;
+            if (bracket.CurrentMatchOf(userId) is not { } match) return ScoreOutcome.NoMatch;
+            var seat = match.SeatOf(userId);
+            if (match.ScoreOf(seat) is { } stored) return stored == score ? ScoreOutcome.Done : ScoreOutcome.AlreadyScored;
+            await referee.RecordScoreAsync(connection, transaction, bracket, match, seat, score, now.ToUnixTimeMilliseconds()).ConfigureAwait(false);
+            return ScoreOutcome.Done;
+        }, context.RequestAborted).ConfigureAwait(false);
+
+        if (outcome == ScoreOutcome.NotFound) return Envelope.NotFound();
+        if (outcome == ScoreOutcome.Cancelled) return Envelope.Refuse(CancelledMessage);
+        await using var reader = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        var current = await store.LoadAsync(reader, id).ConfigureAwait(false) ?? throw new InvalidOperationException($"The bracket {id} vanished.");
+        var info = await tournaments.InfoAsync(reader, current, userId).ConfigureAwait(false);
+        return outcome switch
+        {
+            ScoreOutcome.NoMatch => Envelope.Refuse(NoMatchMessage, info),
+            ScoreOutcome.AlreadyScored => Envelope.Refuse(ChallengeEndpoints.ScoreAlreadySubmittedMessage, info),
+            _ => Envelope.Ok(info),
+        };
+    }
+
+    private enum ScoreOutcome
+    {
+        NotFound,
+        Cancelled,
+        NoMatch,
+        AlreadyScored,
+        Done,
+    }
+}
