@@ -17,10 +17,12 @@ public sealed class CompetitionService : IAsyncDisposable
 
     private readonly RunningService? embedded;
 
-    private CompetitionService(Uri host, RunningService? embedded)
+    private CompetitionService(Uri host, RunningService? embedded, Uri? cardHost = null, string? cardKey = null)
     {
         Host = host;
         this.embedded = embedded;
+        CardHost = cardHost;
+        CardKey = cardKey;
     }
 
     /// <summary>The service's root address, without a trailing slash; the API is under "/api/v1".</summary>
@@ -28,12 +30,23 @@ public sealed class CompetitionService : IAsyncDisposable
 
     public bool IsEmbedded => embedded is not null;
 
-    public static async Task<CompetitionService> StartAsync(Uri? running, DataFolder dataFolder, Log log)
+    /// <summary>The card-payment stand-in's host (the SDK appends "/stripe/v1"); null: the service's own host.</summary>
+    public Uri? CardHost { get; }
+
+    /// <summary>The publishable key the card stand-in accepts; null: the SDK's test default.</summary>
+    public string? CardKey { get; }
+
+    /// <param name="running">A running service to use; null starts one in-process.</param>
+    /// <param name="runningCardHost">With <paramref name="running"/>: its card stand-in's host, as the service prints it.</param>
+    /// <param name="runningCardKey">With <paramref name="running"/>: the key its card stand-in accepts.</param>
+    public static async Task<CompetitionService> StartAsync(Uri? running, DataFolder dataFolder, Log log, Uri? runningCardHost = null,
+        string? runningCardKey = null)
     {
         if (running is not null)
         {
             log.Info($"Using the competition service at {running}");
-            return new CompetitionService(running, null);
+            if (runningCardHost is null) log.Warning("No --card-service given: card deposits will not reach a card stand-in.");
+            return new CompetitionService(running, null, runningCardHost, runningCardKey);
         }
         // The service writes its own address into stored records (avatars, pictures), so the embedded one keeps its
         // port from run to run: the port of the last run is tried first, a free one only when it is taken.
@@ -50,7 +63,8 @@ public sealed class CompetitionService : IAsyncDisposable
         }
         AtomicFile.WriteAllText(portFile, new Uri(service.Host).Port.ToString(CultureInfo.InvariantCulture));
         log.Info($"competition service: {service.ApiBase}");
-        return new CompetitionService(new Uri(service.Host), service);
+        var cardBase = new Uri(service.CardBase);
+        return new CompetitionService(new Uri(service.Host), service, new Uri(cardBase.GetLeftPart(UriPartial.Authority)), service.CardKey);
     }
 
     private static Task<RunningService> Start(DataFolder dataFolder, int port) =>

@@ -35,7 +35,7 @@ public static class DesktopApp
         CompetitionService service;
         try
         {
-            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log).GetAwaiter().GetResult();
+            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log, options.CardServiceUrl, options.CardKey).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
@@ -55,7 +55,7 @@ public static class DesktopApp
                 TextMeasurer = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
-            Compose(runtime, service.Host, options.Language);
+            Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey);
             if (options.TourDirectory is { } tour)
             {
                 var guide = new Node("ScreenTour");
@@ -76,13 +76,15 @@ public static class DesktopApp
     }
 
     /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
-    public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null)
+    public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null,
+        Uri? cardHost = null, string? cardKey = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(serviceHost);
         SkirmoSdk.Register(runtime, new SkirmoSdkOptions
         {
-            Endpoints = EndpointSettings.ForService(serviceHost.ToString()),
+            // Card calls go to the card stand-in's own host, with the key it accepts.
+            Endpoints = EndpointSettings.ForService(serviceHost.ToString(), cardHost?.ToString(), cardKey ?? EndpointSettings.TestPublishableKey),
             // The shipped "Resources/skirmo-services.json": game id, name and gameplay scene.
             ServicesConfiguration = ServicesConfiguration.Shipped(),
             HttpHandler = httpHandler,

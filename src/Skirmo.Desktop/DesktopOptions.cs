@@ -15,6 +15,10 @@ public sealed record DesktopOptions
 {
     public const int MaxWindowSide = 8192;
     public const double MaxCaptureAfterSeconds = 3600;
+    public const int MaxCardKeyLength = 255;
+
+    private const string CardApiPath = "/stripe/v1";
+    private const string PublishableKeyPrefix = "pk_";
 
     public string DataDirectory { get; init; } = DataFolder.DefaultPath();
     public string? CapturePath { get; init; }
@@ -28,6 +32,12 @@ public sealed record DesktopOptions
 
     /// <summary>A running competition service to use (its host, e.g. "http://10.0.0.5:8080"); null starts one in-process.</summary>
     public Uri? ServiceUrl { get; init; }
+
+    /// <summary>With <see cref="ServiceUrl"/>: that service's card-payment stand-in (its host, or its /stripe/v1 base).</summary>
+    public Uri? CardServiceUrl { get; init; }
+
+    /// <summary>With <see cref="ServiceUrl"/>: the publishable key that card stand-in accepts; null for the test default.</summary>
+    public string? CardKey { get; init; }
 
     /// <summary>Where the screen tour writes its pictures; null for a normal run.</summary>
     public string? TourDirectory { get; init; }
@@ -44,6 +54,10 @@ public sealed record DesktopOptions
             (o, v) => o.WithSize(ParseSize(v))),
         new("--service", "URL", "use a running competition service at URL (its host, or its /api/v1 base) instead of starting one",
             (o, v) => o with { ServiceUrl = ParseServiceUrl(v) }),
+        new("--card-service", "URL", "with --service: its card-payment stand-in, as the service prints it (card payments: URL key KEY)",
+            (o, v) => o with { CardServiceUrl = ParseCardServiceUrl(v) }),
+        new("--card-key", "KEY", "with --service: the publishable key its card stand-in accepts (pk_...)",
+            (o, v) => o with { CardKey = ParseCardKey(v) }),
         new("--language", "NAME", "show the SDK in this language instead of the system's: English, French, German, Spanish or Arabic",
             (o, v) => o with { Language = ParseLanguage(v) }),
         new("--tour", "DIR", "walk through every SDK screen and popup, write a PNG of each into DIR, then exit",
@@ -140,6 +154,25 @@ public sealed record DesktopOptions
         var path = uri.AbsolutePath.TrimEnd('/');
         if (path.EndsWith("/api/v1", StringComparison.OrdinalIgnoreCase)) path = path[..^"/api/v1".Length];
         return new Uri(uri.GetLeftPart(UriPartial.Authority) + path);
+    }
+
+    /// <summary>The card stand-in's host: a trailing "/stripe/v1" is dropped, the SDK adds it back.</summary>
+    private static Uri ParseCardServiceUrl(string value)
+    {
+        if (!Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || string.IsNullOrEmpty(uri.Host))
+            throw new OptionException($"--card-service takes an http or https address (like http://127.0.0.1:8081/stripe/v1), not '{value}'.");
+        var path = uri.AbsolutePath.TrimEnd('/');
+        if (path.EndsWith(CardApiPath, StringComparison.OrdinalIgnoreCase)) path = path[..^CardApiPath.Length];
+        return new Uri(uri.GetLeftPart(UriPartial.Authority) + path);
+    }
+
+    /// <summary>A publishable key; a secret one ("sk_...") never belongs in an app.</summary>
+    private static string ParseCardKey(string value)
+    {
+        var key = value.Trim();
+        if (!key.StartsWith(PublishableKeyPrefix, StringComparison.Ordinal) || key.Length > MaxCardKeyLength || !key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            throw new OptionException($"--card-key takes a publishable key (pk_...), not '{(key.StartsWith("sk_", StringComparison.Ordinal) ? "a secret key" : value)}'.");
+        return key;
     }
 
     private static (int Width, int Height) ParseSize(string value)

@@ -25,6 +25,7 @@ catch (InvalidDataException e)
 }
 await using var running = service;
 Console.WriteLine($"competition service: {service.ApiBase}");
+Console.WriteLine($"card payments: {service.CardBase} key {service.CardKey}");
 Console.WriteLine($"assets: {service.Host}/lang");
 Console.WriteLine($"assets: {service.Host}/flags/");
 Console.WriteLine($"assets: {service.Host}/static/");

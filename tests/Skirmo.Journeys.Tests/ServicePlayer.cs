@@ -53,6 +53,40 @@ public sealed class ServicePlayer
         return reply.RootElement.GetProperty("data").Clone();
     }
 
+    /// <summary>Claims the free bubbles the service grants every two hours.</summary>
+    public async Task ClaimFreeBubbles()
+    {
+        using var reply = await Send(service, HttpMethod.Post, "/users/bubbles/free", token, new FormUrlEncodedContent([]));
+        Assert.True(reply.RootElement.GetProperty("success").GetBoolean(), reply.RootElement.GetRawText());
+    }
+
+    /// <summary>Takes a seat in an 8-seat bracket at this prize; returns the bracket's id.</summary>
+    public async Task<string> JoinBracket(string gain, string gainType)
+    {
+        using var reply = await Send(service, HttpMethod.Post, "/tournaments", token, new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["nb_player"] = "8", ["gain"] = gain, ["gain_type"] = gainType, ["game_id"] = JourneyApp.GameId, ["user_id"] = Id,
+        }));
+        Assert.True(reply.RootElement.GetProperty("success").GetBoolean(), reply.RootElement.GetRawText());
+        return reply.RootElement.GetProperty("data").GetProperty("tournament").GetProperty("_id").GetString()!;
+    }
+
+    /// <summary>Sends this player's score for his current match of a bracket; the bracket as the service answers it.</summary>
+    public async Task<JsonElement> BracketScore(string tournamentId, int score)
+    {
+        using var reply = await Send(service, HttpMethod.Put, "/tournaments/" + tournamentId, token,
+            new StringContent($"score={score}&user_id={Id}", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded"));
+        Assert.True(reply.RootElement.GetProperty("success").GetBoolean(), reply.RootElement.GetRawText());
+        return reply.RootElement.GetProperty("data").Clone();
+    }
+
+    /// <summary>A bracket as this player reads it.</summary>
+    public async Task<JsonElement> Bracket(string tournamentId)
+    {
+        using var reply = await Send(service, HttpMethod.Get, "/tournaments/" + tournamentId, token, null);
+        return reply.RootElement.GetProperty("data").Clone();
+    }
+
     /// <summary>This player's balances as the service holds them.</summary>
     public async Task<(double Money, int Bubbles)> Balances()
     {

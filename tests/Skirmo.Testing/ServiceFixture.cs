@@ -38,6 +38,12 @@ public class ServiceFixture : IAsyncLifetime
 
     public string Host => Service.Host;
 
+    /// <summary>The card-payment stand-in's base URL (ending in "/stripe/v1"), for <c>Endpoint.stripeURL</c>.</summary>
+    public string CardBase => Service.CardBase;
+
+    /// <summary>The publishable key the card stand-in accepts, for <c>Endpoint.TokenizationAccount</c>.</summary>
+    public string CardKey => Service.CardKey;
+
     public HttpClient Client { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     public async Task InitializeAsync()

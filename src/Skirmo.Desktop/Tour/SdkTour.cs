@@ -44,8 +44,11 @@ internal static class SdkTour
             new("duel-result", () => EndRound(TourScore), PicturesSeconds),
             TourStop.Do("home", () => Matchmaking<ResultPresenter>("Result").OnClickContinue(), PicturesSeconds),
         };
+        stops.AddRange(BracketTour.Stops());
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
+        stops.AddRange(WalletTour.Stops());
+        stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [
             new("logout-intro", LogOut, TypingSeconds),

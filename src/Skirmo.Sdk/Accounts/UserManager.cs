@@ -45,7 +45,18 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         sInstance ?? throw new InvalidOperationException("The user manager does not exist yet: install SkirmoManagers first.");
 
     /// <summary>The logged-in player as last read from the service; null before login and after logout.</summary>
-    public User? CurrentUser { get; set; }
+    public User? CurrentUser
+    {
+        get => currentUser;
+        set
+        {
+            currentUser = value;
+            // Every fetch, login and sign-up lands here: the wallet currency follows the player.
+            Wallet.CurrencyManager.Apply(value);
+        }
+    }
+
+    private User? currentUser;
 
     /// <summary>The current player's avatar, round-cropped.</summary>
     public Sprite? CurrentAvatarBytesString { get; set; }

@@ -35,6 +35,7 @@ public sealed class SkirmoManagers : Behaviour
     public GamesManager Games { get; private set; } = null!;
     public ChallengeManager Challenges { get; private set; } = null!;
     public TournamentManager Tournaments { get; private set; } = null!;
+    public Wallet.ChargeManager Charges { get; private set; } = null!;
     public TranslationManager TranslationManager { get; private set; } = null!;
     public PopupsText PopupsText { get; private set; } = null!;
     public PopupManager PopupManager { get; private set; } = null!;
@@ -76,6 +77,7 @@ public sealed class SkirmoManagers : Behaviour
         Games = Node.AddBehaviour<GamesManager>();
         Challenges = Node.AddBehaviour<ChallengeManager>();
         Tournaments = Node.AddBehaviour<TournamentManager>();
+        Charges = Node.AddBehaviour<Wallet.ChargeManager>();
     }
 
     protected override void OnDestroy()
@@ -104,11 +106,15 @@ public sealed class SkirmoManagers : Behaviour
         GamesManager.ResetStatics();
         ChallengeManager.ResetTables();
         TournamentManager.ResetTables();
+        Wallet.ChargeManager.sInstance = null;
+        Wallet.CurrencyManager.ResetStatics();
+        Wallet.FreeBubblesController.ResetStatics();
         TranslationManager.ResetStatics();
         HomeTranslationController.ResetStatics();
         Ui.Events.EventsController.ResetStatics();
         IntroTranslationController.ResetStatics();
         PopupManager.sInstance = null;
         PopupsController.sInstance = null;
+        Wallet.Deposit.DepositSteps.ResetStatics();
     }
 }

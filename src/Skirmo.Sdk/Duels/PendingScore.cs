@@ -4,9 +4,16 @@ using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels;
 
-/// <summary>A duel score the service has not settled yet, with the player who made it.</summary>
+/// <summary>
+/// A match score the service has not settled yet, with the player who made it; a bracket match's score also
+/// names its bracket, where it is sent.
+/// </summary>
 #pragma warning disable CA1707, IDE1006 // Stored under the wire names of the score request.
-public sealed record PendingScore(string challenge_id, float score, string user_id);
+public sealed record PendingScore(string challenge_id, float score, string user_id, string? tournament_id = null)
+{
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool IsBracket => !string.IsNullOrEmpty(tournament_id);
+}
 #pragma warning restore CA1707, IDE1006
 
 /// <summary>

@@ -2,19 +2,22 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels;
 
 /// <summary>
-/// Where the host game's final score goes. A duel score is stored on disk first, then sent; until the service has
-/// settled it, it is sent again (a few times on its own, then on the player's Retry, and once at the next launch),
-/// and the result screen shows it as submitting. The gameplay scene is taken away in every case, so the SDK scene
-/// comes back.
+/// Where the host game's final score goes: a duel score to the duel and the result screen, a bracket match score
+/// to the bracket and the bracket view. Either is stored on disk first, then sent; until the service has settled
+/// it, it is sent again (a few times on its own, then on the player's Retry, and once at the next launch), and its
+/// screen shows it as submitting. The gameplay scene is taken away in every case, so the SDK scene comes back.
 /// </summary>
 public sealed class ScoreSubmission : Behaviour, IMatchResults
 {
     public const string DuelFinishedEvent = "Duel Finished";
+    public const string BracketMatchDoneEvent = "Tournament Challenge done";
+    public const string ReturnToBracketEvent = "Return to tournament";
     public const int AutomaticRetries = 2;
     public const float RetryDelaySeconds = 3f;
 
@@ -26,15 +29,19 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
     private bool sending;
     private int retriesLeft;
 
-    public ScoreSubmission() => Result = new ResultController(() => _ = SendPending());
+    public ScoreSubmission()
+    {
+        Result = new ResultController(() => _ = SendPending());
+        BracketScore = new BracketScoreStatus(() => _ = SendPending());
+    }
 
     public static ScoreSubmission Get =>
         sInstance ?? throw new InvalidOperationException("The score submission does not exist yet: create the Skirmo facade first.");
 
     public ResultController Result { get; }
 
-    /// <summary>Where bracket scores go; the bracket flow plugs in here. Without one a bracket score is only logged.</summary>
-    public IMatchResults? BracketResults { get; set; }
+    /// <summary>Where the last bracket score stands, for the bracket view.</summary>
+    public BracketScoreStatus BracketScore { get; }
 
     /// <summary>The last attempt under way or done; tests and the launch wait on it.</summary>
     public Task LastAttempt { get; private set; } = Task.CompletedTask;
@@ -67,11 +74,12 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
                     await SubmitDuelScore(score);
                     ChallengeManager.ShowResult();
                     break;
-                case DuelLevels.Bracket when BracketResults is { } brackets:
-                    brackets.SetResult(score);
-                    break;
                 case DuelLevels.Bracket:
-                    Runtime.Log.Warning($"Match result: {score.ToString(CultureInfo.InvariantCulture)} for a bracket, but no bracket flow takes it.");
+                    SkirmoManagers.sInstance?.Analytics.Track(BracketMatchDoneEvent);
+                    loader?.ShowLoader("");
+                    await SubmitBracketScore(score);
+                    TournamentController.ShowBracket();
+                    SkirmoManagers.sInstance?.Analytics.Track(ReturnToBracketEvent);
                     break;
                 default:
                     Runtime.Log.Info($"Match result: {score.ToString(CultureInfo.InvariantCulture)} with no match under way; nothing to submit.");
@@ -93,6 +101,14 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
         return SendPending();
     }
 
+    private Task SubmitBracketScore(float score)
+    {
+        var pending = new PendingScore(ChallengeManager.CurrentChallengeId, score, CurrentUserId() ?? "", TournamentController.CURRENT_TOURNAMENT_ID);
+        store.Save(pending);
+        retriesLeft = AutomaticRetries;
+        return SendPending();
+    }
+
     /// <summary>Sends the score left unsettled by an earlier run, once; a failure keeps it for the next launch.</summary>
     public Task SubmitPendingAtLaunch()
     {
@@ -107,11 +123,13 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
     {
         if (sending || store.Load() is not { } pending) return;
         sending = true;
-        Result.Submitting(canRetry: false);
+        ShowSubmitting(pending, canRetry: false);
         ScoreReply reply;
         try
         {
-            reply = await ChallengeManager.Get.SubmitScore(pending.challenge_id, pending.score);
+            reply = pending.IsBracket
+                ? await TournamentManager.Get.SubmitScore(pending.tournament_id!, pending.score)
+                : await ChallengeManager.Get.SubmitScore(pending.challenge_id, pending.score);
         }
 #pragma warning disable CA1031 // Any failure leaves the score waiting to be sent again, never lost.
         catch (Exception e)
@@ -125,19 +143,26 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             sending = false;
         }
         if (Node.IsDestroyed) return;
-        Settle(reply);
+        Settle(pending, reply);
     }
 
-    private void Settle(ScoreReply reply)
+    private void ShowSubmitting(PendingScore pending, bool canRetry)
+    {
+        if (pending.IsBracket) BracketScore.Submitting(pending.tournament_id!, canRetry);
+        else Result.Submitting(canRetry);
+    }
+
+    private void Settle(PendingScore pending, ScoreReply reply)
     {
         if (!reply.IsFinal)
         {
-            Result.Submitting(canRetry: true);
+            ShowSubmitting(pending, canRetry: true);
             if (retriesLeft-- > 0) Invoke(() => _ = SendPending(), RetryDelaySeconds);
             return;
         }
         store.Clear();
-        if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
+        if (pending.IsBracket) BracketScore.Settled(pending.tournament_id!, reply);
+        else if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
         else Result.Refused(reply.Message);
     }
 

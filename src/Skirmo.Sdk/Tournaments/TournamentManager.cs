@@ -1,10 +1,15 @@
+using System.Globalization;
 using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Model;
 
 namespace Skirmo.Sdk.Tournaments;
 
 /// <summary>
-/// The bracket client. For now it keeps the bracket fee and prize tables (built-in defaults until the game record
+/// The bracket client: joins the player to a bracket, reads a bracket with the player's current match and sends
+/// his match score. It also keeps the bracket fee and prize tables (built-in defaults until the game record
 /// replaces them) and the bracket level names the game offers, and turns a prize into its entry fee.
 /// </summary>
 #pragma warning disable CA2211, CA1707, IDE1006 // Cross-scene statics and wire constants, named as the SDK's screens know them.
@@ -53,6 +58,9 @@ public sealed class TournamentManager : Behaviour
     public static readonly List<string> AVALAIBLE_TOURNAMENTS = [];
 #pragma warning restore CA2211, CA1707, IDE1006
 
+    public const string TournamentsPath = "/tournaments";
+    public const string NoTournamentLine = "The bracket join was refused: ";
+
     public static TournamentManager Get =>
         sInstance ?? throw new InvalidOperationException("The tournament manager does not exist yet: install SkirmoManagers first.");
 
@@ -79,6 +87,7 @@ public sealed class TournamentManager : Behaviour
         WIN_BRACKET_BUBBLE_NOVICE = DefaultBubbleWinNovice;
         WIN_BRACKET_BUBBLE_CONFIRMED = DefaultBubbleWinConfirmed;
         AVALAIBLE_TOURNAMENTS.Clear();
+        TournamentController.ResetStatics();
     }
 
     /// <summary>Loads the bracket entry fees of the game record; a level the record lacks keeps its value.</summary>
@@ -125,4 +134,73 @@ public sealed class TournamentManager : Behaviour
         cash = Math.Truncate(price.cash);
         bubbles = price.bubbles;
     }
+
+    // ---- requests -------------------------------------------------------------------------------------
+
+    private static SkirmoWebRequest Gateway => SkirmoWebRequest.Get;
+
+    private static string TournamentsUrl => Endpoint.classesURL + TournamentsPath;
+
+    /// <summary>The address of one bracket; the id is percent-encoded, so no text can reach another route.</summary>
+    public static string TournamentUrl(string? tournamentId) => TournamentsUrl + "/" + Uri.EscapeDataString(tournamentId ?? "");
+
+    /// <summary>
+    /// Seats the player in an open bracket of this prize (the service opens a new one when none is open) and
+    /// returns its id, which becomes the current tournament; the player's balances come from the reply. A refusal
+    /// returns null and changes nothing. The fee is the service's to derive and charge; the token is not sent
+    /// (the gateway adds the session).
+    /// </summary>
+    public async Task<string?> JoinOrCreateTournament(int nb_player, string gain, string gain_type, string? userId, string? token = null)
+    {
+        var form = new WebForm()
+            .Add("nb_player", nb_player.ToString(CultureInfo.InvariantCulture))
+            .Add("gain", gain ?? "")
+            .Add("gain_type", gain_type ?? "")
+            .Add("game_id", GamesManager.GAME_ID)
+            .Add("user_id", userId ?? "");
+        var reply = SkirmoJson.Parse<SkirmoResponse<NewTournament>>(await Gateway.HttpsPost(TournamentsUrl, form));
+        if (reply is not { success: true, data: { tournament._id: { Length: > 0 } id, user: { } me } })
+        {
+            Runtime.Log.Warning(NoTournamentLine + reply?.message);
+            return null;
+        }
+        UserManager.sInstance?.UpdateUserCredit(Amount(me.money_credit), Amount(me.bubble_credit));
+        TournamentController.CURRENT_TOURNAMENT_ID = id;
+        return id;
+    }
+
+    /// <summary>The bracket with the player's current match; throws <see cref="SkirmoReplyException"/> when the reply cannot be read.</summary>
+    public Task<TournamentInfo?> getTournament(string id) => Gateway.HttpsGetJSON<TournamentInfo>(TournamentUrl(id));
+
+    /// <summary>
+    /// Sends the player's score for his current match of a bracket and reports how the service took it: a
+    /// refusal ("Score already submitted", "No match to play") is final, a lost connection or a server fault is
+    /// worth sending again. Either answer ends a replay: the match attempt is over and the game level comes back.
+    /// </summary>
+    public async Task<ScoreReply> SubmitScore(string tournamentId, float score)
+    {
+        var url = TournamentUrl(tournamentId);
+        var body = "score=" + score.ToString(CultureInfo.InvariantCulture) + "&user_id=" + Uri.EscapeDataString(UserManager.sInstance?.getCurrentUserId() ?? "");
+        using var watch = new ServerFaultWatch(Gateway, url);
+        SkirmoResponse<TournamentInfo>? reply;
+        try
+        {
+            reply = SkirmoJson.Parse<SkirmoResponse<TournamentInfo>>(await Gateway.HttpsPut(url, body));
+        }
+        catch (SkirmoReplyException e)
+        {
+            Runtime.Log.Warning($"The bracket score reply could not be read: {e.Message}");
+            return ScoreReply.Unreachable;
+        }
+        if (watch.ServerUnreachable || reply is null) return ScoreReply.Unreachable;
+        ReplayState.Complete();
+        if (reply.success) return new ScoreReply(ScoreReplyKind.Accepted, null, reply.message);
+        Runtime.Log.Warning($"The score for bracket {tournamentId} was refused: {reply.message}");
+        return new ScoreReply(ScoreReplyKind.Refused, null, reply.message);
+    }
+
+    /// <summary>The score submission as a flag: true when the service answered it (taken or refused for good).</summary>
+    public async Task<bool> addScore(string tournamentsID, float score) => (await SubmitScore(tournamentsID, score)).IsFinal;
+
+    private static string Amount(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -7,7 +7,9 @@ using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Payments;
 using Skirmo.Service.StandIns;
+using Skirmo.Service.StandIns.Cards;
 using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
@@ -36,6 +38,7 @@ public static class ServiceHost
         services.AddLedger();
         services.AddDuels();
         services.AddTournaments();
+        services.AddPayments();
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -49,6 +52,7 @@ public static class ServiceHost
         app.MapUploads();
         app.MapDuels();
         app.MapTournaments();
+        app.MapPayments();
         return app;
     }
 
@@ -86,6 +90,12 @@ public sealed class RunningService(WebApplication app, ServiceAddress address) :
     public string ApiBase => Address.ApiBase;
 
     public string Host => Address.Host;
+
+    /// <summary>The card-payment stand-in's base URL ("http://127.0.0.1:PORT/stripe/v1"), on its own port.</summary>
+    public string CardBase => Services.GetRequiredService<CardStandIn>().BaseUrl;
+
+    /// <summary>The publishable key the card stand-in accepts.</summary>
+    public string CardKey => Services.GetRequiredService<CardStandIn>().PublishableKey;
 
     public IServiceProvider Services => App.Services;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skirmo.Service.StandIns.Cards;
 
 namespace Skirmo.Service.Hosting;
 
@@ -30,6 +31,12 @@ public sealed record ServiceOptions
     public double BotBracketWaitSeconds { get; init; } = 30;
     public decimal DepositCap { get; init; } = 500;
 
+    /// <summary>Where the card-payment stand-in listens: a host of its own, so card numbers never reach the API's code.</summary>
+    public string CardUrls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The publishable key the card stand-in accepts (42 characters, "pk_test_...").</summary>
+    public string CardPublishableKey { get; init; } = CardKeys.DefaultPublishableKey;
+
     public const string Usage = """
         Skirmo competition service
           --urls URL                 listen address (default http://127.0.0.1:0, a free port)
@@ -42,6 +49,8 @@ public sealed record ServiceOptions
           --bot-duel-wait SECONDS    seconds before a bot takes a duel seat (default 3)
           --bot-bracket-wait SECONDS seconds before bots fill a bracket (default 30)
           --deposit-cap UNITS        largest deposit (default 500)
+          --card-urls URL            listen address of the card-payment stand-in (default a free 127.0.0.1 port)
+          --card-key KEY             publishable key the card stand-in accepts (42 characters, pk_test_...)
         """;
 
     public static bool TryParseArguments(IReadOnlyList<string> args, out ServiceOptions options, out string error)
@@ -66,6 +75,8 @@ public sealed record ServiceOptions
                     "--bot-duel-wait" => options with { BotDuelWaitSeconds = Seconds(Value()) },
                     "--bot-bracket-wait" => options with { BotBracketWaitSeconds = Seconds(Value()) },
                     "--deposit-cap" => options with { DepositCap = decimal.Parse(Value(), NumberStyles.Number, CultureInfo.InvariantCulture) },
+                    "--card-urls" => options with { CardUrls = Value() },
+                    "--card-key" => options with { CardPublishableKey = CardKey(Value()) },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };
             }
@@ -85,6 +96,11 @@ public sealed record ServiceOptions
 
     private static string CountryCode(string value) =>
         value.Length == 2 && value.All(char.IsAsciiLetter) ? value.ToUpperInvariant() : throw new FormatException($"'{value}' is not a two-letter country code.");
+
+    private static string CardKey(string value) =>
+        CardKeys.IsWellFormed(value)
+            ? value
+            : throw new FormatException($"--card-key takes a {CardKeys.Length}-character key starting with {CardKeys.TestPrefix}.");
 
     private static string YesNo(string value) =>
         value.ToLowerInvariant() is "yes" or "no" ? value.ToLowerInvariant() : throw new FormatException($"--vpn-proxy takes yes or no, not '{value}'.");

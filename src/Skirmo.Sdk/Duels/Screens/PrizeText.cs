@@ -24,7 +24,7 @@ public static class PrizeText
         WinColourOpen + HomeTranslationController.WIN + ColourClose + " " + Amount(amount, gainType, factor).TrimStart();
 
     /// <summary>Crowns per currency unit for the player signed in.</summary>
-    public static int CurrentFactor => MoneyText.FactorFor(Accounts.UserManager.sInstance?.CurrentUser?.country_code);
+    public static int CurrentFactor => MoneyText.CurrentFactor;
 
     /// <summary>A number from a popup item or a record's text: "," counts as the decimal separator; unreadable is 0.</summary>
     public static double Number(object? value) => value switch

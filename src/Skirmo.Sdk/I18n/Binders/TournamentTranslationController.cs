@@ -11,6 +11,7 @@ public sealed class TournamentTranslationController : ScreenTranslationControlle
     public IReadOnlyList<Label> Champion { get; set; } = [];
     public IReadOnlyList<Label> Play { get; set; } = [];
     public Label? BackButton { get; set; }
+    public IReadOnlyList<Label> ToBeDetermined { get; set; } = [];
 
     protected override IEnumerable<TextBinding> Bindings() =>
     [
@@ -20,5 +21,8 @@ public sealed class TournamentTranslationController : ScreenTranslationControlle
         Text(TranslationScenes.Bracket, "champion", Champion),
         Text(TranslationScenes.Bracket, "play", Play),
         Text(TranslationScenes.Home, CommonKeys.BackButton, BackButton),
+        Text(TranslationScenes.Bracket, "to_be_determined", ToBeDetermined),
+        // The words the bracket view writes as it draws: declared, so the translation files are checked for them.
+        .. Tournaments.Screens.BracketTexts.Lookups.Select(lookup => Text(lookup.Scene, lookup.Key)),
     ];
 }

@@ -37,6 +37,8 @@ public static class TranslationKeys
         new ReplayChallengeTranslationController(),
         new SignupTranslationController(),
         new TournamentTranslationController(),
+        new Wallet.Deposit.DepositTranslationController(),
+        new Wallet.WalletTranslationController(),
     ];
 
     // The loader's keys are its "*_KEY" constants, so a new loader text is listed without a second edit.

@@ -20,7 +20,8 @@ public static class DuelLevels
     public const string Duel = "1vs1";
     public const string Bracket = "Bracket";
 
-    // The bracket shortcuts carry their level name as the fourth item, in the order the lobby lays them out.
+    // The lobby's captions of the three levels of a section; a bracket shortcut's fourth item is always "Bracket",
+    // so confirming its popup starts the bracket flow.
     public const string ConfidentLabel = "Confident";
     public const string ChampionLabel = "Champion";
     public const string LegendLabel = "Legend";
@@ -32,12 +33,12 @@ public static class DuelLevels
     public static DuelOffer BubbleChampion => new(ChallengeManager.FEE_1V1_BUBBLES_CHAMPION, ChallengeManager.WIN_1V1_BUBBLES_CHAMPION, Bubble, Duel);
     public static DuelOffer BubbleLegend => new(ChallengeManager.FEE_1V1_BUBBLES_LEGEND, ChallengeManager.WIN_1V1_BUBBLES_LEGEND, Bubble, Duel);
 
-    public static DuelOffer BracketBubbleAmateur => new(TournamentManager.FEE_BRACKET_BUBBLE_AMATEUR, TournamentManager.WIN_BRACKET_BUBBLE_AMATEUR, Bubble, ConfidentLabel);
-    public static DuelOffer BracketBubbleNovice => new(TournamentManager.FEE_BRACKET_BUBBLE_NOVICE, TournamentManager.WIN_BRACKET_BUBBLE_NOVICE, Bubble, LegendLabel);
-    public static DuelOffer BracketBubbleConfirmed => new(TournamentManager.FEE_BRACKET_BUBBLE_CONFIRMED, TournamentManager.WIN_BRACKET_BUBBLE_CONFIRMED, Bubble, ChampionLabel);
-    public static DuelOffer BracketCashAmateur => new(TournamentManager.FEE_BRACKET_CASH_AMATEUR, TournamentManager.WIN_BRACKET_CASH_AMATEUR, Cash, ConfidentLabel);
-    public static DuelOffer BracketCashNovice => new(TournamentManager.FEE_BRACKET_CASH_NOVICE, TournamentManager.WIN_BRACKET_CASH_NOVICE, Cash, LegendLabel);
-    public static DuelOffer BracketCashConfirmed => new(TournamentManager.FEE_BRACKET_CASH_CONFIRMED, TournamentManager.WIN_BRACKET_CASH_CONFIRMED, Cash, ChampionLabel);
+    public static DuelOffer BracketBubbleAmateur => new(TournamentManager.FEE_BRACKET_BUBBLE_AMATEUR, TournamentManager.WIN_BRACKET_BUBBLE_AMATEUR, Bubble, Bracket);
+    public static DuelOffer BracketBubbleNovice => new(TournamentManager.FEE_BRACKET_BUBBLE_NOVICE, TournamentManager.WIN_BRACKET_BUBBLE_NOVICE, Bubble, Bracket);
+    public static DuelOffer BracketBubbleConfirmed => new(TournamentManager.FEE_BRACKET_BUBBLE_CONFIRMED, TournamentManager.WIN_BRACKET_BUBBLE_CONFIRMED, Bubble, Bracket);
+    public static DuelOffer BracketCashAmateur => new(TournamentManager.FEE_BRACKET_CASH_AMATEUR, TournamentManager.WIN_BRACKET_CASH_AMATEUR, Cash, Bracket);
+    public static DuelOffer BracketCashNovice => new(TournamentManager.FEE_BRACKET_CASH_NOVICE, TournamentManager.WIN_BRACKET_CASH_NOVICE, Cash, Bracket);
+    public static DuelOffer BracketCashConfirmed => new(TournamentManager.FEE_BRACKET_CASH_CONFIRMED, TournamentManager.WIN_BRACKET_CASH_CONFIRMED, Cash, Bracket);
 
     /// <summary>The duel level whose prize equals <paramref name="gain"/> exactly, lowest level first; null when none does.</summary>
     public static DuelOffer? ReplayOf(string? gain, string? gainType)

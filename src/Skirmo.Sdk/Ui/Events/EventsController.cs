@@ -194,9 +194,12 @@ public sealed class EventsController : Behaviour
     public void HidePopupProfile() =>
         After(nameof(HidePopupProfile), ProfileHideDelaySeconds, () => Navigation.HideOverlay(SdkView.Profile));
 
-    /// <summary>Card chosen in the payment-method popup: on to the banking details.</summary>
-    public void continuePayment() =>
+    /// <summary>Card chosen in the payment-method popup: the popup closes, then on to the banking details.</summary>
+    public void continuePayment()
+    {
+        if (PopupsController.sInstance?.Presenter is { } popups) popups.HidePopupContent(popups.Payment.View);
         After(nameof(continuePayment), PaymentDelaySeconds, () => Navigation.GoToView(SdkView.BankingInfo));
+    }
 
     /// <summary>"Top up" from the insufficient-balance popup: the wallet of the settings tab.</summary>
     public void yesSoldeInsuffisant(string? lastView = null) =>
@@ -311,6 +314,12 @@ public sealed class EventsController : Behaviour
 
     /// <summary>True when the wallet must ask for the birth date first.</summary>
     public bool checkUserBirthday(Model.User? user) => AgeCheck.NeedsVerification(user?.birthdate, Runtime.Clock.UtcNow);
+
+    /// <summary>Who opened the date picker last: "credit" (the age popup) or "personalinfo".</summary>
+    public string mCaller { get; private set; } = "";
+
+    /// <summary>The age popup and the personal details carry their date steppers inline: opening one only records who asked.</summary>
+    public void ShowDatePicker(string caller) => mCaller = caller ?? "";
 
     /// <summary>The birth date chosen in the age-verification popup: saved, then payment or the too-young popup.</summary>
     public void UpdateAge(DateOnly birthDate)

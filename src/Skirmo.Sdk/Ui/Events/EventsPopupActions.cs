@@ -42,11 +42,25 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
         else others.PlayDuel(items);
     }
 
-    public void PlayTournament(IReadOnlyList<object?> items) => others.PlayTournament(items);
-    public void SobFlousCharge() => others.SobFlousCharge();
+    public void PlayTournament(IReadOnlyList<object?> items)
+    {
+        if (Tournaments.TournamentController.sInstance is { } brackets) _ = brackets.Play(items);
+        else others.PlayTournament(items);
+    }
+
+    public void SobFlousCharge() => Wallet.Deposit.DepositSteps.SobFlous(log);
     public Task BuyGiftAsync() => others.BuyGiftAsync();
-    public void DepositConfirmed() => others.DepositConfirmed();
-    public void OpenBracket(string tournamentId) => others.OpenBracket(tournamentId);
+    public void DepositConfirmed()
+    {
+        if (Wallet.Deposit.ChargePresenter.sInstance is { } cardForm) cardForm.SelectWinMoney();
+        else others.DepositConfirmed();
+    }
+    public void OpenBracket(string tournamentId)
+    {
+        if (Tournaments.TournamentController.sInstance is { } brackets) brackets.OpenBracket(tournamentId);
+        else others.OpenBracket(tournamentId);
+    }
+
     public void CharacterSelected(bool isOn, int character)
     {
         if (SignupPresenter.sInstance is { } signup) signup.OnToggleSelected(isOn, character);

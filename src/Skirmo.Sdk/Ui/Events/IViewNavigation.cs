@@ -17,6 +17,7 @@ public enum SdkView
     GiftOrderHistory,
     Result,
     Replay,
+    Brackets,
 }
 
 /// <summary>The main menu's sub-views.</summary>

@@ -68,7 +68,7 @@ public sealed class HeaderController(HeaderView view) : Behaviour
     private void Show(User user)
     {
         mUser = user;
-        MultiplierFactor = MoneyText.FactorFor(user.country_code);
+        MultiplierFactor = MoneyText.CurrentFactor;
         view.Username.Text = user.username ?? "";
         view.ProLabel.SetActive(user.money_credit > 0);
         view.VirtualMoney.Text = MoneyText.Bubbles(user.bubble_credit);

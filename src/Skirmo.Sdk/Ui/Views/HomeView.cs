@@ -2,7 +2,9 @@ using System.Numerics;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Theme;
+using Skirmo.Sdk.Wallet;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Ui.Views;
@@ -34,6 +36,10 @@ public sealed class HomeView
             SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, 0),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
         });
+        Favourite = new FavouriteCompetitionView();
+        Lists.AddChild(Favourite.Root);
+        FreeBubbles = new FreeBubblesView();
+        Lists.AddChild(FreeBubbles.Root);
         OngoingTitle = Caption("OngoingTitle", OngoingEnglish);
         Ongoing = Section("Ongoing", OngoingHeight);
         NoOngoing = EmptyState(Ongoing, "NoOngoing", NoOngoingEnglish);
@@ -73,6 +79,12 @@ public sealed class HomeView
     }
 
     public Node Lists { get; }
+
+    /// <summary>The player's favourite competition, above the lists; hidden until the service names one.</summary>
+    public FavouriteCompetitionView Favourite { get; }
+
+    /// <summary>The free-bubble button and its countdown.</summary>
+    public FreeBubblesView FreeBubbles { get; }
     public Label OngoingTitle { get; }
     public Label LastResultsTitle { get; }
 

@@ -7,6 +7,7 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
+using Skirmo.Sdk.Wallet.Deposit;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Ui.Views;
@@ -19,7 +20,6 @@ public sealed class MenuPresenter : Behaviour
 {
     public const string WalletEnglish = "Wallet";
     public const string SecurityEnglish = "Security";
-    public const string WalletMessage = "Your balances, deposits and withdrawals will be shown here.";
     public const string SecurityMessage = "Changing your e-mail and password will be done here.";
     public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
     public const string LeaderboardMessage = "The best players of the game will be ranked here.";
@@ -81,6 +81,9 @@ public sealed class MenuPresenter : Behaviour
 
         Home = new HomeView(pages[MenuView.Home]);
         HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home));
+        FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
+        // On the page, not the widget: the widget stays hidden until the service names a favourite.
+        pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
         Home.PlayFirstDuel.OnClick.AddListener(() => ViewsEvents.sInstance?.HaveFunClick());
         Settings = new SettingsView(pages[MenuView.Settings]);
         SettingsPresenter = pages[MenuView.Settings].Root.AddBehaviour(new SettingsPresenter(Settings, BottomMenu));
@@ -110,9 +113,13 @@ public sealed class MenuPresenter : Behaviour
             // The card is titled like its tab, whose name the bar's binder translates.
             cardTitles[view] = card.Title;
         }
-        var wallet = pages[MenuView.Wallet].AddEmptyState(Icon.Wallet, WalletEnglish, WalletMessage);
-        texts.Bind("wallet_message", wallet.Message);
-        wallet.AddButton("WalletBack", SettingsView.BackEnglish, ShowLastView, out var walletBack);
+        WalletScreen = DepositScreens.Wallet(pages[MenuView.Wallet].Root, "Wallet", ShowLastView);
+        var walletBack = WalletScreen.View.BackText;
+        // The settings' credit page holds a second wallet in place of its message; the page's own Back stays.
+        Settings.CreditCard.Message.SetActive(false);
+        SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false);
+        SettingsWallet.Node.SetSiblingIndex(Settings.CreditCard.Root.Children.Count - 2);
+        Withdrawal = BuildWithdrawal();
         var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
         texts.Bind("security_message", security.Message);
         security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
@@ -158,6 +165,7 @@ public sealed class MenuPresenter : Behaviour
             SettingsAccount = Settings.Account.Label,
             SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,
+            FreeBubbles = Home.FreeBubbles.ClaimText,
             SettingsCredit = Settings.CreditCard.Title,
             SettingsSecurity = pages[MenuView.Security].Title,
             Legal = [Settings.Legal.Label, pages[MenuView.Legal].Title, legal.Title],
@@ -168,6 +176,21 @@ public sealed class MenuPresenter : Behaviour
             CashLobby = CashLobby.Labels,
         });
         Show(mCurrentSubMenu);
+    }
+
+    // The settings' withdraw card holds the withdrawal page in place of its message, reached by a row under Wallet.
+    private Wallet.WithdrawalPresenter BuildWithdrawal()
+    {
+        var card = Settings.WithdrawCard;
+        card.Message.SetActive(false);
+        var page = new Wallet.WithdrawalView(card.Root);
+        page.Root.SetSiblingIndex(card.Message.SiblingIndex + 1);
+        var list = Settings.Wallet.Parent!;
+        WithdrawRow = list.AddChild(new SettingsRow("Withdraw", Icon.Crown, SettingsView.WithdrawEnglish, SdkTheme.Colors.Title));
+        WithdrawRow.SetSiblingIndex(Settings.Wallet.SiblingIndex + 1);
+        WithdrawRow.OnClick.AddListener(() => SettingsPresenter.Show(SettingsSubView.Withdraw));
+        Content.AddBehaviour(new Wallet.WalletTranslationController { FreeBubbles = Home.FreeBubbles, Withdrawal = page, WithdrawRow = WithdrawRow.Label });
+        return page.Root.AddBehaviour(new Wallet.WithdrawalPresenter(page));
     }
 
     /// <summary>Where a tab's click leads; the view manager routes it through its click operations.</summary>
@@ -181,6 +204,11 @@ public sealed class MenuPresenter : Behaviour
     public BottomMenuController BottomMenu { get; }
     public HomeView Home { get; }
     public HomeController HomeController { get; }
+
+    /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
+    public Wallet.WithdrawalPresenter Withdrawal { get; }
+    public SettingsRow WithdrawRow { get; private set; } = null!;
+    public Wallet.FreeBubblesController FreeBubbles { get; }
     public SettingsView Settings { get; }
 
     /// <summary>The bubble lobby (the "Have fun" tab).</summary>
@@ -191,6 +219,10 @@ public sealed class MenuPresenter : Behaviour
     public LobbyView CashLobby { get; }
     public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
+
+    /// <summary>The wallet screen of the menu, and the second one on the settings' credit page.</summary>
+    public WalletScript WalletScreen { get; }
+    public WalletScript SettingsWallet { get; }
     public Button LogOut { get; }
     public Label LogOutText { get; }
 

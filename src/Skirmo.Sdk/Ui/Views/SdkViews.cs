@@ -2,6 +2,8 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Duels.Screens;
+using Skirmo.Sdk.Tournaments;
+using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Ui.Views;
@@ -45,6 +47,11 @@ public static class SdkViews
         parent.AddChild(replay.Root).AddBehaviour(new ReplayChallengePresenter(replay));
         replay.Root.AddBehaviour(replay.Texts());
         parent.AddBehaviour(new ChallengeController(duels, Navigation));
+        var brackets = new BracketView();
+        parent.AddChild(brackets.Root).AddBehaviour(new TournamentPresenter(brackets, () => ScoreSubmission.sInstance?.BracketScore));
+        brackets.Root.AddBehaviour(brackets.Texts());
+        parent.AddBehaviour(new TournamentController(Navigation));
+        var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -55,6 +62,8 @@ public static class SdkViews
             [SdkView.Matchmaking] = matchmaking.Root,
             [SdkView.Result] = result.Root,
             [SdkView.Replay] = replay.Root,
+            [SdkView.Brackets] = brackets.Root,
+            [SdkView.BankingInfo] = cardForm.Node,
         }, menu));
         events.Navigation = views;
         return views;

@@ -53,13 +53,13 @@ public sealed class LevelsAndAgeTests : IDisposable
     }
 
     [Fact]
-    public void TournamentShortcut_HidesTheProfile_AndOffersTheLevelWithItsName()
+    public void TournamentShortcut_HidesTheProfile_AndOffersTheLevelAsABracket()
     {
         stage.Events.ShowTournamentCashChampionpopUp();
 
         Assert.Equal(PopupType.DUELS, stage.CurrentPopup);
         Assert.Contains("hide Profile", stage.Navigation.Steps.Select(s => s.Step));
-        Assert.Equal(DuelLevels.LegendLabel, DuelLevels.BracketCashNovice.Kind);
+        Assert.Equal(DuelLevels.Bracket, DuelLevels.BracketCashNovice.Kind);
     }
 
     private sealed class FirstDuel(bool accepted, Log log) : ICompetitionSteps
@@ -97,19 +97,21 @@ public sealed class LevelsAndAgeTests : IDisposable
     [InlineData(null, true)]
     [InlineData("", true)]
     [InlineData("not a date", true)]
-    [InlineData("2008-12-31", false)]
-    [InlineData("2009-01-01", true)]
+    [InlineData("2008-05-15", true)]
+    [InlineData("2008-05-14", false)]
+    [InlineData("2008-05-14T00:00:00.000Z", false)]
+    [InlineData("2008-12-31", true)]
     [InlineData("1995-09-15", false)]
-    public void AgeCheck_ComparesCalendarYearsOnly(string? birthdate, bool needsVerification) =>
-        Assert.Equal(needsVerification, AgeCheck.NeedsVerification(birthdate, new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)));
+    public void AgeCheck_CountsTheEighteenthBirthdayByTheFullDate(string? birthdate, bool needsVerification) =>
+        Assert.Equal(needsVerification, AgeCheck.NeedsVerification(birthdate, new DateTimeOffset(2026, 5, 14, 12, 0, 0, TimeSpan.Zero)));
 
     [Theory]
-    [InlineData("2008-06-30", PopupType.POPUP_PAYMENT)]
-    [InlineData("2009-01-01", PopupType.INFO_POPUP_TOO_YOUNG)]
-    public void UpdateAge_LeadsAnAdultToPayment_AndAMinorToTheTooYoungPopup(string birthDate, PopupType expected)
+    [InlineData(0, PopupType.POPUP_PAYMENT)]
+    [InlineData(1, PopupType.INFO_POPUP_TOO_YOUNG)]
+    public void UpdateAge_LeadsAnAdultToPayment_AndAMinorToTheTooYoungPopup(int daysAfterEighteenYearsAgo, PopupType expected)
     {
-        var now = stage.Sdk.Runtime.Clock.UtcNow.Year;
-        var date = DateOnly.Parse(birthDate, System.Globalization.CultureInfo.InvariantCulture).AddYears(now - 2026);
+        var today = DateOnly.FromDateTime(stage.Sdk.Runtime.Clock.UtcNow.UtcDateTime);
+        var date = today.AddYears(-AgeCheck.AdultAge).AddDays(daysAfterEighteenYearsAgo);
 
         stage.Events.UpdateAge(date);
 

@@ -23,6 +23,8 @@ internal sealed class ViewsStage : IDisposable
         arrange?.Invoke(this);
         // Home reads the ongoing duels each time it shows; this player has none unless a test says otherwise.
         Sdk.Http.RespondJson(HttpMethod.Get, OngoingUrl, """{"success": true, "message": "ok", "data": []}""");
+        // Home's favourite widget asks for the player's favourite; the service's answer for a player without history.
+        Sdk.Http.RespondJson(HttpMethod.Get, FavouritesUrl, """{"success": true, "message": "ok", "data": {"gain": "2", "gain_type": "bubble", "type": "1vs1"}}""");
         Sdk.Run(() => Sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
         Assert.True(Sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
         // One more frame: the first view's start runs.
@@ -31,6 +33,8 @@ internal sealed class ViewsStage : IDisposable
 
     public static string OngoingUrl =>
         SdkStage.Api + "/challenges/ongoing?game_id=" + Uri.EscapeDataString(Skirmo.Sdk.Duels.GamesManager.GAME_ID) + "&page=1&pagesize=4";
+
+    public const string FavouritesUrl = UserUrl + "/favorites";
 
     public SdkStage Sdk { get; }
     public ViewsEvents Views => ViewsEvents.Get;

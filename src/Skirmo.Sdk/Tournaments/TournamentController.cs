@@ -1,0 +1,202 @@
+using System.Globalization;
+using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Screens;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Tournaments;
+
+/// <summary>
+/// Starts a bracket from the duel popup's items with the duel's own checks (balance, and for cash the location
+/// and the VPN, each failing one showing its popup), seats the player on the service and opens the bracket view;
+/// from there it starts the player's match. It holds the current tournament for every screen.
+/// </summary>
+#pragma warning disable CA1707, CA2211, IDE1006 // Names as the SDK's screens call them.
+public sealed class TournamentController : Behaviour
+{
+    public const string StartTournamentEvent = "Start Tournament";
+    public const string PlayTournamentEvent = "Play Tournament";
+
+    public static TournamentController? sInstance;
+
+    /// <summary>The bracket shown and played: set by a join, the draw popup and a replay.</summary>
+    public static string CURRENT_TOURNAMENT_ID = "";
+
+    /// <summary>Seats, prize and gain type of the bracket last drawn.</summary>
+    public static int CURRENT_TOURNAMENT_NB_PLAYER;
+    public static float CURRENT_TOURNAMENT_GAIN;
+    public static string CURRENT_TOURNAMENT_GAIN_TYPE = "";
+#pragma warning restore CA2211
+
+    private readonly Func<IViewNavigation> navigation;
+    private readonly Func<Task<bool>> vpnCheck;
+    private bool starting;
+
+    /// <param name="vpnCheck">Whether the player comes through a VPN; the duel controller's check unless a test gives one.</param>
+    public TournamentController(Func<IViewNavigation> navigation, Func<Task<bool>>? vpnCheck = null)
+    {
+        ArgumentNullException.ThrowIfNull(navigation);
+        this.navigation = navigation;
+        this.vpnCheck = vpnCheck ?? (() => ChallengeController.Get.isVPNEnabledAsync());
+    }
+
+    public static TournamentController Get =>
+        sInstance ?? throw new InvalidOperationException("The SDK scene is not loaded: no tournament controller.");
+
+    /// <summary>The player's id and session, read at each Play.</summary>
+    public string userId { get; private set; } = "";
+    public string token { get; private set; } = "";
+
+    public static void ResetStatics()
+    {
+        CURRENT_TOURNAMENT_ID = "";
+        CURRENT_TOURNAMENT_NB_PLAYER = 0;
+        CURRENT_TOURNAMENT_GAIN = 0;
+        CURRENT_TOURNAMENT_GAIN_TYPE = "";
+    }
+
+    public static void setCurrentTournamentID(string? id) => CURRENT_TOURNAMENT_ID = id ?? "";
+
+    public static string getCurrentTournamentID() => CURRENT_TOURNAMENT_ID;
+
+    protected override void Awake() => sInstance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    /// <summary>The duel popup's confirm for a bracket: items are entry fee, prize, gain type and kind.</summary>
+    public async Task Play(IReadOnlyList<object?> duel_params)
+    {
+        ArgumentNullException.ThrowIfNull(duel_params);
+        // A second confirm while the first is still checking or joining would pay twice.
+        if (starting) return;
+        starting = true;
+        try
+        {
+            var users = UserManager.sInstance;
+            userId = users?.getCurrentUserId() ?? "";
+            token = users?.getCurrentSessionToken() ?? "";
+            var fee = PrizeText.Number(Item(duel_params, 0));
+            var prize = PrizeText.Number(Item(duel_params, 1));
+            var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
+            if (!isCreditSuffisant(fee, gainType))
+            {
+                if (gainType == DuelLevels.Cash) ShowPopup(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
+                else ShowPopup(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
+                return;
+            }
+            ChallengeController.ChallengeType = DuelLevels.Bracket;
+            SkirmoManagers.sInstance?.Analytics.Track(StartTournamentEvent);
+            if (gainType == DuelLevels.Cash) await StartCashTournamentAsync(fee, prize, gainType);
+            else await StartBubblesTournament(fee, prize, gainType);
+        }
+        finally
+        {
+            starting = false;
+        }
+    }
+
+    /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>
+    public async Task StartCashTournamentAsync(double entry_fee, double gain, string gain_type)
+    {
+        if (isProhibitedLocation(UserManager.sInstance?.CurrentUser?.country_code))
+        {
+            ShowPopup(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
+            return;
+        }
+        if (await isVPNEnabledAsync())
+        {
+            ShowPopup(PopupType.VPN, PopupsText.sInstance?.vpn());
+            return;
+        }
+        await JoinTournament(entry_fee, gain, gain_type);
+    }
+
+    /// <summary>Bubble play has no location or VPN rule.</summary>
+    public Task StartBubblesTournament(double entry_fee, double gain, string gain_type) => JoinTournament(entry_fee, gain, gain_type);
+
+    /// <summary>
+    /// Seats the player in an 8-seat bracket of this prize and opens the bracket view. The fee is not sent: the
+    /// service derives and charges it. A refusal, or a reply that cannot be read, keeps the player where he was.
+    /// </summary>
+    public async Task JoinTournament(double entry_fee, double gain, string gain_type)
+    {
+        var loader = LoaderManager.sInstance?.LoaderController;
+        loader?.ShowLoader("");
+        string? id = null;
+        try
+        {
+            id = await TournamentManager.Get.JoinOrCreateTournament(TournamentManager.TOURNAMENT_8, ChallengeController.GainText(gain), gain_type, userId, token);
+        }
+        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        {
+            Runtime.Log.Warning($"The bracket could not be joined: {e.Message}");
+        }
+        finally
+        {
+            loader?.HideLoader();
+        }
+        if (!Node.IsLive || id is null) return;
+        navigation().GoToView(SdkView.Brackets);
+    }
+
+    /// <summary>Opens the bracket view on <paramref name="tournamentId"/> (the draw popup's Play now).</summary>
+    public void OpenBracket(string? tournamentId)
+    {
+        if (string.IsNullOrEmpty(tournamentId)) return;
+        CURRENT_TOURNAMENT_ID = tournamentId;
+        navigation().GoToView(SdkView.Brackets);
+    }
+
+    /// <summary>
+    /// Plays the player's current match: the score will go to the bracket, the round is seeded with the match's id
+    /// (both players chop the same trunk), and the gameplay scene opens on top of the hidden SDK scene.
+    /// </summary>
+    public void PlayMatch(GenericChallenge? match)
+    {
+        EventsController.ChallengeType = DuelLevels.Bracket;
+        ChallengeManager.CurrentChallengeId = match?._id ?? "";
+        SkirmoManagers.sInstance?.Analytics.Track(PlayTournamentEvent);
+        BackgroundController.CurrentBackground = null;
+        LoaderManager.sInstance?.LoaderController.ShowLoader("");
+        if (EventsController.sInstance is { } events) events.PlayGameplay();
+        else if (!GameplayScene.Open(Runtime)) LoaderManager.sInstance?.LoaderController.HideLoader();
+    }
+
+    /// <summary>After a match score: back to the bracket view, which reads the bracket again as it shows.</summary>
+    public static void ShowBracket() => EventsController.sInstance?.Navigation.GoToView(SdkView.Brackets);
+
+    public static bool isCreditSuffisant(double entry_fee, string? win_type) => ChallengeController.isCreditSuffisant(entry_fee, win_type);
+
+    public static bool isProhibitedLocation(string? code) => ChallengeController.isProhibitedLocation(code);
+
+    public async Task<bool> isVPNEnabledAsync()
+    {
+        try
+        {
+            return await vpnCheck();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            // No answer is no proof of a direct connection: cash play stays closed.
+            Runtime.Log.Warning($"The VPN check failed: {e.Message}");
+            return true;
+        }
+    }
+
+    private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
+
+    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? texts)
+    {
+        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
+        else Runtime.Log.Warning($"No popup layer for {popup}.");
+    }
+}
+#pragma warning restore CA1707, IDE1006

@@ -1,0 +1,152 @@
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Wallet;
+using Skirmo.Sdk.Wallet.Deposit;
+
+namespace Skirmo.Journeys.Tests;
+
+/// <summary>Deposits as a player makes them: the wallet, the age step, the payment method, the card form or SobFlous, the balance on the service.</summary>
+[Collection(JourneyCollection.Name)]
+public sealed class WalletJourneys : Journey
+{
+    private const string Password = "Timber-rush-7";
+    private const string PlainCard = "4242424242424242";
+    private const string ThreeDSecureCard = "4000002760003184";
+    private const string DeclinedCard = "4000000000000002";
+    private const double Deposit = 10;
+
+    private static PopupsViewPresenter Popups => PopupsController.Get.Presenter;
+    private static PopupType? Popup => PopupsController.Get.CurrentPopup;
+
+    [Fact]
+    public async Task ACardWithout3DSecure_IsCreditedAtOnce()
+    {
+        var (app, player) = await SignedIn();
+
+        PayByCard(app, PlainCard);
+
+        Assert.True(app.RunUntil(() => Popup == PopupType.POPUP_CONGRATS), $"No congratulations; the popup is {Popup}.");
+        Assert.Equal(Deposit, (await player.Balances()).Money);
+        Assert.Equal(Deposit, Sdk.Accounts.UserManager.Get.CurrentUser!.money_credit);
+    }
+
+    [Fact]
+    public async Task ACardWith3DSecure_IsCreditedOnceThePageIsCompleted()
+    {
+        var (app, player) = await SignedIn();
+
+        PayByCard(app, ThreeDSecureCard);
+        Assert.True(app.RunUntil(() => ChargePresenter.sInstance?.Poll is not null), "The 3-D Secure wait never started.");
+        Assert.Equal(0, (await player.Balances()).Money);
+        await Decide("/3ds/" + ChargePresenter.sInstance!._paymentIntentID, "complete");
+
+        Assert.True(app.RunUntil(() => Popup == PopupType.POPUP_CONGRATS), $"No congratulations; the popup is {Popup}.");
+        Assert.Equal(Deposit, (await player.Balances()).Money);
+    }
+
+    [Fact]
+    public async Task ADeclinedCard_ShowsItsPopup_AndCreditsNothing()
+    {
+        var (app, player) = await SignedIn();
+
+        PayByCard(app, DeclinedCard);
+
+        Assert.True(app.RunUntil(() => Popup == PopupType.STRIPE_CARD_DECLINED), $"No declined popup; the popup is {Popup}.");
+        Assert.False(ChargePresenter.sInstance!.IsCharging);
+        Assert.Equal(0, (await player.Balances()).Money);
+    }
+
+    [Theory]
+    [InlineData("pay", PopupType.SOB_FLOUS_SUCCESS, Deposit)]
+    [InlineData("cancel", PopupType.POPUP_PAYMENT_FAILED, 0)]
+    public async Task ASobFlousPayment_IsCreditedOnlyWhenPaid(string decision, PopupType expected, double balance)
+    {
+        var (app, player) = await SignedIn();
+        ChooseTenAndCredit(app);
+        PassAgeStep(app, adult: true);
+        Popups.Payment.SobFlous.IsOn = true;
+        app.Host.Tap(Popups.Payment.ConfirmButton);
+
+        Assert.True(app.RunUntil(() => ChargeManager.sInstance?.SobFlousTransactionId is not null), "No SobFlous payment was opened.");
+        await Decide("/sobflous/pay/" + ChargeManager.Get.SobFlousTransactionId, decision);
+
+        Assert.True(app.RunUntil(() => Popup == expected), $"Expected {expected}; the popup is {Popup}.");
+        Assert.Equal(balance, (await player.Balances()).Money);
+    }
+
+    [Fact]
+    public async Task AnUnderAgePlayer_IsStoppedAtTheAgeStep()
+    {
+        var (app, player) = await SignedIn();
+        ChooseTenAndCredit(app);
+
+        PassAgeStep(app, adult: false);
+
+        Assert.True(app.RunUntil(() => Popup == PopupType.INFO_POPUP_TOO_YOUNG), $"No too-young popup; the popup is {Popup}.");
+        Assert.False(JourneyApp.Views.IsShown(SdkView.BankingInfo));
+        Assert.Equal(0, (await player.Balances()).Money);
+    }
+
+    private async Task<(JourneyApp App, ServicePlayer Player)> SignedIn()
+    {
+        var name = "pay" + Guid.NewGuid().ToString("N")[..8];
+        var player = await ServicePlayer.SignUp(Service, name, Password);
+        var app = StartApp();
+        // The card calls go to the card stand-in, on its own port with its own key.
+        Endpoint.stripeURL = Service.Service.CardBase;
+        Endpoint.TokenizationAccount = Service.Service.CardKey;
+        app.EnterCompetition();
+        app.LogInFromTheIntro(name, Password);
+        app.WaitForView(SdkView.Menu);
+        return (app, player);
+    }
+
+    private static void ChooseTenAndCredit(JourneyApp app)
+    {
+        JourneyApp.Views.WalletClick();
+        app.Host.Step(2);
+        var wallet = JourneyApp.Views.Menu.WalletScreen;
+        app.Host.Tap(wallet.Add10Euro.View.Root);
+        app.Host.Tap(wallet.View.Credit);
+        Assert.True(app.RunUntil(() => Popup is PopupType.AGE_VERIFICATION or PopupType.POPUP_PAYMENT), $"Credit led nowhere; the popup is {Popup}.");
+    }
+
+    /// <summary>Steps the birth date one year from the first one shown (exactly eighteen today): older passes, younger not.</summary>
+    private static void PassAgeStep(JourneyApp app, bool adult)
+    {
+        if (Popup == PopupType.POPUP_PAYMENT) return;
+        var picker = Popups.Age.DatePicker.Root;
+        app.Host.Tap(picker.Find<Button>(adult ? "YearDown" : "YearUp")!);
+        app.Host.Tap(Popups.Age.ConfirmButton);
+        Assert.True(app.RunUntil(() => Popup is PopupType.POPUP_PAYMENT or PopupType.INFO_POPUP_TOO_YOUNG), $"The age step led nowhere; the popup is {Popup}.");
+        app.Host.Advance(1);
+    }
+
+    private static void PayByCard(JourneyApp app, string number)
+    {
+        ChooseTenAndCredit(app);
+        PassAgeStep(app, adult: true);
+        Assert.Equal(PopupType.POPUP_PAYMENT, Popup);
+        app.Host.Tap(Popups.Payment.ConfirmButton);
+        app.WaitForView(SdkView.BankingInfo);
+        app.Host.Step(2);
+        var form = ChargePresenter.sInstance!.View;
+        app.TypeInto(form.CardHolder, "ANN LEE");
+        app.TypeInto(form.CardNumber, number);
+        app.TypeInto(form.CVV, "123");
+        form.Years.Value = 2;
+        form.Month.Value = 1;
+        app.Host.Tap(form.TermsToggel);
+        app.Host.Tap(form.Credit);
+    }
+
+    // What the player's browser sends when he presses a button of the payment page.
+    private async Task Decide(string page, string decision)
+    {
+        using var reply = await Service.Client.PostAsync(new Uri(Service.Host + page),
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["decision"] = decision }));
+        Assert.True(reply.IsSuccessStatusCode, $"The page answered {(int)reply.StatusCode}.");
+    }
+}
