@@ -87,6 +87,16 @@ public sealed class BracketLayoutTests
     }
 
     [Fact]
+    public void Box_ADecidedMatch_MarksOnlyTheLoser()
+    {
+        var box = Box(Match(0, 1, 12, 20, winner: Player(1)));
+
+        Assert.True(box.First.Lost);
+        Assert.False(box.Second.Lost);
+        Assert.False(Box(Match(0, 1, 12, 20)).First.Lost);
+    }
+
+    [Fact]
     public void Box_ADrawWaitingForItsReplay_ShowsTheLastOldScoresWithTheDrawIcon()
     {
         var box = Box(Match(2, 3, olds: [(4, 4), (9, 9)]));

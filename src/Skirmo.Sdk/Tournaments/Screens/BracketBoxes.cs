@@ -13,8 +13,11 @@ public enum DrawMark
     Replayed,
 }
 
-/// <summary>One player slot of a box: who (null: still to be determined), the score shown and the old score of a draw.</summary>
-public sealed record BracketSlot(User? Player, string? Score, string? OldScore, DrawMark Draw)
+/// <summary>
+/// One player slot of a box: who (null: still to be determined), the score shown, the old score of a draw, and
+/// whether this player lost the match (shown dimmed, so the winner reads at a glance).
+/// </summary>
+public sealed record BracketSlot(User? Player, string? Score, string? OldScore, DrawMark Draw, bool Lost = false)
 {
     public static BracketSlot Empty { get; } = new(null, null, null, DrawMark.None);
 }
@@ -60,7 +63,9 @@ public static class BracketBoxes
             return (new BracketSlot(p1, null, null, DrawMark.None), Replayed(p2, old.user_2_score, newSecond));
         if (old is not null && s2 is null && s1 is { } newFirst)
             return (Replayed(p1, old.user_1_score, newFirst), new BracketSlot(p2, null, null, DrawMark.None));
-        return (Scored(p1, match.matched_user_1, s1), Scored(p2, match.matched_user_2, s2));
+        var winner = WinnerSeat(match);
+        return (Scored(p1, match.matched_user_1, s1) with { Lost = winner is not null && winner != match.matched_user_1 },
+            Scored(p2, match.matched_user_2, s2) with { Lost = winner is not null && winner != match.matched_user_2 });
     }
 
     private static (BracketSlot, BracketSlot) WinnerSlots(GenericChallenge match, IReadOnlyList<User> participants)

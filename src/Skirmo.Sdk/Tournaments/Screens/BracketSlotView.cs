@@ -52,7 +52,7 @@ public sealed class BracketSlotView
             SizeDelta = new Vector2(ScoreWidth, Height),
             Stack = new Stack { MainAlignment = StackAlignment.Center, StretchCrossAxis = false },
         });
-        Score = scores.AddChild(UiKit.Text(name + "Score", SdkTheme.Type.Caption, SdkTheme.Colors.Title, ScoreHeight, FontStyle.Bold));
+        Score = scores.AddChild(UiKit.Text(name + "Score", SdkTheme.Type.Caption, ScoreColor, ScoreHeight, FontStyle.Bold));
         Score.SizeDelta = new Vector2(ScoreWidth, ScoreHeight);
         Score.MaxLines = 1;
         OldScore = scores.AddChild(UiKit.Text(name + "OldScore", SdkTheme.Type.Minimum, SdkTheme.Colors.MutedText, OldScoreHeight, FontStyle.Regular));
@@ -61,6 +61,8 @@ public sealed class BracketSlotView
         DrawIcon = Root.AddChild(new Node(name + "DrawIcon") { SizeDelta = new Vector2(MarkSize) });
         DrawPicture = DrawIcon.AddChild(UiKit.Stretch(UiKit.IconNode(name + "DrawPicture", Icon.Scales, SdkTheme.Colors.MutedText, MarkSize)));
     }
+
+    private static Color ScoreColor => SdkTheme.Colors.Title;
 
     public Node Root { get; }
     public Image Avatar { get; }
@@ -87,9 +89,11 @@ public sealed class BracketSlotView
         Flag.Sprite = null;
         Flag.SetActive(false);
         Username.Text = slot.Player?.username is { Length: > 0 } username ? username : toBeDetermined;
-        Username.Color = ShownPlayerId is { Length: > 0 } id && id == myId ? SdkTheme.Colors.Title : SdkTheme.Colors.Text;
+        Username.Color = slot.Lost ? SdkTheme.Colors.MutedText
+            : ShownPlayerId is { Length: > 0 } id && id == myId ? SdkTheme.Colors.Title : SdkTheme.Colors.Text;
         Pro.SetActive(slot.Player is { money_credit: > 0 });
         Score.Text = slot.Score ?? "";
+        Score.Color = slot.Lost ? SdkTheme.Colors.MutedText : ScoreColor;
         Score.SetActive(slot.Score is not null);
         OldScore.Text = slot.OldScore ?? "";
         OldScore.SetActive(slot.OldScore is not null);
