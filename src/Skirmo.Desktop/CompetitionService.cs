@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Storage;
 using Skirmo.Service.Hosting;
@@ -74,8 +76,13 @@ public sealed class CompetitionService : IAsyncDisposable
             DatabasePath = dataFolder.File(DatabaseFile),
             Bots = true,
         },
-        // The app's own log says where the service listens; the framework's start-up chatter stays out of it.
-        builder => builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning));
+        builder =>
+        {
+            // The app's own log says where the service listens; the framework's start-up chatter stays out of it.
+            builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
+            // Ctrl+C and SIGTERM belong to the app, which closes its window and then stops the service.
+            builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
+        });
 
     private static int RememberedPort(string path)
     {

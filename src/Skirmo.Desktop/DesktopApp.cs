@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Skirmo.Desktop.Tour;
 using Skirmo.Engine.Audio;
 using Skirmo.Engine.Hosting;
@@ -62,6 +63,9 @@ public static class DesktopApp
                 guide.AddBehaviour(new ScreenTour(tour, SdkTour.Stops()));
                 runtime.Scenes.DontDestroyOnLoad(guide);
             }
+            // Ctrl+C and SIGTERM close the window like its close button, so the service and the files end cleanly.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(runtime));
             return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
         }
         catch (FontNotFoundException e)
@@ -74,6 +78,12 @@ public static class DesktopApp
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
+
+    private static Action<PosixSignalContext> QuitOn(Runtime runtime) => context =>
+    {
+        context.Cancel = true;
+        runtime.Quit();
+    };
 
     /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
     public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null,

@@ -57,10 +57,13 @@ public sealed class Runtime
     /// <summary>Frames per second the host should aim for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Set by <see cref="Quit"/>; the host closes its window at the end of the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set by <see cref="Quit"/>; the host closes its window at the end of the frame.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the host to close at the end of the frame; safe from any thread (a signal handler, a worker).</summary>
+    public void Quit() => quitRequested = true;
 
     public void OpenUrl(string url) => openUrl(url);
 

@@ -137,6 +137,10 @@ public sealed class BracketFlowTests
         Assert.Equal(new object?[] { 25, "bubble" }, PopupsController.Get.Presenter.Params.Skip(2));
         Assert.Equal("30", Presenter.View.WinnerBox.First.Score.Text);
         Assert.False(Presenter.View.Play.Interactable);
+
+        // With nothing left to play, Back is the way out.
+        stage.Sdk.Runtime.Dispatcher.Post(Presenter.View.Back.OnClick.Invoke);
+        Assert.True(stage.Sdk.RunUntil(() => !stage.Views.IsShown(Sdk.Ui.Events.SdkView.Brackets)));
     }
 
     [Fact]

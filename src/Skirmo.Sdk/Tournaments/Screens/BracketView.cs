@@ -38,7 +38,7 @@ public sealed class BracketBoxView
 
 /// <summary>
 /// The bracket view: the prize, then the bracket round by round (four first-round matches, two semi-finals, the
-/// final, the winner box), a status line, the retry of a score kept after a failure, and Play.
+/// final, the winner box), a status line, the retry of a score kept after a failure, Play and Back.
 /// </summary>
 public sealed class BracketView
 {
@@ -82,6 +82,9 @@ public sealed class BracketView
         Play = column.AddChild(UiKit.PrimaryButton("Play", out var playText));
         PlayText = playText;
         Play.Interactable = false;
+        // The way out on any screen: the bracket has no header or tab bar, and a finished bracket offers no Play.
+        Back = column.AddChild(UiKit.SecondaryButton("Back", out var backText));
+        BackText = backText;
         WinnerBox.Second.Root.SetActive(false);
     }
 
@@ -104,6 +107,8 @@ public sealed class BracketView
     public Label RetryText { get; }
     public GradientButton Play { get; }
     public Label PlayText { get; }
+    public GradientButton Back { get; }
+    public Label BackText { get; }
 
     /// <summary>The labels the tournament screen's binder translates.</summary>
     public TournamentTranslationController Texts() => new()
@@ -113,6 +118,7 @@ public sealed class BracketView
         Final = [RoundCaptions[2]],
         Champion = [RoundCaptions[3]],
         Play = [PlayText],
+        BackButton = BackText,
         ToBeDetermined = [.. Slots.Select(slot => slot.Username)],
     };
 

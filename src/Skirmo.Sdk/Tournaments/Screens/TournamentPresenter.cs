@@ -17,7 +17,7 @@ namespace Skirmo.Sdk.Tournaments.Screens;
 /// score is settled.
 /// </summary>
 #pragma warning disable CA1707, IDE1006 // Names as the SDK's screens call them.
-public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatus?> scoreStatus) : Behaviour
+public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatus?> scoreStatus, Action goHome) : Behaviour
 {
     private readonly HashSet<string> drawsOffered = [];
     private readonly HashSet<string> prizesCollected = [];
@@ -38,6 +38,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
     protected override void Awake()
     {
         view.Play.OnClick.AddListener(OnclickPlay);
+        view.Back.OnClick.AddListener(() => goHome());
         view.Retry.OnClick.AddListener(() => status?.Retry());
     }
 

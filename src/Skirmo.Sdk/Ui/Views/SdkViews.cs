@@ -48,7 +48,7 @@ public static class SdkViews
         replay.Root.AddBehaviour(replay.Texts());
         parent.AddBehaviour(new ChallengeController(duels, Navigation));
         var brackets = new BracketView();
-        parent.AddChild(brackets.Root).AddBehaviour(new TournamentPresenter(brackets, () => ScoreSubmission.sInstance?.BracketScore));
+        parent.AddChild(brackets.Root).AddBehaviour(new TournamentPresenter(brackets, () => ScoreSubmission.sInstance?.BracketScore, GoHome));
         brackets.Root.AddBehaviour(brackets.Texts());
         parent.AddBehaviour(new TournamentController(Navigation));
         var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);

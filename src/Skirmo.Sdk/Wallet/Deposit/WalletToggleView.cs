@@ -10,7 +10,8 @@ namespace Skirmo.Sdk.Wallet.Deposit;
 /// <summary>One amount tile of the wallet: the amount, its crowns and the select mark; the free amount adds a field.</summary>
 public sealed class WalletToggleView
 {
-    public const float PresetWidth = 436;
+    // Two tiles and the gap between them fill the card's inner width.
+    public const float PresetWidth = (SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding - SdkTheme.Spacing.Small) / 2;
     public const float PresetHeight = 250;
     public const float OtherHeight = 230;
     private const float LineHeight = 60;

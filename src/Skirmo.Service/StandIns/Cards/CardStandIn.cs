@@ -31,7 +31,7 @@ public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore metho
         // One log for the whole process, with the service's filters.
         builder.Services.AddSingleton(logging);
         // The service's lifetime owns Ctrl+C and SIGTERM; this host only stops with the service.
-        builder.Services.AddSingleton<IHostLifetime, ServiceOwnedLifetime>();
+        builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         var card = builder.Build();
         card.UseTrailingSlashTolerance();
         // Typed as a route handler so its result is written (a bare HttpContext lambda would be a RequestDelegate).
@@ -62,13 +62,6 @@ public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore metho
         var method = methods.Add(checkedCard.Outcome, PublishableKey, checkedCard.Last4, checkedCard.ExpMonth, checkedCard.ExpYear);
         return Results.Json(new PaymentMethodReply(method.Id,
             new PaymentMethodCard(checkedCard.Brand, method.Last4, method.ExpMonth, method.ExpYear), now.ToUnixTimeSeconds()), ServiceJson.Options);
-    }
-
-    private sealed class ServiceOwnedLifetime : IHostLifetime
-    {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private static IResult Error(CardError error) => Results.Json(CardErrorReply.Of(error), ServiceJson.Options, statusCode: error.Status);
