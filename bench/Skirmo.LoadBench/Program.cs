@@ -9,8 +9,6 @@ public static class Program
     /// <summary>A short throwaway run first, so the measured runs do not pay for the first calls' compilation.</summary>
     private const int WarmUpPlayers = 16;
 
-    private const int ThreadsPerCore = 32;
-
     public static async Task<int> Main(string[] args)
     {
         if (!BenchOptions.TryParse(args, out var options, out var error))
@@ -26,12 +24,8 @@ public static class Program
         if (ResultFile.BuildConfiguration != "Release")
             Console.WriteLine("warning: a Debug build; measure with `dotnet run -c Release`");
 
-        // The service's database calls hold pool threads while they wait for SQLite's write lock. With the default
-        // minimum the pool grows slowly and even the probe queues behind them, so every ratio would measure pool
-        // starvation instead of the routes.
-        ThreadPool.GetMinThreads(out var workers, out var completion);
-        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount * ThreadsPerCore), completion);
-
+        // The thread pool keeps its default size: writes wait on the service's writer thread without holding pool
+        // threads, and a larger pool only takes CPU time from that writer.
         await LoadRun.RunAsync(WarmUpPlayers, options with { Rounds = 1 }).ConfigureAwait(false);
         var runs = new List<RunResult>();
         foreach (var players in options.PlayerCounts)
