@@ -35,6 +35,7 @@ public sealed class TournamentController : Behaviour
 
     private readonly Func<IViewNavigation> navigation;
     private readonly Func<Task<bool>> vpnCheck;
+    private StartChecks? checks;
     private bool starting;
 
     /// <param name="vpnCheck">Whether the player comes through a VPN; the duel controller's check unless a test gives one.</param>
@@ -86,12 +87,7 @@ public sealed class TournamentController : Behaviour
             var fee = PrizeText.Number(Item(duel_params, 0));
             var prize = PrizeText.Number(Item(duel_params, 1));
             var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
-            if (!isCreditSuffisant(fee, gainType))
-            {
-                if (gainType == DuelLevels.Cash) ShowPopup(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
-                else ShowPopup(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
-                return;
-            }
+            if (!Checks.CanPay(fee, gainType)) return;
             ChallengeController.ChallengeType = DuelLevels.Bracket;
             SkirmoManagers.sInstance?.Analytics.Track(StartTournamentEvent);
             if (gainType == DuelLevels.Cash) await StartCashTournamentAsync(fee, prize, gainType);
@@ -106,17 +102,7 @@ public sealed class TournamentController : Behaviour
     /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>
     public async Task StartCashTournamentAsync(double entry_fee, double gain, string gain_type)
     {
-        if (isProhibitedLocation(UserManager.sInstance?.CurrentUser?.country_code))
-        {
-            ShowPopup(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
-            return;
-        }
-        if (await isVPNEnabledAsync())
-        {
-            ShowPopup(PopupType.VPN, PopupsText.sInstance?.vpn());
-            return;
-        }
-        await JoinTournament(entry_fee, gain, gain_type);
+        if (await Checks.MayPlayCashAsync(isVPNEnabledAsync)) await JoinTournament(entry_fee, gain, gain_type);
     }
 
     /// <summary>Bubble play has no location or VPN rule.</summary>
@@ -193,10 +179,7 @@ public sealed class TournamentController : Behaviour
 
     private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
 
-    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? texts)
-    {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
-        else Runtime.Log.Warning($"No popup layer for {popup}.");
-    }
+    private StartChecks Checks => checks ??= new StartChecks(Runtime.Log);
+
 }
 #pragma warning restore CA1707, IDE1006

@@ -26,6 +26,7 @@ public sealed class ChallengeController : Behaviour
     private readonly IDuelRequests duels;
     private readonly Func<IViewNavigation> navigation;
     private readonly Func<Task<bool>> vpnCheck;
+    private StartChecks? checks;
     private bool starting;
 
     /// <param name="vpnCheck">Whether the player comes through a VPN; the service's check unless a test gives one.</param>
@@ -60,12 +61,7 @@ public sealed class ChallengeController : Behaviour
             var fee = PrizeText.Number(Item(duel_params, 0));
             var prize = PrizeText.Number(Item(duel_params, 1));
             var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
-            if (!isCreditSuffisant(fee, gainType))
-            {
-                if (gainType == DuelLevels.Cash) ShowPopup(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
-                else ShowPopup(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
-                return;
-            }
+            if (!Checks.CanPay(fee, gainType)) return;
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
             ChallengeType = DuelLevels.Duel;
             EventsController.ChallengeType = DuelLevels.Duel;
@@ -83,17 +79,7 @@ public sealed class ChallengeController : Behaviour
     /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>
     public async Task StartCashChallengeAsync(double entry_fee, double gain, string gain_type)
     {
-        if (isProhibitedLocation(UserManager.sInstance?.CurrentUser?.country_code))
-        {
-            ShowPopup(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
-            return;
-        }
-        if (await isVPNEnabledAsync())
-        {
-            ShowPopup(PopupType.VPN, PopupsText.sInstance?.vpn());
-            return;
-        }
-        await JoinChallenge(entry_fee, gain, gain_type);
+        if (await Checks.MayPlayCashAsync(isVPNEnabledAsync)) await JoinChallenge(entry_fee, gain, gain_type);
     }
 
     /// <summary>Bubble play has no location or VPN rule.</summary>
@@ -163,10 +149,7 @@ public sealed class ChallengeController : Behaviour
 
     private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
 
-    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? texts)
-    {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
-        else Runtime.Log.Warning($"No popup layer for {popup}.");
-    }
+    private StartChecks Checks => checks ??= new StartChecks(Runtime.Log);
+
 }
 #pragma warning restore CA1707, IDE1006

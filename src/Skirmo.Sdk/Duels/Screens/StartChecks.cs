@@ -1,0 +1,46 @@
+using Skirmo.Engine.Hosting;
+using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Ui.Popups;
+
+namespace Skirmo.Sdk.Duels.Screens;
+
+/// <summary>
+/// The checks a paid start makes before it asks the service, each refusal shown with its popup. Duels and brackets
+/// share them; the service applies the same rules again, these spare the player a request that cannot succeed.
+/// </summary>
+public sealed class StartChecks(Log log)
+{
+    /// <summary>False, with the insufficient-balance or insufficient-bubbles popup, when the balance cannot pay the fee.</summary>
+    public bool CanPay(double fee, string gainType)
+    {
+        if (ChallengeController.isCreditSuffisant(fee, gainType)) return true;
+        if (gainType == DuelLevels.Cash) Show(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
+        else Show(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
+        return false;
+    }
+
+    /// <summary>False, with its popup, from a blocked country or region, or through a VPN.</summary>
+    public async Task<bool> MayPlayCashAsync(Func<Task<bool>> vpnEnabled)
+    {
+        ArgumentNullException.ThrowIfNull(vpnEnabled);
+        if (ChallengeController.isProhibitedLocation(UserManager.sInstance?.CurrentUser?.country_code))
+        {
+            Show(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
+            return false;
+        }
+        if (await vpnEnabled())
+        {
+            Show(PopupType.VPN, PopupsText.sInstance?.vpn());
+            return false;
+        }
+        return true;
+    }
+
+    public void Show(PopupType popup, IReadOnlyList<object?>? texts)
+    {
+        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
+        else log.Warning($"No popup layer for {popup}.");
+    }
+}
