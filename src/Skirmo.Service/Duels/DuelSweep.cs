@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Skirmo.Service.Data;
+using Skirmo.Service.Hosting;
 
 namespace Skirmo.Service.Duels;
 
@@ -42,34 +43,8 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
     });
 }
 
-/// <summary>Runs the sweep every second while the service runs.</summary>
-public sealed class DuelSweepService(DuelSweep sweep, ILogger<DuelSweepService> logger) : BackgroundService
+/// <summary>Runs the duel sweep every second while the service runs.</summary>
+public sealed class DuelSweepService(DuelSweep sweep, ILogger<DuelSweepService> logger) : EverySecondSweep(logger, "duel")
 {
-    private static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
-
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
-    {
-        // The cadence is wall-clock time; what is due is decided by the service's clock inside the sweep. A test clock
-        // jumping a month ahead must not replay millions of missed ticks.
-        using var timer = new PeriodicTimer(Interval, TimeProvider.System);
-        try
-        {
-            while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
-            {
-                try
-                {
-                    await sweep.RunAsync().ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is not OperationCanceledException)
-                {
-                    // One failed sweep must not stop the next: reads apply due moves themselves anyway.
-                    logger.LogError(e, "The duel sweep failed");
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // The service is stopping.
-        }
-    }
+    protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Skirmo.Service.Data;
+using Skirmo.Service.Hosting;
 
 namespace Skirmo.Service.Tournaments;
 
@@ -44,32 +45,7 @@ public sealed class BracketSweep(Database database, TournamentStore store, Brack
 }
 
 /// <summary>Runs the bracket sweep every second while the service runs.</summary>
-public sealed class BracketSweepService(BracketSweep sweep, ILogger<BracketSweepService> logger) : BackgroundService
+public sealed class BracketSweepService(BracketSweep sweep, ILogger<BracketSweepService> logger) : EverySecondSweep(logger, "bracket")
 {
-    private static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
-
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
-    {
-        // Wall-clock cadence; what is due is decided by the service's clock inside the sweep.
-        using var timer = new PeriodicTimer(Interval, TimeProvider.System);
-        try
-        {
-            while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
-            {
-                try
-                {
-                    await sweep.RunAsync().ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is not OperationCanceledException)
-                {
-                    // One failed sweep must not stop the next: reads apply due moves themselves anyway.
-                    logger.LogError(e, "The bracket sweep failed");
-                }
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // The service is stopping.
-        }
-    }
+    protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }
