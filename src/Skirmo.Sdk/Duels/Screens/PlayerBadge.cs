@@ -15,6 +15,8 @@ namespace Skirmo.Sdk.Duels.Screens;
 /// </summary>
 public sealed class PlayerBadge
 {
+    private readonly RoundAvatar face;
+
     public const string BotText = "bot";
     public const float Width = 420;
     private const float AvatarSize = 220;
@@ -32,7 +34,7 @@ public sealed class PlayerBadge
             SizeDelta = new Vector2(Width, 0),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
         };
-        var face = new RoundAvatar(name + "Avatar", AvatarSize, Ring, FlagSize, FlagCorner, SdkTheme.Spacing.Large);
+        face = new RoundAvatar(name + "Avatar", AvatarSize, Ring, FlagSize, FlagCorner, SdkTheme.Spacing.Large);
         var ring = Root.AddChild(face.Ring);
         Avatar = face.Avatar;
         Placeholder = face.Placeholder;
@@ -68,18 +70,9 @@ public sealed class PlayerBadge
 
     public bool ShowsBotTag => BotTag.ActiveSelf;
 
-    public void ShowAvatar(Sprite sprite)
-    {
-        Avatar.Sprite = sprite;
-        Avatar.Color = Color.White;
-        Placeholder.SetActive(false);
-    }
+    public void ShowAvatar(Sprite sprite) => face.ShowAvatar(sprite);
 
-    public void ShowFlag(Sprite sprite)
-    {
-        Flag.Sprite = sprite;
-        Flag.SetActive(true);
-    }
+    public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
 
     /// <summary>No one yet: the placeholder avatar, no flag, name, tag or score.</summary>
     public void Clear()

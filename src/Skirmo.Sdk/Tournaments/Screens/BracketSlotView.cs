@@ -15,6 +15,8 @@ namespace Skirmo.Sdk.Tournaments.Screens;
 /// </summary>
 public sealed class BracketSlotView
 {
+    private readonly RoundAvatar face;
+
     public const float Width = 470;
     public const float Height = 76;
     private const float AvatarSize = 56;
@@ -35,7 +37,7 @@ public sealed class BracketSlotView
             SizeDelta = new Vector2(Width, Height),
             Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Tight, StretchCrossAxis = false },
         };
-        var face = new RoundAvatar(name + "Avatar", AvatarSize, Ring, FlagSize, FlagCorner, PlaceholderInset);
+        face = new RoundAvatar(name + "Avatar", AvatarSize, Ring, FlagSize, FlagCorner, PlaceholderInset);
         Root.AddChild(face.Ring);
         Avatar = face.Avatar;
         Placeholder = face.Placeholder;
@@ -101,16 +103,7 @@ public sealed class BracketSlotView
         DrawPicture.SetActive(slot.Draw == DrawMark.Draw);
     }
 
-    public void ShowAvatar(Sprite sprite)
-    {
-        Avatar.Sprite = sprite;
-        Avatar.Color = Color.White;
-        Placeholder.SetActive(false);
-    }
+    public void ShowAvatar(Sprite sprite) => face.ShowAvatar(sprite);
 
-    public void ShowFlag(Sprite sprite)
-    {
-        Flag.Sprite = sprite;
-        Flag.SetActive(true);
-    }
+    public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
 
 namespace Skirmo.Sdk.Ui.Theme;
@@ -35,4 +37,18 @@ public sealed class RoundAvatar
     public Image Avatar { get; }
     public Node Placeholder { get; }
     public Image Flag { get; }
+
+    /// <summary>The player's picture in place of the person icon.</summary>
+    public void ShowAvatar(Sprite sprite)
+    {
+        Avatar.Sprite = sprite;
+        Avatar.Color = Color.White;
+        Placeholder.SetActive(false);
+    }
+
+    public void ShowFlag(Sprite sprite)
+    {
+        Flag.Sprite = sprite;
+        Flag.SetActive(true);
+    }
 }

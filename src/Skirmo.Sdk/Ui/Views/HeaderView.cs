@@ -15,6 +15,8 @@ namespace Skirmo.Sdk.Ui.Views;
 /// </summary>
 public sealed class HeaderView
 {
+    private readonly RoundAvatar face;
+
     public const string ProText = "PRO";
     private static readonly Color ProTextColor = new(60, 36, 0);
 
@@ -29,7 +31,7 @@ public sealed class HeaderView
             RaycastTarget = true,
         };
 
-        var face = new RoundAvatar("Avatar", ViewLayout.AvatarSize, ViewLayout.AvatarRing, ViewLayout.FlagSize, ViewLayout.FlagCorner, SdkTheme.Spacing.Medium);
+        face = new RoundAvatar("Avatar", ViewLayout.AvatarSize, ViewLayout.AvatarRing, ViewLayout.FlagSize, ViewLayout.FlagCorner, SdkTheme.Spacing.Medium);
         var ring = Root.AddChild(face.Ring);
         var ringSize = ring.SizeDelta.X;
         ring.AnchorMin = ring.AnchorMax = new Vector2(0, 0.5f);
@@ -79,18 +81,9 @@ public sealed class HeaderView
     /// <summary>The cash balance, in crowns.</summary>
     public Label RealMoney { get; }
 
-    public void ShowAvatar(Sprite sprite)
-    {
-        Avatar.Sprite = sprite;
-        Avatar.Color = Color.White;
-        AvatarPlaceholder.SetActive(false);
-    }
+    public void ShowAvatar(Sprite sprite) => face.ShowAvatar(sprite);
 
-    public void ShowFlag(Sprite sprite)
-    {
-        Flag.Sprite = sprite;
-        Flag.SetActive(true);
-    }
+    public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
 
     private Label Balance(string name, float y)
     {
