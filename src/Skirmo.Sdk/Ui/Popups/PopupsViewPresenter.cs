@@ -334,6 +334,7 @@ public sealed class PopupsViewPresenter : Behaviour
     public void ShowWin(IReadOnlyList<object?> items)
     {
         Show(Win.View, items);
+        I18n.TranslationManager.scene = I18n.Binders.TranslationScenes.Home;
         Win.Title.Text = Translated("congratulations", DefaultWinTitle);
         Win.ConfirmText.Text = Text(items, 1);
         Win.Amount.Text = Text(items, 2) + (Text(items, 3) == Bubble ? BubbleIcon : CrownIcon);
@@ -447,6 +448,12 @@ public sealed class PopupsViewPresenter : Behaviour
     }
 
     private static string Translate(string key) => I18n.TranslationManager._instance?.Get(key) ?? "";
+
+    /// <summary>The labels the duel and win popups look up themselves (no caller hands them in), all in the home table.</summary>
+    public static IEnumerable<(string Scene, string Key)> Lookups =>
+        SelfLookedUpKeys.Select(key => (I18n.Binders.TranslationScenes.Home, key));
+
+    private static readonly string[] SelfLookedUpKeys = ["entry_fee", "you_can_win", "play", "congratulations"];
 
     // Labels of the duel popup that no caller hands in; English until the table has them.
     private const string DefaultEntryFee = "ENTRY FEE";
