@@ -26,16 +26,20 @@ public sealed record BenchOptions
     /// <summary>Where each run's temporary database lives; the disk's flush cost is part of every write.</summary>
     public string DatabaseFolder { get; init; } = Path.GetTempPath();
 
+    /// <summary>The service inside this process instead of its own; both then share one thread pool and one heap.</summary>
+    public bool InProcess { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
-        Skirmo duel load benchmark: simulated players run the whole duel life cycle against the in-process service.
+        Skirmo duel load benchmark: simulated players run the whole duel life cycle against the standalone service.
           --players N,N,...   player counts, each even (default 64,256,1024)
           --poll-ms MS        pause between two polls of a duel (default 100; the app polls every 1000)
           --rounds N          duels per player, the first one free (default 3)
           --timeout-s S       longest wait for an opponent or his score (default 60)
           --out FILE          JSON file of the numbers (default loadbench-results.json)
           --db-dir DIR        folder for the temporary databases (default the system's temporary folder)
+          --in-process        run the service inside this process (default: its own process, as deployed)
           --help              show this text
         """;
 
@@ -57,6 +61,7 @@ public sealed record BenchOptions
                     "--timeout-s" => options with { PairingTimeoutSeconds = Whole(Value(), name, minimum: 1) },
                     "--out" => options with { OutputPath = Value() },
                     "--db-dir" => options with { DatabaseFolder = Value() },
+                    "--in-process" => options with { InProcess = true },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };

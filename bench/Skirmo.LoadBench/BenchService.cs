@@ -4,15 +4,30 @@ using Skirmo.Service.Hosting;
 
 namespace Skirmo.LoadBench;
 
-/// <summary>The service under load: in-process on a free loopback port, bots off, over a database deleted afterwards.</summary>
-public sealed class BenchService : IAsyncDisposable
+/// <summary>The service under load, however it runs: where it listens and which game its players play.</summary>
+public interface IBenchService : IAsyncDisposable
 {
-    private const int RandomSeed = 1234;
+    string Host { get; }
+    string ApiBase { get; }
+
+    /// <summary>The id of the seeded game the players play.</summary>
+    string GameId { get; }
+
+    /// <summary>In its own process (the default, as deployed) or inside the benchmark's (for profiling both at once).</summary>
+    static async Task<IBenchService> StartAsync(string databaseFolder, bool inProcess) =>
+        inProcess ? await InProcessService.StartAsync(databaseFolder).ConfigureAwait(false)
+            : await StandaloneService.StartAsync(databaseFolder).ConfigureAwait(false);
+}
+
+/// <summary>The service inside the benchmark's process, on a free loopback port, bots off, over a database deleted afterwards.</summary>
+public sealed class InProcessService : IBenchService
+{
+    public const int RandomSeed = 1234;
 
     private readonly RunningService service;
     private readonly string folder;
 
-    private BenchService(RunningService service, string folder, string gameId)
+    private InProcessService(RunningService service, string folder, string gameId)
     {
         this.service = service;
         this.folder = folder;
@@ -21,11 +36,9 @@ public sealed class BenchService : IAsyncDisposable
 
     public string Host => service.Host;
     public string ApiBase => service.ApiBase;
-
-    /// <summary>The id of the seeded game the players play.</summary>
     public string GameId { get; }
 
-    public static async Task<BenchService> StartAsync(string databaseFolder)
+    public static async Task<InProcessService> StartAsync(string databaseFolder)
     {
         var folder = Path.Combine(databaseFolder, "skirmo-loadbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -39,7 +52,7 @@ public sealed class BenchService : IAsyncDisposable
         try
         {
             var running = await ServiceHost.StartAsync(options, QuietLogging).ConfigureAwait(false);
-            return new BenchService(running, folder, SeededGameId(options.SeedFolder));
+            return new InProcessService(running, folder, SeededGameId(options.SeedFolder));
         }
         catch
         {
@@ -52,7 +65,7 @@ public sealed class BenchService : IAsyncDisposable
     private static void QuietLogging(Microsoft.AspNetCore.Builder.WebApplicationBuilder builder) =>
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
-    private static string SeededGameId(string seedFolder)
+    public static string SeededGameId(string seedFolder)
     {
         using var game = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(seedFolder, "game.json")));
         return game.RootElement.GetProperty("_id").GetString()
@@ -62,6 +75,11 @@ public sealed class BenchService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await service.DisposeAsync().ConfigureAwait(false);
+        DeleteFolder(folder);
+    }
+
+    public static void DeleteFolder(string folder)
+    {
         try
         {
             Directory.Delete(folder, recursive: true);

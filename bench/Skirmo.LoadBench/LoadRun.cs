@@ -36,9 +36,23 @@ public static class LoadRun
 
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>Players of the unmeasured warm-up, numbered after any measured run's so their names never meet.</summary>
+    public const int WarmUpPlayers = 16;
+    private const int WarmUpFirstNumber = 90_001;
+
+    /// <summary>
+    /// One measured run on a fresh service. A short warm-up on the same service comes first, so the measured players
+    /// meet code the runtime has already compiled, as they would on a service that has been up for a while.
+    /// </summary>
     public static async Task<RunResult> RunAsync(int players, BenchOptions options)
     {
-        await using var service = await BenchService.StartAsync(options.DatabaseFolder).ConfigureAwait(false);
+        await using var service = await IBenchService.StartAsync(options.DatabaseFolder, options.InProcess).ConfigureAwait(false);
+        await PlayAsync(service, WarmUpFirstNumber, WarmUpPlayers, options with { Rounds = 1 }).ConfigureAwait(false);
+        return await PlayAsync(service, 1, players, options).ConfigureAwait(false);
+    }
+
+    private static async Task<RunResult> PlayAsync(IBenchService service, int firstNumber, int players, BenchOptions options)
+    {
         using var handler = new SocketsHttpHandler
         {
             // One connection per player, as many phones would have: no player queues behind another's request.
@@ -52,7 +66,7 @@ public static class LoadRun
         var api = new ServiceApi(http, service.Host, service.ApiBase);
         var pause = TimeSpan.FromMilliseconds(options.PollMilliseconds);
         var waitLimit = TimeSpan.FromSeconds(options.PairingTimeoutSeconds);
-        var roster = Enumerable.Range(1, players)
+        var roster = Enumerable.Range(firstNumber, players)
             .Select(number => new DuelPlayer(number, api, service.GameId, pause, waitLimit))
             .ToArray();
 

@@ -6,9 +6,6 @@ public static class Program
     /// <summary>Money lost or doubled, or players that could not finish their duels.</summary>
     private const int RunFault = 1;
 
-    /// <summary>A short throwaway run first, so the measured runs do not pay for the first calls' compilation.</summary>
-    private const int WarmUpPlayers = 16;
-
     public static async Task<int> Main(string[] args)
     {
         if (!BenchOptions.TryParse(args, out var options, out var error))
@@ -26,7 +23,6 @@ public static class Program
 
         // The thread pool keeps its default size: writes wait on the service's writer thread without holding pool
         // threads, and a larger pool only takes CPU time from that writer.
-        await LoadRun.RunAsync(WarmUpPlayers, options with { Rounds = 1 }).ConfigureAwait(false);
         var runs = new List<RunResult>();
         foreach (var players in options.PlayerCounts)
         {
