@@ -27,8 +27,9 @@ public static class DeviceEndpoints
         if (deviceId.Length == 0) return Envelope.Ok(null);
         if (!games.Exists(gameId)) return Envelope.Refuse(UnknownGameMessage);
         if (!DeviceRegistrations.IsKnownPlatform(platform)) return Envelope.Refuse(UnknownPlatformMessage);
-        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        await devices.AddAsync(connection, userId, gameId, deviceId, platform).ConfigureAwait(false);
+        await database.WriteAllAsync(
+            write => devices.AddAsync(write.Connection, write.Transaction, userId, gameId, deviceId, platform),
+            context.RequestAborted).ConfigureAwait(false);
         return Envelope.Ok(null);
     }
 
@@ -43,8 +44,9 @@ public static class DeviceEndpoints
         var sessionUser = await sessions.UserIdAsync(context).ConfigureAwait(false);
         if (sessionUser is not null && sessionUser != userId) return Envelope.Ok(null);
 
-        await using (var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false))
-            await devices.RemoveAsync(connection, userId, form.Optional("game_id"), form.Optional("device_id")).ConfigureAwait(false);
+        await database.WriteAllAsync(
+            write => devices.RemoveAsync(write.Connection, write.Transaction, userId, form.Optional("game_id"), form.Optional("device_id")),
+            context.RequestAborted).ConfigureAwait(false);
         if (sessionUser is not null) await sessions.EndAsync(context.Request).ConfigureAwait(false);
         return Envelope.Ok(null);
     }

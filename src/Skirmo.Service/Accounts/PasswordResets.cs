@@ -22,31 +22,36 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
     /// <summary>Mails a new code to the account with this address; false for an unknown address or once the hourly limit is reached.</summary>
     public async Task<bool> SendCodeAsync(string email)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var user = await users.FindByEmailAsync(connection, email).ConfigureAwait(false);
+        UserRow? user;
+        await using (var reader = await database.OpenAsync().ConfigureAwait(false))
+            user = await users.FindByEmailAsync(reader, email).ConfigureAwait(false);
         if (user is null) return false;
 
         var now = clock.GetUtcNow();
         var key = AccountRules.EmailKey(user.Email);
         var windowStart = (now - RequestWindow).ToUnixTimeMilliseconds();
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync(
-            "DELETE FROM reset_requests WHERE email_key = @key AND requested_at <= @windowStart", new { key, windowStart }, transaction).ConfigureAwait(false);
-        var recent = await connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM reset_requests WHERE email_key = @key", new { key }, transaction).ConfigureAwait(false);
-        if (recent >= MaxCodesPerWindow) return false;
+        // In the writer's turn: the hourly count and the new code are one decision.
+        return await database.WriteAsync(async write =>
+        {
+            var (connection, transaction) = (write.Connection, write.Transaction);
+            await connection.ExecuteAsync(
+                "DELETE FROM reset_requests WHERE email_key = @key AND requested_at <= @windowStart", new { key, windowStart }, transaction).ConfigureAwait(false);
+            var recent = await connection.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM reset_requests WHERE email_key = @key", new { key }, transaction).ConfigureAwait(false);
+            if (recent >= MaxCodesPerWindow) return false;
 
-        var code = codes.Next();
-        var nowMs = now.ToUnixTimeMilliseconds();
-        await connection.ExecuteAsync(
-            "INSERT INTO reset_requests (email_key, requested_at) VALUES (@key, @nowMs)", new { key, nowMs }, transaction).ConfigureAwait(false);
-        await connection.ExecuteAsync("""
-            INSERT INTO reset_codes (user_id, code, expires_at, wrong_tries, spent) VALUES (@userId, @code, @expiresAt, 0, 0)
-            ON CONFLICT (user_id) DO UPDATE SET code = excluded.code, expires_at = excluded.expires_at, wrong_tries = 0, spent = 0
-            """, new { userId = user.Id, code, expiresAt = (now + CodeLifetime).ToUnixTimeMilliseconds() }, transaction).ConfigureAwait(false);
-        await outbox.SendAsync(connection, transaction, user.Email, MailSubject, MailBody(user.Username, code)).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return true;
+            var code = codes.Next();
+            var nowMs = now.ToUnixTimeMilliseconds();
+            await connection.ExecuteAsync(
+                "INSERT INTO reset_requests (email_key, requested_at) VALUES (@key, @nowMs)", new { key, nowMs }, transaction).ConfigureAwait(false);
+            await connection.ExecuteAsync("""
+                INSERT INTO reset_codes (user_id, code, expires_at, wrong_tries, spent) VALUES (@userId, @code, @expiresAt, 0, 0)
+                ON CONFLICT (user_id) DO UPDATE SET code = excluded.code, expires_at = excluded.expires_at, wrong_tries = 0, spent = 0
+                """, new { userId = user.Id, code, expiresAt = (now + CodeLifetime).ToUnixTimeMilliseconds() }, transaction).ConfigureAwait(false);
+            await outbox.SendAsync(connection, transaction, user.Email, MailSubject, MailBody(user.Username, code)).ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return true;
+        }).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -55,30 +60,35 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
     /// </summary>
     public async Task<bool> ResetAsync(string email, string code, string newPassword)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var user = await users.FindByEmailAsync(connection, email).ConfigureAwait(false);
+        UserRow? user;
+        await using (var reader = await database.OpenAsync().ConfigureAwait(false))
+            user = await users.FindByEmailAsync(reader, email).ConfigureAwait(false);
         if (user is null) return false;
         var passwordHash = PasswordHasher.Hash(newPassword);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        var live = await connection.QuerySingleOrDefaultAsync<string>("""
-            SELECT code FROM reset_codes
-            WHERE user_id = @userId AND spent = 0 AND wrong_tries < @MaxWrongTries AND expires_at > @now
-            """, new { userId = user.Id, MaxWrongTries, now }, transaction).ConfigureAwait(false);
-        if (live is null) return false;
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(live), Encoding.UTF8.GetBytes(code)))
+        // In the writer's turn: the code's check, its spending and the new password are one decision.
+        return await database.WriteAsync(async write =>
         {
-            await connection.ExecuteAsync(
-                "UPDATE reset_codes SET wrong_tries = wrong_tries + 1 WHERE user_id = @userId", new { userId = user.Id }, transaction).ConfigureAwait(false);
-            await transaction.CommitAsync().ConfigureAwait(false);
-            return false;
-        }
-        await connection.ExecuteAsync("UPDATE reset_codes SET spent = 1 WHERE user_id = @userId", new { userId = user.Id }, transaction).ConfigureAwait(false);
-        await users.SetPasswordAsync(connection, user.Id, passwordHash, now, transaction).ConfigureAwait(false);
-        await sessions.EndAllAsync(connection, transaction, user.Id).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return true;
+            var (connection, transaction) = (write.Connection, write.Transaction);
+            var live = await connection.QuerySingleOrDefaultAsync<string>("""
+                SELECT code FROM reset_codes
+                WHERE user_id = @userId AND spent = 0 AND wrong_tries < @MaxWrongTries AND expires_at > @now
+                """, new { userId = user.Id, MaxWrongTries, now }, transaction).ConfigureAwait(false);
+            if (live is null) return false;
+            if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(live), Encoding.UTF8.GetBytes(code)))
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE reset_codes SET wrong_tries = wrong_tries + 1 WHERE user_id = @userId", new { userId = user.Id }, transaction).ConfigureAwait(false);
+                await write.CommitAsync().ConfigureAwait(false);
+                return false;
+            }
+            await connection.ExecuteAsync("UPDATE reset_codes SET spent = 1 WHERE user_id = @userId", new { userId = user.Id }, transaction).ConfigureAwait(false);
+            await users.SetPasswordAsync(connection, user.Id, passwordHash, now, transaction).ConfigureAwait(false);
+            await sessions.EndAllAsync(connection, transaction, user.Id).ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return true;
+        }).ConfigureAwait(false);
     }
 
     private static string MailBody(string username, string code) =>

@@ -47,8 +47,7 @@ public sealed class SessionStore(Database database, TimeProvider clock) : ISessi
     public async Task EndAsync(HttpRequest request)
     {
         if (request.Token() is not { } token) return;
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await connection.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash = Hash(token) }).ConfigureAwait(false);
+        await WriteAsync("DELETE FROM sessions WHERE token_hash = @hash", new { hash = Hash(token) }).ConfigureAwait(false);
     }
 
     /// <summary>Ends every session of the user: after a password reset, a stolen token must stop working.</summary>
@@ -79,12 +78,8 @@ public sealed class SessionStore(Database database, TimeProvider clock) : ISessi
         return session.UserId;
     }
 
-    private Task WriteAsync(string sql, object parameters) => database.WriteAsync(async write =>
-    {
-        await write.Connection.ExecuteAsync(sql, parameters, write.Transaction).ConfigureAwait(false);
-        await write.CommitAsync().ConfigureAwait(false);
-        return true;
-    });
+    private Task WriteAsync(string sql, object parameters) =>
+        database.WriteAllAsync(write => write.Connection.ExecuteAsync(sql, parameters, write.Transaction));
 
     private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

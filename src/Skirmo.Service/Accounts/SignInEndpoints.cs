@@ -40,12 +40,16 @@ public static class SignInEndpoints
         if (user is null || !matches) return Envelope.Refuse(WrongCredentialsMessage);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        var token = await sessions.CreateAsync(connection, transaction, user.Id, context.Request).ConfigureAwait(false);
-        if (games.Exists(gameId)) await users.AddGameAsync(connection, user.Id, gameId, now, transaction).ConfigureAwait(false);
-        await users.SetLastConnectionAsync(connection, user.Id, now, transaction).ConfigureAwait(false);
-        var own = await records.LoadOwnAsync(connection, user.Id, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
+        // In the writer's turn, like every other write; the password was checked before, outside it.
+        var token = await database.WriteAsync(async write =>
+        {
+            var token = await sessions.CreateAsync(write.Connection, write.Transaction, user.Id, context.Request).ConfigureAwait(false);
+            if (games.Exists(gameId)) await users.AddGameAsync(write.Connection, user.Id, gameId, now, write.Transaction).ConfigureAwait(false);
+            await users.SetLastConnectionAsync(write.Connection, user.Id, now, write.Transaction).ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return token;
+        }, context.RequestAborted).ConfigureAwait(false);
+        var own = await records.LoadOwnAsync(connection, user.Id).ConfigureAwait(false);
         return Envelope.Ok(new UserInfo(own!, token), AuthenticatedMessage);
     }
 
@@ -73,21 +77,25 @@ public static class SignInEndpoints
             UpdatedAt = now,
             LastConnection = now,
         };
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        try
+        // In the writer's turn, like every other write; the password was hashed before, outside it.
+        var token = await database.WriteAsync(async write =>
         {
-            await users.InsertAsync(connection, user, transaction).ConfigureAwait(false);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode == ConstraintViolation)
-        {
-            // Another sign-up took the name or the address between the check and the insert.
-            await transaction.RollbackAsync().ConfigureAwait(false);
-            return Envelope.Refuse(await TakenAsync(connection, users, form) ?? UsernameTakenMessage);
-        }
-        await users.AddGameAsync(connection, user.Id, form.GameId, now, transaction).ConfigureAwait(false);
-        var token = await sessions.CreateAsync(connection, transaction, user.Id, context.Request).ConfigureAwait(false);
-        var own = await records.LoadOwnAsync(connection, user.Id, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
+            try
+            {
+                await users.InsertAsync(write.Connection, user, write.Transaction).ConfigureAwait(false);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == ConstraintViolation)
+            {
+                // Another sign-up took the name or the address between the check and the insert: nothing is kept.
+                return null;
+            }
+            await users.AddGameAsync(write.Connection, user.Id, form.GameId, now, write.Transaction).ConfigureAwait(false);
+            var token = await sessions.CreateAsync(write.Connection, write.Transaction, user.Id, context.Request).ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return token;
+        }, context.RequestAborted).ConfigureAwait(false);
+        if (token is null) return Envelope.Refuse(await TakenAsync(connection, users, form) ?? UsernameTakenMessage);
+        var own = await records.LoadOwnAsync(connection, user.Id).ConfigureAwait(false);
         return Envelope.Ok(new UserInfo(own!, token), CreatedMessage);
     }
 

@@ -32,7 +32,9 @@ public static class UserEndpoints
 
         var now = clock.GetUtcNow();
         if (ProfileUpdate.Parse(form, user, DateOnly.FromDateTime(now.UtcDateTime)) is not { } changes) return Envelope.Refuse(InvalidValueMessage);
-        await users.UpdateProfileAsync(connection, id, changes, now.ToUnixTimeMilliseconds()).ConfigureAwait(false);
+        await database.WriteAllAsync(
+            write => users.UpdateProfileAsync(write.Connection, id, changes, now.ToUnixTimeMilliseconds(), write.Transaction),
+            context.RequestAborted).ConfigureAwait(false);
         return Envelope.Ok(await records.LoadOwnAsync(connection, id).ConfigureAwait(false));
     }
 

@@ -97,6 +97,15 @@ public sealed class Database : IDisposable
         return item.Outcome;
     }
 
+    /// <summary>Runs <paramref name="work"/> on the writer thread in its turn and keeps all it wrote.</summary>
+    public Task WriteAllAsync(Func<WriteUnit, Task> work, CancellationToken cancellation = default) =>
+        WriteAsync(async write =>
+        {
+            await work(write).ConfigureAwait(false);
+            await write.CommitAsync().ConfigureAwait(false);
+            return true;
+        }, cancellation);
+
     /// <summary>
     /// A write transaction on a new connection that the caller runs himself, started once every earlier write has
     /// finished; disposing it hands the turn on. Slower than <see cref="WriteAsync{T}"/> under load: prefer that.

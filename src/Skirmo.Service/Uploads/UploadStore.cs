@@ -39,15 +39,17 @@ public sealed class UploadStore(Database database, ServiceAddress address, TimeP
         AtomicFile.WriteAllBytes(path, picture.Bytes);
         try
         {
-            await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
-            await connection.ExecuteAsync(new CommandDefinition(InsertSql, new
+            var row = new
             {
                 Name = name,
                 Format = picture.Format.ToString(),
                 ByteCount = picture.Bytes.Length,
                 UploaderId = uploaderId,
                 CreatedAt = ServiceJson.Date(clock.GetUtcNow()),
-            }, cancellationToken: cancellation)).ConfigureAwait(false);
+            };
+            await database.WriteAllAsync(
+                write => write.Connection.ExecuteAsync(InsertSql, row, write.Transaction),
+                cancellation).ConfigureAwait(false);
         }
         catch
         {
