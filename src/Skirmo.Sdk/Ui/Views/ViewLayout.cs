@@ -21,7 +21,9 @@ internal static class ViewLayout
     public const float TabIconSize = 72;
     public const float TabLabelHeight = 52;
     public const float TabLabelFont = 34;
-    public static readonly Vector2 TabGlowSize = new(220, 170);
+    // No wider than a tab (seven share the bar's width): a wider glow, drawn after its left neighbour, covered the
+    // end of that neighbour's label.
+    public static readonly Vector2 TabGlowSize = new(150, 170);
     public const float ContentTitleHeight = 110;
     public const float SectionHeight = 300;
     public const float IntroIconSize = 300;
