@@ -15,6 +15,15 @@ public sealed record BenchOptions
     /// <summary>Matchmaking polls once a second in the app; shorter here so a run stays short.</summary>
     public int PollMilliseconds { get; init; } = DefaultPollMilliseconds;
 
+    /// <summary>
+    /// Players start their first duel spread evenly over this span, as players of a live game arrive one by one;
+    /// null spreads them over one poll interval, 0 starts them all in the same instant (the worst burst a single
+    /// writer can meet: every first write queues behind all the others).
+    /// </summary>
+    public int? RampMilliseconds { get; init; }
+
+    public int EffectiveRampMilliseconds => RampMilliseconds ?? PollMilliseconds;
+
     /// <summary>Duels per player: the first is free, the others are paid from the free-bubble claim and prizes.</summary>
     public int Rounds { get; init; } = DefaultRounds;
 
@@ -36,6 +45,7 @@ public sealed record BenchOptions
           --players N,N,...   player counts, each even (default 64,256,1024)
           --poll-ms MS        pause between two polls of a duel (default 100; the app polls every 1000)
           --rounds N          duels per player, the first one free (default 3)
+          --ramp-ms MS        players start spread evenly over MS (default one poll interval; 0: all at once)
           --timeout-s S       longest wait for an opponent or his score (default 60)
           --out FILE          JSON file of the numbers (default loadbench-results.json)
           --db-dir DIR        folder for the temporary databases (default the system's temporary folder)
@@ -58,6 +68,7 @@ public sealed record BenchOptions
                     "--players" => options with { PlayerCounts = PlayerCountList(Value()) },
                     "--poll-ms" => options with { PollMilliseconds = Whole(Value(), name, minimum: 0) },
                     "--rounds" => options with { Rounds = Whole(Value(), name, minimum: 1) },
+                    "--ramp-ms" => options with { RampMilliseconds = Whole(Value(), name, minimum: 0) },
                     "--timeout-s" => options with { PairingTimeoutSeconds = Whole(Value(), name, minimum: 1) },
                     "--out" => options with { OutputPath = Value() },
                     "--db-dir" => options with { DatabaseFolder = Value() },

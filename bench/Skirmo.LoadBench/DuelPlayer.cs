@@ -49,10 +49,11 @@ public sealed class DuelPlayer(int number, ServiceApi api, string gameId, TimeSp
     }
 
     /// <summary>The first duel is free; before the paid ones the player claims his free bubbles.</summary>
-    public async Task PlayAsync(int rounds, PlayersInPlay inPlay)
+    public async Task PlayAsync(int rounds, PlayersInPlay inPlay, TimeSpan arrival)
     {
         try
         {
+            if (arrival > TimeSpan.Zero) await Task.Delay(arrival).ConfigureAwait(false);
             for (var round = 0; round < rounds; round++)
             {
                 await api.ProbeAsync().ConfigureAwait(false);

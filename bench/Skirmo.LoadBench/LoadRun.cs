@@ -36,18 +36,28 @@ public static class LoadRun
 
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(60);
 
-    /// <summary>Players of the unmeasured warm-up, numbered after any measured run's so their names never meet.</summary>
-    public const int WarmUpPlayers = 16;
+    /// <summary>Players of each unmeasured warm-up pass, numbered after any measured run's so their names never meet.</summary>
+    public const int WarmUpPlayers = 64;
     private const int WarmUpFirstNumber = 90_001;
 
+    // The runtime compiles a method again, optimised, only after it has been called a while and a quiet moment has
+    // passed, and does so twice (once to measure it, once for good): one short pass leaves the hot paths in their
+    // first, slow form. The pauses are those quiet moments.
+    private const int WarmUpPasses = 8;
+    private static readonly TimeSpan WarmUpPause = TimeSpan.FromMilliseconds(500);
+
     /// <summary>
-    /// One measured run on a fresh service. A short warm-up on the same service comes first, so the measured players
-    /// meet code the runtime has already compiled, as they would on a service that has been up for a while.
+    /// One measured run on a fresh service. Warm-up passes on the same service come first, so the measured players
+    /// meet code the runtime has fully compiled, as they would on a service that has been up for a while.
     /// </summary>
     public static async Task<RunResult> RunAsync(int players, BenchOptions options)
     {
         await using var service = await IBenchService.StartAsync(options.DatabaseFolder, options.InProcess).ConfigureAwait(false);
-        await PlayAsync(service, WarmUpFirstNumber, WarmUpPlayers, options with { Rounds = 1 }).ConfigureAwait(false);
+        for (var pass = 0; pass < WarmUpPasses; pass++)
+        {
+            await PlayAsync(service, WarmUpFirstNumber + pass * WarmUpPlayers, WarmUpPlayers, options).ConfigureAwait(false);
+            await Task.Delay(WarmUpPause).ConfigureAwait(false);
+        }
         return await PlayAsync(service, 1, players, options).ConfigureAwait(false);
     }
 
@@ -73,7 +83,10 @@ public static class LoadRun
         var signUp = await PhaseAsync(SignUpPhase, api, roster, player => player.SignUpAsync()).ConfigureAwait(false);
         var signedUp = roster.Where(player => player.Failure is null).ToArray();
         var inPlay = new PlayersInPlay(signedUp.Length);
-        var duels = await PhaseAsync(DuelPhase, api, signedUp, player => player.PlayAsync(options.Rounds, inPlay)).ConfigureAwait(false);
+        var ramp = TimeSpan.FromMilliseconds(options.EffectiveRampMilliseconds);
+        var arrivals = signedUp.Select((player, index) => (player, ramp * index / signedUp.Length)).ToDictionary();
+        var duels = await PhaseAsync(DuelPhase, api, signedUp, player => player.PlayAsync(options.Rounds, inPlay, arrivals[player]))
+            .ConfigureAwait(false);
 
         api.Log = new LatencyLog();
         var start = Stopwatch.GetTimestamp();

@@ -11,7 +11,7 @@ public static class ResultTable
     public static string Format(RunResult run, BenchOptions options)
     {
         var text = new StringBuilder();
-        Line(text, $"== {run.Players} players, {options.Rounds} duels each, polls every {options.PollMilliseconds} ms ==");
+        Line(text, $"== {run.Players} players, {options.Rounds} duels each, polls every {options.PollMilliseconds} ms, arrivals over {options.EffectiveRampMilliseconds} ms ==");
         foreach (var phase in run.Phases)
         {
             Line(text, $"-- {phase.Phase}: {phase.Requests} requests in {phase.Seconds:F2} s = {phase.RequestsPerSecond:F0} req/s");

@@ -22,9 +22,13 @@ public sealed class Database : IDisposable
     private const int BusyTimeoutMilliseconds = 5000;
 
     // Per physical connection; pooled connections keep them, so they are set once per connection, not per request.
+    // Checkpoints are the checkpointer's alone. Savepoint journals stay in memory: each write of a batch has its
+    // savepoint, and a spilled journal would send every one of them to a temporary file.
     private static readonly string ConnectionPragmas = $"""
         PRAGMA foreign_keys = ON;
         PRAGMA synchronous = NORMAL;
+        PRAGMA wal_autocheckpoint = 0;
+        PRAGMA temp_store = MEMORY;
         PRAGMA busy_timeout = {BusyTimeoutMilliseconds};
         """;
 
@@ -40,6 +44,7 @@ public sealed class Database : IDisposable
 
     private readonly ConditionalWeakTable<sqlite3, object> prepared = [];
     private readonly WriterThread writer;
+    private readonly WalCheckpointer checkpointer;
 
     public Database(string path)
     {
@@ -57,6 +62,8 @@ public sealed class Database : IDisposable
         // SQLite's calls complete synchronously, so the writer thread opens its connection without blocking on anything.
         writer = new WriterThread(() => OpenAsync(new StatementCachingConnection(connectionString), default).GetAwaiter().GetResult(),
             "skirmo-db-writer");
+        checkpointer = new WalCheckpointer(() => OpenAsync(new SqliteConnection(connectionString), default).GetAwaiter().GetResult(),
+            "skirmo-db-checkpoint");
     }
 
     public string FilePath { get; }
@@ -166,5 +173,9 @@ public sealed class Database : IDisposable
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        writer.Dispose();
+        checkpointer.Dispose();
+    }
 }

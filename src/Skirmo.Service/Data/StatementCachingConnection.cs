@@ -17,13 +17,9 @@ internal sealed class StatementCachingConnection(string connectionString) : Sqli
 
     private readonly Dictionary<string, SqliteCommand> statements = new(StringComparer.Ordinal);
 
-    public override SqliteCommand CreateCommand()
-    {
-        // A plain command comes with the connection's open transaction and timeout; ours must too (SQLite's own
-        // savepoint and commit commands rely on it).
-        using var plain = base.CreateCommand();
-        return new CachedCommand(this) { Transaction = plain.Transaction, CommandTimeout = plain.CommandTimeout };
-    }
+    // A command comes with the connection's open transaction and timeout, as a plain one does (SQLite's own savepoint
+    // and commit commands rely on it).
+    public override SqliteCommand CreateCommand() => new CachedCommand(this) { Transaction = Transaction, CommandTimeout = DefaultTimeout };
 
     protected override DbCommand CreateDbCommand() => CreateCommand();
 
@@ -55,10 +51,17 @@ internal sealed class StatementCachingConnection(string connectionString) : Sqli
     {
         private readonly StatementCachingConnection owner;
 
-        public CachedCommand(StatementCachingConnection owner)
+        public CachedCommand(StatementCachingConnection owner) => this.owner = owner;
+
+        // Bound to its connection without joining the connection's list of commands: it holds no statement of its
+        // own to finalise, and joining and leaving that list cost more than running a kept statement.
+        public override SqliteConnection? Connection
         {
-            this.owner = owner;
-            Connection = owner;
+            get => owner;
+            set
+            {
+                if (value != owner) throw new NotSupportedException("A kept-statement command stays on the connection that made it.");
+            }
         }
 
         public override SqliteDataReader ExecuteReader(CommandBehavior behavior) => Kept().ExecuteReader(behavior);

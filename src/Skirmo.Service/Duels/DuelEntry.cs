@@ -63,7 +63,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
             duel.User2JoinedAt = at;
             duel.Status = DuelStatus.Of(duel);
             duel.UpdatedAt = at;
-            await duels.UpdateAsync(connection, transaction, duel).ConfigureAwait(false);
+            await duels.SeatSecondAsync(connection, transaction, duel).ConfigureAwait(false);
         }
         if (fee > 0 && !await ledger.MoveAsync(connection, transaction, userId, level.GainType, -fee, LedgerReason.DuelFee, duel.Id, at).ConfigureAwait(false))
             return (null, InsufficientBalanceMessage);

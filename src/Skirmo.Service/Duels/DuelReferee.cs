@@ -17,15 +17,20 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
     {
         if (!IsDue(duel, now)) return;
         var at = now.ToUnixTimeMilliseconds();
+        var seated = false;
         if (duel.IsPaired)
         {
             // Nobody waits forever for an absent player: his score counts as 0.
             duel.User1Score ??= 0;
             duel.User2Score ??= 0;
         }
-        else if (timings.BotsOn) await SeatBotAsync(connection, transaction, duel, at).ConfigureAwait(false);
+        else if (timings.BotsOn)
+        {
+            await SeatBotAsync(connection, transaction, duel, at).ConfigureAwait(false);
+            seated = true;
+        }
         else await DropAsync(connection, transaction, duel, at).ConfigureAwait(false);
-        await FinishAsync(connection, transaction, duel, at).ConfigureAwait(false);
+        await FinishAsync(connection, transaction, duel, at, seated).ConfigureAwait(false);
     }
 
     /// <summary>Whether a bot seating or a deadline of this duel has come.</summary>
@@ -37,13 +42,17 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
         return now >= created + (timings.BotsOn ? timings.BotWait : DuelTimings.Expiry);
     }
 
-    /// <summary>Records a seat's score; a bot opponent answers at once.</summary>
+    /// <summary>
+    /// Records a seat's score; a bot opponent answers at once. The reply to a score that completes the duel shows
+    /// its result, so that seat has seen it.
+    /// </summary>
     public async Task RecordScoreAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, int seat, double score, long now)
     {
         if (seat == 1) duel.User1Score = score;
         else duel.User2Score = score;
         if (seat == 1 && duel.User2Id is { } second && duel.User2Score is null && await IsBotAsync(connection, transaction, second).ConfigureAwait(false))
             duel.User2Score = botScores.Against(score);
+        if (duel.IsSettled && !duel.Dropped) MarkSeen(duel, seat);
         await FinishAsync(connection, transaction, duel, now).ConfigureAwait(false);
     }
 
@@ -51,9 +60,14 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
     public async Task MarkSeenAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, int seat, long now)
     {
         if (!duel.IsSettled || (seat == 1 ? duel.User1Seen : duel.User2Seen)) return;
+        MarkSeen(duel, seat);
+        await SaveAsync(connection, transaction, duel, now).ConfigureAwait(false);
+    }
+
+    private static void MarkSeen(DuelRow duel, int seat)
+    {
         if (seat == 1) duel.User1Seen = true;
         else duel.User2Seen = true;
-        await SaveAsync(connection, transaction, duel, now).ConfigureAwait(false);
     }
 
     private async Task SeatBotAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
@@ -73,16 +87,17 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
             await ledger.MoveAsync(connection, transaction, duel.User1Id, gainType, duel.User1Fee, LedgerReason.DuelExpiryRefund, duel.Id, now).ConfigureAwait(false);
     }
 
-    private async Task FinishAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
+    private async Task FinishAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now, bool seated = false)
     {
         if (duel.IsSettled && !duel.Dropped) await settlement.SettleAsync(connection, transaction, duel, now).ConfigureAwait(false);
-        await SaveAsync(connection, transaction, duel, now).ConfigureAwait(false);
+        await SaveAsync(connection, transaction, duel, now, seated).ConfigureAwait(false);
     }
 
-    private async Task SaveAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
+    private async Task SaveAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now, bool seated = false)
     {
         duel.Status = DuelStatus.Of(duel);
         duel.UpdatedAt = now;
+        if (seated) await duels.SeatSecondAsync(connection, transaction, duel).ConfigureAwait(false);
         await duels.UpdateAsync(connection, transaction, duel).ConfigureAwait(false);
     }
 

@@ -29,14 +29,15 @@ public sealed class DuelStore
             WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
               AND (game_level = @gameLevel OR (game_level IS NULL AND @gameLevel IS NULL))
               AND user_1_id <> @userId
-              AND user_1_id IN (SELECT id FROM users WHERE is_bot = 0)
+              AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
             ORDER BY created_at, id
             LIMIT 1
             """, new { gameId, gainType, prize, gameLevel, userId }, transaction);
 
     public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
-        await connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM duels WHERE user_1_id = @userId OR user_2_id = @userId", new { userId }, transaction).ConfigureAwait(false) > 0;
+        await connection.ExecuteScalarAsync<long>("""
+            SELECT EXISTS (SELECT 1 FROM duels WHERE user_1_id = @userId) OR EXISTS (SELECT 1 FROM duels WHERE user_2_id = @userId)
+            """, new { userId }, transaction).ConfigureAwait(false) != 0;
 
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
         connection.ExecuteAsync("""
@@ -46,11 +47,21 @@ public sealed class DuelStore
                     @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
             """, duel, transaction);
 
-    /// <summary>Writes the mutable part of a duel: second seat, scores, seen marks, winner, status, dropped.</summary>
-    public Task UpdateAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
+    /// <summary>Writes the second seat and what follows from it (a bot's seat may come with its score).</summary>
+    public Task SeatSecondAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
         connection.ExecuteAsync("""
             UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
-                user_1_score = @User1Score, user_2_score = @User2Score, user_1_seen = @User1Seen, user_2_seen = @User2Seen,
+                user_2_score = @User2Score, user_2_seen = @User2Seen, status = @Status, updated_at = @UpdatedAt
+            WHERE id = @Id
+            """, duel, transaction);
+
+    /// <summary>
+    /// Writes a duel's progress: scores, seen marks, winner, status, dropped. The seats are left alone, so the indexes
+    /// on them are not rewritten for each score.
+    /// </summary>
+    public Task UpdateAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
+        connection.ExecuteAsync("""
+            UPDATE duels SET user_1_score = @User1Score, user_2_score = @User2Score, user_1_seen = @User1Seen, user_2_seen = @User2Seen,
                 winner_user = @WinnerUser, status = @Status, dropped = @Dropped, updated_at = @UpdatedAt
             WHERE id = @Id
             """, duel, transaction);

@@ -4,7 +4,8 @@ namespace Skirmo.Service.Duels;
 
 /// <summary>
 /// The duels table. Each seat keeps the fee it paid (to refund exactly that), its score (NULL while unplayed) and
-/// whether it has seen the result. A duel dropped by expiry stays readable but leaves every list.
+/// whether it has seen the result. A duel dropped by expiry stays readable but leaves every list. No index holds a
+/// column that changes with each score or seen mark (status, updated_at): every such write would rewrite it.
 /// </summary>
 public sealed class DuelsSchema : ISchemaPart
 {
@@ -35,8 +36,10 @@ public sealed class DuelsSchema : ISchemaPart
             updated_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS duels_open ON duels (game_id, gain_type, prize, created_at) WHERE user_2_id IS NULL;
-        CREATE INDEX IF NOT EXISTS duels_by_user_1 ON duels (user_1_id, game_id, updated_at);
-        CREATE INDEX IF NOT EXISTS duels_by_user_2 ON duels (user_2_id, game_id, updated_at);
-        CREATE INDEX IF NOT EXISTS duels_by_status ON duels (status, updated_at);
+        CREATE INDEX IF NOT EXISTS duels_of_user_1 ON duels (user_1_id, game_id);
+        CREATE INDEX IF NOT EXISTS duels_of_user_2 ON duels (user_2_id, game_id);
+        DROP INDEX IF EXISTS duels_by_user_1;
+        DROP INDEX IF EXISTS duels_by_user_2;
+        DROP INDEX IF EXISTS duels_by_status;
         """;
 }

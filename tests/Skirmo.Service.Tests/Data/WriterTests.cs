@@ -91,6 +91,27 @@ public sealed class WriterTests : IAsyncLifetime
         Assert.True(await database.WriteAsync(_ => Task.FromResult(true)));
     }
 
+    [Fact]
+    public async Task Commits_reach_the_database_file_beside_the_writer()
+    {
+        // Writes never checkpoint themselves: the log is copied into the file by the checkpointer's own thread.
+        var file = new FileInfo(database.FilePath);
+        var before = file.Length;
+        await database.WriteAllAsync(write => write.Connection.ExecuteAsync("""
+            WITH RECURSIVE numbers (n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM numbers WHERE n < 20000)
+            INSERT INTO counter (n) SELECT n FROM numbers
+            """, transaction: write.Transaction));
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (file.Length < before + 64 * 1024 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(100);
+            file.Refresh();
+        }
+        Assert.True(file.Length >= before + 64 * 1024, $"the database file stayed at {file.Length} bytes");
+        Assert.Equal(20000, (await RowsAsync()).Count);
+    }
+
     private static async Task IncrementAsync(WriteUnit write)
     {
         var n = await write.Connection.ExecuteScalarAsync<long>("SELECT n FROM counter", transaction: write.Transaction);
