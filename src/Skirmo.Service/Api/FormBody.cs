@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
 
@@ -15,10 +16,19 @@ public static class FormBody
     public static async Task<IReadOnlyDictionary<string, string>> ReadAsync(HttpRequest request, CancellationToken cancellation = default)
     {
         using var reader = new StreamReader(request.Body, Encoding.UTF8, detectEncodingFromByteOrderMarks: false, bufferSize: 4096, leaveOpen: true);
-        var buffer = new char[MaxBytes + 1];
-        var length = await reader.ReadBlockAsync(buffer.AsMemory(), cancellation).ConfigureAwait(false);
-        if (length > MaxBytes) throw new BadHttpRequestException("The form is too large.", StatusCodes.Status413PayloadTooLarge);
-        return Parse(new string(buffer, 0, length));
+        // Pooled: a buffer this size lives on the large-object heap, and one per request made the runtime stop every
+        // thread for a full collection several times a second under load.
+        var buffer = ArrayPool<char>.Shared.Rent(MaxBytes + 1);
+        try
+        {
+            var length = await reader.ReadBlockAsync(buffer.AsMemory(0, MaxBytes + 1), cancellation).ConfigureAwait(false);
+            if (length > MaxBytes) throw new BadHttpRequestException("The form is too large.", StatusCodes.Status413PayloadTooLarge);
+            return Parse(new string(buffer, 0, length));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
     }
 
     public static IReadOnlyDictionary<string, string> Parse(string body)

@@ -32,6 +32,13 @@ public sealed class Database : IDisposable
         PRAGMA busy_timeout = {BusyTimeoutMilliseconds};
         """;
 
+    // The writer's batch keeps every page it changes in memory until its commit: spilled early, those pages would be
+    // written to the log in the middle of a write, and a write could then wait for the disk.
+    private const string WriterPragmas = """
+        PRAGMA cache_size = -65536;
+        PRAGMA cache_spill = OFF;
+        """;
+
     private readonly string connectionString;
 
     static Database()
@@ -60,13 +67,21 @@ public sealed class Database : IDisposable
         }.ToString();
         FilePath = full;
         // SQLite's calls complete synchronously, so the writer thread opens its connection without blocking on anything.
-        writer = new WriterThread(() => OpenAsync(new StatementCachingConnection(connectionString), default).GetAwaiter().GetResult(),
-            "skirmo-db-writer");
+        writer = new WriterThread(OpenWriterConnection, "skirmo-db-writer");
         checkpointer = new WalCheckpointer(() => OpenAsync(new SqliteConnection(connectionString), default).GetAwaiter().GetResult(),
             "skirmo-db-checkpoint");
     }
 
     public string FilePath { get; }
+
+    private SqliteConnection OpenWriterConnection()
+    {
+        var connection = OpenAsync(new StatementCachingConnection(connectionString), default).GetAwaiter().GetResult();
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = WriterPragmas;
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
 
     /// <summary>A connection for reads and for writes outside a write unit (those fall back on the busy timeout).</summary>
     public Task<SqliteConnection> OpenAsync(CancellationToken cancellation = default) =>
