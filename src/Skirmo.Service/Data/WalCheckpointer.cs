@@ -41,7 +41,7 @@ internal sealed class WalCheckpointer : IDisposable
                 checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
                 checkpoint.ExecuteNonQuery();
             }
-            catch (SqliteException)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
             {
                 // Busy or failing for now: the log keeps every commit, and the next turn tries again on a new connection.
                 connection?.Dispose();
