@@ -15,6 +15,7 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly Func<SqliteConnection> open;
     private readonly ManualResetEventSlim stopping = new();
     private readonly Thread thread;
+    private int disposed;
 
     public WalCheckpointer(Func<SqliteConnection> open, string name)
     {
@@ -25,30 +26,34 @@ internal sealed class WalCheckpointer : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1) return;
         stopping.Set();
-        if (Thread.CurrentThread != thread) thread.Join(StopWait);
+        if (Thread.CurrentThread != thread && thread.Join(StopWait)) stopping.Dispose();
     }
 
     private void Run()
     {
         SqliteConnection? connection = null;
-        while (!stopping.Wait(Period))
-        {
-            try
-            {
-                connection ??= open();
-                using var checkpoint = connection.CreateCommand();
-                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                checkpoint.ExecuteNonQuery();
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
-            {
-                // Busy or failing for now: the log keeps every commit, and the next turn tries again on a new connection.
-                connection?.Dispose();
-                connection = null;
-            }
-        }
+        while (!stopping.Wait(Period)) Checkpoint(ref connection);
+        // The writer has stopped: what is left of the log goes into the file, so the next start has none to read.
+        Checkpoint(ref connection);
         connection?.Dispose();
-        stopping.Dispose();
+    }
+
+    private void Checkpoint(ref SqliteConnection? connection)
+    {
+        try
+        {
+            connection ??= open();
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            checkpoint.ExecuteNonQuery();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            // Busy or failing for now: the log keeps every commit, and the next turn tries again on a new connection.
+            connection?.Dispose();
+            connection = null;
+        }
     }
 }
