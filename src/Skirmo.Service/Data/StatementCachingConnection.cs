@@ -60,7 +60,8 @@ internal sealed class StatementCachingConnection(string connectionString) : Sqli
             get => owner;
             set
             {
-                if (value != owner) throw new NotSupportedException("A kept-statement command stays on the connection that made it.");
+                if (value is not null && value != owner)
+                    throw new NotSupportedException("A kept-statement command stays on the connection that made it.");
             }
         }
 
