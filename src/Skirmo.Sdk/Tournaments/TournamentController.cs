@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
@@ -84,9 +83,7 @@ public sealed class TournamentController : Behaviour
             var users = UserManager.sInstance;
             userId = users?.getCurrentUserId() ?? "";
             token = users?.getCurrentSessionToken() ?? "";
-            var fee = PrizeText.Number(Item(duel_params, 0));
-            var prize = PrizeText.Number(Item(duel_params, 1));
-            var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
+            var (fee, prize, gainType) = PopupStake.Read(duel_params);
             if (!Checks.CanPay(fee, gainType)) return;
             ChallengeController.ChallengeType = DuelLevels.Bracket;
             SkirmoManagers.sInstance?.Analytics.Track(StartTournamentEvent);
@@ -177,9 +174,6 @@ public sealed class TournamentController : Behaviour
         }
     }
 
-    private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
-
     private StartChecks Checks => checks ??= new StartChecks(Runtime.Log);
-
 }
 #pragma warning restore CA1707, IDE1006

@@ -58,9 +58,7 @@ public sealed class ChallengeController : Behaviour
         starting = true;
         try
         {
-            var fee = PrizeText.Number(Item(duel_params, 0));
-            var prize = PrizeText.Number(Item(duel_params, 1));
-            var gainType = Convert.ToString(Item(duel_params, 2), CultureInfo.InvariantCulture) ?? "";
+            var (fee, prize, gainType) = PopupStake.Read(duel_params);
             if (!Checks.CanPay(fee, gainType)) return;
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
             ChallengeType = DuelLevels.Duel;
@@ -147,9 +145,6 @@ public sealed class ChallengeController : Behaviour
     /// <summary>A prize as the service compares it: invariant text, "2" for a whole amount.</summary>
     public static string GainText(double gain) => gain.ToString(CultureInfo.InvariantCulture);
 
-    private static object? Item(IReadOnlyList<object?> items, int index) => index < items.Count ? items[index] : null;
-
     private StartChecks Checks => checks ??= new StartChecks(Runtime.Log);
-
 }
 #pragma warning restore CA1707, IDE1006
