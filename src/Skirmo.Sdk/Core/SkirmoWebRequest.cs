@@ -26,7 +26,8 @@ public sealed class SkirmoWebRequest : Behaviour
 
     // The platform's usual bound: without one a request that never answers would hold the loader up for good.
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(100);
-    private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient { Timeout = RequestTimeout });
+    private static readonly Lazy<HttpClient> SharedClient =
+        new(() => new HttpClient(new SameOriginRedirects(new SocketsHttpHandler())) { Timeout = RequestTimeout });
 
 #pragma warning disable CA2211, IDE1006 // The singleton static as the SDK's managers name it.
     public static SkirmoWebRequest? sInstance;
@@ -36,7 +37,10 @@ public sealed class SkirmoWebRequest : Behaviour
     private readonly bool ownsClient;
     private Log? log;
 
-    /// <summary>With a handler (tests, the desktop app's loopback tuning) the gateway owns a client over it; otherwise it uses the process-wide one.</summary>
+    /// <summary>
+    /// With a handler (tests, the desktop app's loopback tuning) the gateway owns a client over it; otherwise it uses
+    /// the process-wide one. Either way redirects go through <see cref="SameOriginRedirects"/>.
+    /// </summary>
     public SkirmoWebRequest(HttpMessageHandler? handler = null)
     {
         if (handler is null)
@@ -45,7 +49,8 @@ public sealed class SkirmoWebRequest : Behaviour
         }
         else
         {
-            client = new HttpClient(handler, disposeHandler: false) { Timeout = RequestTimeout };
+            // The guard is ours and holds nothing of its own: not disposing it leaves the caller's handler to the caller.
+            client = new HttpClient(new SameOriginRedirects(handler), disposeHandler: false) { Timeout = RequestTimeout };
             ownsClient = true;
         }
     }
