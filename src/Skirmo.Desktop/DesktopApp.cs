@@ -8,6 +8,7 @@ using Skirmo.Engine.Storage;
 using Skirmo.Engine.Text;
 using Skirmo.Game;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Desktop;
 

@@ -1,5 +1,6 @@
 using Skirmo.Game;
-using Facade = Skirmo.Sdk.Core.Skirmo;
+using Facade = Skirmo.Sdk.Composition.Skirmo;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Desktop;
 

@@ -5,6 +5,7 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Journeys.Tests;
 

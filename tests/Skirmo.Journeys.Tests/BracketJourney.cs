@@ -6,7 +6,7 @@ using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Testing;
-using Facade = Skirmo.Sdk.Core.Skirmo;
+using Facade = Skirmo.Sdk.Composition.Skirmo;
 
 namespace Skirmo.Journeys.Tests;
 

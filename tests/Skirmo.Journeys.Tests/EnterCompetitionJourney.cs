@@ -3,7 +3,8 @@ using Skirmo.Game;
 using Skirmo.Game.Screens;
 using Skirmo.Sdk.Core;
 using Skirmo.Testing;
-using Facade = Skirmo.Sdk.Core.Skirmo;
+using Facade = Skirmo.Sdk.Composition.Skirmo;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Journeys.Tests;
 
@@ -33,7 +34,7 @@ public sealed class EnterCompetitionJourney : Journey
         // Sampled once a frame; "Setting language" passes within a frame while translations have nothing to fetch.
         Assert.Equal([LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING], titles.Take(3));
         // A new player (no stored session) meets the intro.
-        Assert.True(host.RunUntil(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Ui.Events.SdkView.Intro) == true,
+        Assert.True(host.RunUntil(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Core.SdkView.Intro) == true,
             maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
         host.Step(2);
         Assert.False(LoaderManager.Get.LoaderController!.IsShowing);

@@ -15,6 +15,7 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Journeys.Tests;
 

@@ -4,6 +4,7 @@ using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Journeys.Tests;
 

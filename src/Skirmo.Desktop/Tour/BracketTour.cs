@@ -5,6 +5,7 @@ using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Desktop.Tour;
 

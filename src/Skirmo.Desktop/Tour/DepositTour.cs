@@ -2,6 +2,7 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Sdk.Wallet.Deposit;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Desktop.Tour;
 

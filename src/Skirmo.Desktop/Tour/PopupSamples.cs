@@ -1,5 +1,6 @@
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Desktop.Tour;
 

@@ -5,7 +5,9 @@ using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
-using Facade = Skirmo.Sdk.Core.Skirmo;
+using Facade = Skirmo.Sdk.Composition.Skirmo;
+using Skirmo.Sdk.Composition;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Desktop.Tour;
 

@@ -23,7 +23,7 @@ public static class ImagesManager
         ArgumentNullException.ThrowIfNull(png);
         var body = await SkirmoWebRequest.Get.HttpsPostFile(Endpoint.classesURL + UploadPath, FileField, png, PngFileName, PngMediaType);
         // An unreadable reply is no stored picture either.
-        return SkirmoJson.TryParse<SkirmoResponse<string>>(body, out var reply) && reply is { success: true, data: { Length: > 0 } url }
+        return SkirmoJson.TryParse<Model.SkirmoResponse<string>>(body, out var reply) && reply is { success: true, data: { Length: > 0 } url }
             ? url
             : Error;
     }

@@ -24,9 +24,9 @@ public sealed class BackgroundController : Behaviour
 
     private static BackgroundCache Cache()
     {
-        var bundle = SkirmoManagers.Get;
-        var runtime = bundle.Runtime;
-        return new BackgroundCache(SkirmoWebRequest.Get, runtime.Preferences, runtime.DataFolder, runtime.Log);
+        var gateway = SkirmoWebRequest.Get;
+        var runtime = gateway.Runtime;
+        return new BackgroundCache(gateway, runtime.Preferences, runtime.DataFolder, runtime.Log);
     }
 
     /// <summary>Downloads the picture at <paramref name="url"/> unless it is the one already stored.</summary>

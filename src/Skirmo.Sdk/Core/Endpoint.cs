@@ -46,9 +46,6 @@ public static class Endpoint
         PlainProbeURL = settings.PlainProbeURL;
     }
 
-    /// <summary>Applies the facade's development-mode flag (none without a facade).</summary>
-    public static void Init() => Init(Skirmo.sInstance?.DevelopmentMode ?? false);
-
     /// <summary>Development mode switches to the staging values; it never switches back.</summary>
     public static void Init(bool developmentMode)
     {

@@ -1,6 +1,5 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
-using Skirmo.Sdk.I18n;
 
 namespace Skirmo.Sdk.Core;
 
@@ -80,16 +79,15 @@ public sealed class LoaderManager : Behaviour
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name == SkirmoSdk.SceneName) LoaderController.HideLoader();
+        if (scene.Name == SkirmoScene.Name) LoaderController.HideLoader();
         scenes?.SetActiveScene(scene);
     }
 
     /// <summary>Fills the texts from the translation manager's section "Loader"; without a table they stay as they are.</summary>
     public static void FillTexts()
     {
-        if (TranslationManager._instance is not { } translations) return;
-        TranslationManager.scene = TranslationScene;
-        FillTexts((key, current) => translations.Get(key) ?? current);
+        if (SdkPorts.Texts is not { } translations) return;
+        FillTexts((key, current) => translations.Text(TranslationScene, key) ?? current);
     }
 
     /// <summary>

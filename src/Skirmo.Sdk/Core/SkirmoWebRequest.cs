@@ -83,7 +83,7 @@ public sealed class SkirmoWebRequest : Behaviour
     public async Task<T?> HttpsGetJSON<T>(string uri) where T : class
     {
         var body = await HttpsGet(uri);
-        var envelope = SkirmoJson.Parse<SkirmoResponse<T>>(body)
+        var envelope = SkirmoJson.Parse<Model.SkirmoResponse<T>>(body)
             ?? throw new SkirmoReplyException($"The reply of GET {uri} is not an envelope.");
         return envelope.data;
     }

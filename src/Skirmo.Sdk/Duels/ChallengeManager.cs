@@ -3,7 +3,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels;
 
@@ -42,19 +41,21 @@ public sealed class ChallengeManager : Behaviour
     public static int WIN_1V1_BUBBLES_CONFIDENT, WIN_1V1_BUBBLES_CHAMPION, WIN_1V1_BUBBLES_LEGEND;
 
     /// <summary>The prize of the duel about to start, as text ("2"), and its gain type (<see cref="CHALLENGE_WIN_TYPE_BUBBLES"/> or cash).</summary>
-    public static string CurrentChallengeGain = "", CurrentChallengeGainType = "";
+    public static string CurrentChallengeGain { get => MatchInPlay.Current.Gain; set => MatchInPlay.Update(m => m with { Gain = value ?? "" }); }
+
+    public static string CurrentChallengeGainType { get => MatchInPlay.Current.GainType; set => MatchInPlay.Update(m => m with { GainType = value ?? "" }); }
 
     /// <summary>Duel level names the game offers, in the game record's order.</summary>
     public static readonly List<string> AVALAIBLE_CHALLENGE = [];
 
     /// <summary>Id of the duel being played or opened; the matchmaking poll and the score submission use it.</summary>
-    public static string CurrentChallengeId = "";
+    public static string CurrentChallengeId { get => MatchInPlay.Current.ChallengeId; set => MatchInPlay.Update(m => m with { ChallengeId = value ?? "" }); }
 
     /// <summary>The duel being played or shown; replaced by the reply to its score, cleared when the result view is left.</summary>
-    public static Challenge? CurrentChallenge;
+    public static Challenge? CurrentChallenge { get => MatchInPlay.Current.Challenge; set => MatchInPlay.Update(m => m with { Challenge = value }); }
 
     /// <summary>Status of the duel just created.</summary>
-    public static string CurrentChallengeStatus = "";
+    public static string CurrentChallengeStatus { get => MatchInPlay.Current.ChallengeStatus; set => MatchInPlay.Update(m => m with { ChallengeStatus = value ?? "" }); }
 
     public static string CurrentChallengeRequestId = "", date = "";
 #pragma warning restore CA2211, CA1707, IDE1006
@@ -279,12 +280,12 @@ public sealed class ChallengeManager : Behaviour
     // ---- local ----------------------------------------------------------------------------------------
 
     /// <summary>Moves the SDK's views to the result of the current duel.</summary>
-    public static void ShowResult() => EventsController.sInstance?.Navigation.GoToView(SdkView.Result);
+    public static void ShowResult() => Screens.DuelScreens.ShowResult();
 
     /// <summary>Forgets the matched opponent everywhere it is shown.</summary>
     public static void ResetOpponent()
     {
-        EventsController.advFound = false;
+        MatchInPlay.Update(m => m with { OpponentFound = false });
         OpponentReset?.Invoke();
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Skirmo.Engine.Hosting;
 using Skirmo.Sdk.Core;
-using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels;
 
@@ -21,7 +20,7 @@ public sealed class DuelCompetitionSteps(Log log) : ICompetitionSteps
     {
         ChallengeManager.CurrentChallengeGain = ChallengeManager.WIN_1V1_BUBBLES_CONFIDENT.ToString(CultureInfo.InvariantCulture);
         ChallengeManager.CurrentChallengeGainType = ChallengeManager.CHALLENGE_WIN_TYPE_BUBBLES;
-        EventsController.ChallengeType = ChallengeManager.CHALLENGE_TYPE_1V1;
+        MatchInPlay.Update(m => m with { Kind = ChallengeManager.CHALLENGE_TYPE_1V1 });
         Model.Challenge? duel;
         try
         {
@@ -41,7 +40,6 @@ public sealed class DuelCompetitionSteps(Log log) : ICompetitionSteps
     // The wallet's events travel with its amounts once the wallet flow exists; until then the name is sent alone.
     public void SendCreditEvent(string eventName)
     {
-        if (SkirmoManagers.sInstance is { } managers) managers.Analytics.Track(eventName);
-        else log.Info($"Credit event without analytics: {eventName}");
+        SdkPorts.Analytics.Track(eventName);
     }
 }

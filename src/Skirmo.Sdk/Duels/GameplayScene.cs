@@ -45,5 +45,5 @@ public static class GameplayScene
     }
 
     private static void ShowSdkScene(Runtime runtime, bool shown) =>
-        runtime.Scenes.GetLoaded(SkirmoSdk.SceneName)?.Root.SetActive(shown);
+        runtime.Scenes.GetLoaded(SkirmoScene.Name)?.Root.SetActive(shown);
 }

@@ -3,7 +3,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Tournaments;
-using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels;
 
@@ -66,20 +65,20 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
         var loader = LoaderManager.sInstance?.LoaderController;
         try
         {
-            switch (EventsController.ChallengeType)
+            switch (MatchInPlay.Current.Kind)
             {
                 case DuelLevels.Duel:
-                    SkirmoManagers.sInstance?.Analytics.Track(DuelFinishedEvent);
+                    SdkPorts.Analytics.Track(DuelFinishedEvent);
                     loader?.ShowLoader("");
                     await SubmitDuelScore(score);
                     ChallengeManager.ShowResult();
                     break;
                 case DuelLevels.Bracket:
-                    SkirmoManagers.sInstance?.Analytics.Track(BracketMatchDoneEvent);
+                    SdkPorts.Analytics.Track(BracketMatchDoneEvent);
                     loader?.ShowLoader("");
                     await SubmitBracketScore(score);
                     TournamentController.ShowBracket();
-                    SkirmoManagers.sInstance?.Analytics.Track(ReturnToBracketEvent);
+                    SdkPorts.Analytics.Track(ReturnToBracketEvent);
                     break;
                 default:
                     Runtime.Log.Info($"Match result: {score.ToString(CultureInfo.InvariantCulture)} with no match under way; nothing to submit.");

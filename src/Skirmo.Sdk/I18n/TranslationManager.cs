@@ -14,7 +14,7 @@ namespace Skirmo.Sdk.I18n;
 /// A language the SDK does not ship is shown in English.
 /// </summary>
 #pragma warning disable CA2211, CA1707, IDE1006 // Statics and members carry the names the SDK's screens and host games use.
-public sealed class TranslationManager : Behaviour, ITranslationRefresher
+public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRefresher
 {
     /// <summary>The preference holding the text form of the stored file's server stamp.</summary>
     public const string LastModifiedPreference = "Last-Modified";
@@ -63,6 +63,7 @@ public sealed class TranslationManager : Behaviour, ITranslationRefresher
     protected override void Awake()
     {
         _instance = this;
+        SdkPorts.Texts = this;
         log = Runtime.Log;
         preferences = Runtime.Preferences;
         cache = new TranslationCache(Runtime.DataFolder, log);
@@ -75,6 +76,14 @@ public sealed class TranslationManager : Behaviour, ITranslationRefresher
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(SdkPorts.Texts, this)) SdkPorts.Texts = null;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="section"/>, which becomes the current <see cref="scene"/>, as <see cref="Get"/> finds it.</summary>
+    public string? Text(string section, string key)
+    {
+        scene = section;
+        return Get(key);
     }
 
     /// <summary>

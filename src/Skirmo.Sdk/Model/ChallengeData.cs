@@ -1,4 +1,3 @@
-using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Model;
 

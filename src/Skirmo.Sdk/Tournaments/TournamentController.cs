@@ -3,10 +3,7 @@ using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Duels.Screens;
-using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Tournaments;
 
@@ -24,12 +21,14 @@ public sealed class TournamentController : Behaviour
     public static TournamentController? sInstance;
 
     /// <summary>The bracket shown and played: set by a join, the draw popup and a replay.</summary>
-    public static string CURRENT_TOURNAMENT_ID = "";
+    public static string CURRENT_TOURNAMENT_ID { get => MatchInPlay.Current.TournamentId; set => MatchInPlay.Update(m => m with { TournamentId = value ?? "" }); }
 
     /// <summary>Seats, prize and gain type of the bracket last drawn.</summary>
-    public static int CURRENT_TOURNAMENT_NB_PLAYER;
-    public static float CURRENT_TOURNAMENT_GAIN;
-    public static string CURRENT_TOURNAMENT_GAIN_TYPE = "";
+    public static int CURRENT_TOURNAMENT_NB_PLAYER { get => MatchInPlay.Current.TournamentPlayers; set => MatchInPlay.Update(m => m with { TournamentPlayers = value }); }
+
+    public static float CURRENT_TOURNAMENT_GAIN { get => MatchInPlay.Current.TournamentGain; set => MatchInPlay.Update(m => m with { TournamentGain = value }); }
+
+    public static string CURRENT_TOURNAMENT_GAIN_TYPE { get => MatchInPlay.Current.TournamentGainType; set => MatchInPlay.Update(m => m with { TournamentGainType = value ?? "" }); }
 #pragma warning restore CA2211
 
     private readonly Func<IViewNavigation> navigation;
@@ -86,7 +85,7 @@ public sealed class TournamentController : Behaviour
             var (fee, prize, gainType) = PopupStake.Read(duel_params);
             if (!Checks.CanPay(fee, gainType)) return;
             ChallengeController.ChallengeType = DuelLevels.Bracket;
-            SkirmoManagers.sInstance?.Analytics.Track(StartTournamentEvent);
+            SdkPorts.Analytics.Track(StartTournamentEvent);
             if (gainType == DuelLevels.Cash) await StartCashTournamentAsync(fee, prize, gainType);
             else await StartBubblesTournament(fee, prize, gainType);
         }
@@ -144,17 +143,17 @@ public sealed class TournamentController : Behaviour
     /// </summary>
     public void PlayMatch(GenericChallenge? match)
     {
-        EventsController.ChallengeType = DuelLevels.Bracket;
+        MatchInPlay.Update(m => m with { Kind = DuelLevels.Bracket });
         ChallengeManager.CurrentChallengeId = match?._id ?? "";
-        SkirmoManagers.sInstance?.Analytics.Track(PlayTournamentEvent);
+        SdkPorts.Analytics.Track(PlayTournamentEvent);
         BackgroundController.CurrentBackground = null;
         LoaderManager.sInstance?.LoaderController.ShowLoader("");
-        if (EventsController.sInstance is { } events) events.PlayGameplay();
+        if (SdkPorts.Screens is { } port) port.PlayGameplay();
         else if (!GameplayScene.Open(Runtime)) LoaderManager.sInstance?.LoaderController.HideLoader();
     }
 
     /// <summary>After a match score: back to the bracket view, which reads the bracket again as it shows.</summary>
-    public static void ShowBracket() => EventsController.sInstance?.Navigation.GoToView(SdkView.Brackets);
+    public static void ShowBracket() => SdkPorts.Navigation.GoToView(SdkView.Brackets);
 
     public static bool isCreditSuffisant(double entry_fee, string? win_type) => ChallengeController.isCreditSuffisant(entry_fee, win_type);
 

@@ -9,8 +9,7 @@ using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Accounts;
 
 namespace Skirmo.Sdk.Wallet;
 
@@ -44,7 +43,7 @@ public sealed class ChargeManager : Behaviour
     public const string OpeningAppKey = "opening_app";
     public const string ConnectKey = "connect_to_sob_flous";
     public const string CloseKey = "close";
-    public const string TimeoutKey = "sobflous_timeout";
+    public const string TimeoutKey = Deposit.SobFlousPopups.TimeoutKey;
 
     public const float PollIntervalSeconds = 1f;
     public const double PollLimitSeconds = 10 * 60;
@@ -53,8 +52,6 @@ public sealed class ChargeManager : Behaviour
     private const string DefaultOpeningApp = "Opening the payment app...";
     private const string DefaultConnect = "Finish your payment in SobFlous...";
     private const string DefaultClose = "Close";
-    private const string DefaultTimeout = "The payment was not confirmed within 10 minutes. If it goes through later, your balance will show it.";
-    private const int TimeoutMessageItem = 2;
 
     public static ChargeManager? sInstance;
 
@@ -64,6 +61,9 @@ public sealed class ChargeManager : Behaviour
     private SobFlousDeposit? deposit;
     private bool watchingClose;
     private Log log = new();
+
+    /// <summary>Shows how a SobFlous deposit ends; the composition root puts the wallet's popups here.</summary>
+    public ISobFlousScreen? Screen { get; set; }
 
     public static ChargeManager Get =>
         sInstance ?? throw new InvalidOperationException("The charge manager does not exist yet: install SkirmoManagers first.");
@@ -174,7 +174,7 @@ public sealed class ChargeManager : Behaviour
             }
             if (Time.TimeSinceStart >= deadline)
             {
-                End(current, TimeoutTexts());
+                End(current, timedOut: true);
                 yield break;
             }
             yield return Wait.Seconds(PollIntervalSeconds);
@@ -183,7 +183,7 @@ public sealed class ChargeManager : Behaviour
             yield return Wait.Until(() => answer.IsCompleted || !IsRunning(current) || Time.TimeSinceStart >= deadline);
             if (!IsRunning(current) || !answer.IsCompleted) continue;
             if (answer.Result == SobFlousStateSuccess) isConfirmed = true;
-            else if (answer.Result == SobFlousStateFailed) End(current, PopupsText.sInstance?.PaimentFailed() ?? []);
+            else if (answer.Result == SobFlousStateFailed) End(current, timedOut: false);
         }
     }
 
@@ -294,25 +294,18 @@ public sealed class ChargeManager : Behaviour
         deposit = null;
         LoaderManager.sInstance?.SobFlousLoaderController.HideLoader();
         yield return Wait.Seconds(PopupStepSeconds);
-        if (PopupsController.sInstance is { } popups) popups.Presenter.HidePopupContent(popups.Presenter.Payment.View);
+        Screen?.ClosePaymentChoice();
         yield return Wait.Seconds(PopupStepSeconds);
-        Show(PopupType.SOB_FLOUS_SUCCESS, PopupsText.sInstance?.SobFlousSuccess() ?? []);
+        Screen?.ShowPaid();
         log.Info($"SobFlous transaction confirmed ({current.TransactionId}).");
     }
 
-    private void End(SobFlousDeposit current, IReadOnlyList<object?> failureTexts)
+    private void End(SobFlousDeposit current, bool timedOut)
     {
         if (!IsRunning(current)) return;
         deposit = null;
         LoaderManager.sInstance?.SobFlousLoaderController.HideLoader();
-        Show(PopupType.POPUP_PAYMENT_FAILED, failureTexts);
-    }
-
-    private IReadOnlyList<object?> TimeoutTexts()
-    {
-        var texts = (PopupsText.sInstance?.PaimentFailed() ?? []).ToArray();
-        if (texts.Length > TimeoutMessageItem) texts[TimeoutMessageItem] = Text(TimeoutKey, DefaultTimeout);
-        return texts;
+        Screen?.ShowFailed(timedOut);
     }
 
     private async Task ConfirmIfPaid(string transs_id)
@@ -340,11 +333,6 @@ public sealed class ChargeManager : Behaviour
     {
         TranslationManager.scene = LoaderManager.TranslationScene;
         return TranslationManager._instance?.Get(key, fallback) ?? fallback;
-    }
-
-    private static void Show(PopupType kind, IReadOnlyList<object?> items)
-    {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(kind, items);
     }
 
     /// <summary>One SobFlous deposit: its transaction, once the service opened it.</summary>

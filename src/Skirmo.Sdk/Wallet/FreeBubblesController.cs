@@ -5,7 +5,6 @@ using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Views;
 
 namespace Skirmo.Sdk.Wallet;
 
@@ -120,7 +119,7 @@ public sealed class FreeBubblesController(FreeBubblesView view, Action<string>? 
             return;
         }
         Credit(granted);
-        SkirmoManagers.sInstance?.Analytics.Track(FreeBubblesEvent);
+        SdkPorts.Analytics.Track(FreeBubblesEvent);
         if (!Node.IsLive) return;
         view.FreeBubbleEffect.Play(view.TimerButton.WorldRect.Center, Ui.Theme.Theme.Colors.Bubble);
         updateHeader();

@@ -5,7 +5,6 @@ using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
 using Skirmo.Engine.Widgets.Effects;
 using Skirmo.Sdk.Ui.Theme;
-using Skirmo.Sdk.Ui.Views;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Wallet;

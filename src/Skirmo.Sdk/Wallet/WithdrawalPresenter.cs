@@ -2,7 +2,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Ui.Theme;
-using Skirmo.Sdk.Ui.Views;
 
 namespace Skirmo.Sdk.Wallet;
 

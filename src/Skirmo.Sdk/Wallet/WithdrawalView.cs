@@ -4,7 +4,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
-using Skirmo.Sdk.Ui.Views;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Wallet;

@@ -4,6 +4,7 @@ using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Accounts;
 

@@ -12,7 +12,8 @@ public sealed class RecordConventionTests
     {
         var data = new TheoryData<Type>();
         foreach (var type in typeof(User).Assembly.GetTypes().Where(t => t.Namespace == typeof(User).Namespace && t is { IsClass: true, IsPublic: true }))
-            data.Add(type);
+            // The envelope is generic: it is checked closed over a record.
+            data.Add(type.IsGenericTypeDefinition ? type.MakeGenericType(typeof(User)) : type);
         return data;
     }
 

@@ -1,6 +1,7 @@
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Core;
 
@@ -23,6 +24,6 @@ public sealed class LaunchServiceTests(ServiceFixture service) : IClassFixture<S
         Assert.True(File.Exists(stage.DataFile(BackgroundCache.FileName)));
         Assert.True(File.Exists(stage.DataFile(GamesManager.ICON_FILE)));
         Assert.False(stage.Loader.IsShowing);
-        Assert.False(stage.Logged(Sdk.Core.Skirmo.UnknownGameLine));
+        Assert.False(stage.Logged(Sdk.Composition.Skirmo.UnknownGameLine));
     }
 }

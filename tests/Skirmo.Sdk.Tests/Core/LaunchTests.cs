@@ -2,6 +2,7 @@ using System.Net;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Core;
 
@@ -130,7 +131,7 @@ public sealed class LaunchTests : IDisposable
         Enter();
 
         stage.Host.Step(2);
-        Assert.Equal(Sdk.Ui.Popups.PopupType.INFO_POPUP_CONNECTION_FAILED, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
+        Assert.Equal(Sdk.Core.PopupType.INFO_POPUP_CONNECTION_FAILED, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
         Assert.False(stage.Loader.IsShowing);
         Assert.False(stage.Facade.IsSkirmo);
     }
@@ -145,8 +146,8 @@ public sealed class LaunchTests : IDisposable
 
         Enter();
 
-        Assert.True(stage.Logged(Sdk.Core.Skirmo.MissingGameIdLine));
-        Assert.Equal(incompleteConfiguration, stage.Logged(Sdk.Core.Skirmo.IncompleteIntegrationLine));
+        Assert.True(stage.Logged(Sdk.Composition.Skirmo.MissingGameIdLine));
+        Assert.Equal(incompleteConfiguration, stage.Logged(Sdk.Composition.Skirmo.IncompleteIntegrationLine));
         Assert.Equal(SdkStage.HostScene, ActiveScene);
         Assert.False(stage.Loader.IsShowing);
         Assert.False(stage.Facade.IsSkirmo);
@@ -162,7 +163,7 @@ public sealed class LaunchTests : IDisposable
 
         Enter();
 
-        Assert.True(stage.Logged(Sdk.Core.Skirmo.UnknownGameLine));
+        Assert.True(stage.Logged(Sdk.Composition.Skirmo.UnknownGameLine));
         Assert.Equal(SkirmoSdk.SceneName, ActiveScene);
         Assert.True(stage.Facade.IsSkirmo);
         Assert.False(stage.Loader.IsShowing);
@@ -199,7 +200,7 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void FromTheStore_ShowsOnlyTheStorePopup()
     {
-        Sdk.Core.Skirmo.isFromSkirmoStore = true;
+        Sdk.Composition.Skirmo.isFromSkirmoStore = true;
         try
         {
             EnterInFrame();
@@ -207,7 +208,7 @@ public sealed class LaunchTests : IDisposable
         }
         finally
         {
-            Sdk.Core.Skirmo.isFromSkirmoStore = false;
+            Sdk.Composition.Skirmo.isFromSkirmoStore = false;
         }
 
         Assert.Equal([PopupRequestNames.DOWNLOAD_FROM_STORE], seams.Popups);
@@ -250,9 +251,9 @@ public sealed class LaunchTests : IDisposable
     public void SetResultAndGameOver_AreHandedOver()
     {
         stage.Facade.setResult(17.5f);
-        Sdk.Core.Skirmo.setGameOver(true);
+        Sdk.Composition.Skirmo.setGameOver(true);
 
         Assert.True(stage.Logged("Match result: 17.5"));
-        Assert.True(Sdk.Core.Skirmo.isGameOver());
+        Assert.True(Sdk.Composition.Skirmo.isGameOver());
     }
 }

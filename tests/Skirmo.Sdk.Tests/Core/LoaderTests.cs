@@ -3,6 +3,7 @@ using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Scenes;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Core;
 

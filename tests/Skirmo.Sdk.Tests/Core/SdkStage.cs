@@ -4,6 +4,7 @@ using Skirmo.Engine.Storage;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Core;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Core;
 
@@ -77,7 +78,7 @@ internal sealed class SdkStage : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public FakeHttpHandler Http { get; } = new();
-    public Sdk.Core.Skirmo Facade { get; }
+    public Sdk.Composition.Skirmo Facade { get; }
     public SkirmoWebRequest Gateway => SkirmoWebRequest.Get;
     public LoaderController Loader => LoaderManager.Get.LoaderController;
 
@@ -125,7 +126,7 @@ internal sealed class SdkStage : IDisposable
     public void Dispose()
     {
         SkirmoManagers.sInstance?.Node.Destroy();
-        Sdk.Core.Skirmo.sInstance?.Node.Destroy();
+        Sdk.Composition.Skirmo.sInstance?.Node.Destroy();
         Host.Step();
         Http.Dispose();
         folder.Dispose();

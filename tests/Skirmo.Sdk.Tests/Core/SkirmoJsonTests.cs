@@ -13,7 +13,7 @@ public sealed class SkirmoJsonTests
         public double money_credit;
         public bool is_bot;
         public List<string> games = [];
-        public SkirmoResponse<Sample>? nested;
+        public Model.SkirmoResponse<Sample>? nested;
     }
 #pragma warning restore CA1051, IDE1006, CA1812, CS0649
 

@@ -3,6 +3,7 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Duels;
 

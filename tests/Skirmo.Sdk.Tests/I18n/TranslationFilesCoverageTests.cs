@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Skirmo.Sdk.I18n.Binders;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.I18n;
 

@@ -31,10 +31,10 @@ public sealed class BracketFlowTests
     }
 
     private static string Reply(GenericTournament tournament, GenericChallenge? current) =>
-        SkirmoJson.Write(new SkirmoResponse<TournamentInfo> { success = true, message = "ok", data = new TournamentInfo { tournament = tournament, current_challenge = current } });
+        SkirmoJson.Write(new Model.SkirmoResponse<TournamentInfo> { success = true, message = "ok", data = new TournamentInfo { tournament = tournament, current_challenge = current } });
 
     private static string Joined() =>
-        SkirmoJson.Write(new SkirmoResponse<NewTournament>
+        SkirmoJson.Write(new Model.SkirmoResponse<NewTournament>
         {
             success = true,
             data = new NewTournament { tournament = new GenericTournament { _id = TournamentId }, user = new User { _id = Me, money_credit = 10, bubble_credit = 45 } },
@@ -102,7 +102,7 @@ public sealed class BracketFlowTests
         stage.Sdk.Host.Step();
         Assert.Equal(DuelLevels.Bracket, PopupsController.Get.Presenter.Params[3]);
         PopupsController.Get.Presenter.Duels.Confirm.OnClick.Invoke();
-        Assert.True(stage.Sdk.RunUntil(() => stage.Views.IsShown(Sdk.Ui.Events.SdkView.Brackets) && Presenter.Boxes.Count > 0));
+        Assert.True(stage.Sdk.RunUntil(() => stage.Views.IsShown(Sdk.Core.SdkView.Brackets) && Presenter.Boxes.Count > 0));
         stage.Sdk.Run(() => Presenter.LastLoad);
 
         var join = Assert.Single(stage.Sdk.Http.Requests, r => r.Method == HttpMethod.Post && r.Url == Tournaments);
@@ -130,7 +130,7 @@ public sealed class BracketFlowTests
         stage.Reply(HttpMethod.Get, TournamentUrl, Reply(tournament, final));
         TournamentController.CURRENT_TOURNAMENT_ID = TournamentId;
 
-        stage.Sdk.Runtime.Dispatcher.Post(() => stage.Views.GoToView(Sdk.Ui.Events.SdkView.Brackets));
+        stage.Sdk.Runtime.Dispatcher.Post(() => stage.Views.GoToView(Sdk.Core.SdkView.Brackets));
         Assert.True(stage.Sdk.RunUntil(() => Presenter.tournamentJson is not null));
 
         Assert.Equal(PopupType.POPUP_WIN, PopupsController.Get.CurrentPopup);
@@ -140,7 +140,7 @@ public sealed class BracketFlowTests
 
         // With nothing left to play, Back is the way out.
         stage.Sdk.Runtime.Dispatcher.Post(Presenter.View.Back.OnClick.Invoke);
-        Assert.True(stage.Sdk.RunUntil(() => !stage.Views.IsShown(Sdk.Ui.Events.SdkView.Brackets)));
+        Assert.True(stage.Sdk.RunUntil(() => !stage.Views.IsShown(Sdk.Core.SdkView.Brackets)));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class BracketFlowTests
         stage.Sdk.Http.FailTransport(HttpMethod.Put, TournamentUrl);
         stage.Reply(HttpMethod.Put, TournamentUrl, Reply(UnderWay(scored), scored));
         TournamentController.CURRENT_TOURNAMENT_ID = TournamentId;
-        stage.Sdk.Runtime.Dispatcher.Post(() => stage.Views.GoToView(Sdk.Ui.Events.SdkView.Brackets));
+        stage.Sdk.Runtime.Dispatcher.Post(() => stage.Views.GoToView(Sdk.Core.SdkView.Brackets));
         Assert.True(stage.Sdk.RunUntil(() => Presenter.View.Play.Interactable));
 
         stage.Sdk.Runtime.Dispatcher.Post(Presenter.OnclickPlay);
@@ -187,7 +187,7 @@ public sealed class BracketFlowTests
         Assert.True(stage.Sdk.RunUntil(() => ScoreSubmission.Get.LastAttempt.IsCompleted && Presenter.tournamentJson is not null));
 
         Assert.Null(stage.Sdk.Runtime.Scenes.GetLoaded(GameplayScene));
-        Assert.True(stage.Views.IsShown(Sdk.Ui.Events.SdkView.Brackets));
+        Assert.True(stage.Views.IsShown(Sdk.Core.SdkView.Brackets));
         var pending = ScoreSubmission.Get.Pending;
         Assert.Equal(TournamentId, pending?.tournament_id);
         Assert.False(Presenter.View.Play.Interactable);

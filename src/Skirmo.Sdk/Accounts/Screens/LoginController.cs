@@ -1,7 +1,5 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Views;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Accounts.Screens;
@@ -117,7 +115,7 @@ public sealed class LoginController : Behaviour, IBackHandler
         if (!accepted && unreadable.Unreadable is { } broken)
         {
             // A broken reply says nothing about the password: no "incorrect" look, the server-error popup instead.
-            EventsController.sInstance?.OnUnreadableReply(broken);
+            SdkPorts.Screens?.OnUnreadableReply(broken);
             return;
         }
         if (!accepted)
@@ -127,7 +125,7 @@ public sealed class LoginController : Behaviour, IBackHandler
         }
         Runtime.Log.Info($"User event: {LoginEvent}");
         // Home becomes the first view: Back does not lead to the login again.
-        ViewsEvents.Get.ResetTo(SdkView.Menu);
-        ViewsEvents.Get.ShowMenuView(MenuView.Home);
+        SdkPorts.Navigation.ResetTo(SdkView.Menu);
+        SdkPorts.Navigation.ShowMenuView(MenuView.Home);
     }
 }

@@ -4,9 +4,6 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
-using Skirmo.Sdk.Ui.Views;
 
 namespace Skirmo.Sdk.Accounts.Screens;
 
@@ -113,13 +110,8 @@ public sealed class SignupController : Behaviour
         await StoreDeviceFlag(users);
     }
 
-    private async Task<bool> Probe()
-    {
-        if (EventsController.sInstance is not { } events) return false;
-        var connected = false;
-        await events.checkInternetConnection(ok => connected = ok);
-        return connected;
-    }
+    private static async Task<bool> Probe() =>
+        SkirmoWebRequest.sInstance is { } gateway && await gateway.HttpsProbe(Endpoint.ProbeURL);
 
     private async Task RegisterDevice(UserManager users)
     {
@@ -148,9 +140,10 @@ public sealed class SignupController : Behaviour
     {
         ChallengeManager.CurrentChallengeGain = FirstChallengeGain;
         ChallengeManager.CurrentChallengeGainType = ChallengeManager.CHALLENGE_WIN_TYPE_BUBBLES;
-        if (EventsController.sInstance is { } events) await events.startFirstChallenge(token);
+        if (SdkPorts.Screens is { } screens) await screens.startFirstChallenge(token);
         Track(SignedUpWithEmailEvent);
-        if (!Node.IsLive || ViewsEvents.sInstance is not { } views || views.IsShown(SdkView.Matchmaking)) return;
+        var views = SdkPorts.Navigation;
+        if (!Node.IsLive || !SdkPorts.HasNavigation || views.IsShown(SdkView.Matchmaking)) return;
         // No duel started: home becomes the first view, so Back does not lead to the sign-up again.
         views.ResetTo(SdkView.Menu);
         views.ShowMenuView(MenuView.Home);
@@ -160,11 +153,11 @@ public sealed class SignupController : Behaviour
     {
         ConnectivityController.CURRENT_ACTION = "";
         loader?.HideLoader();
-        if (PopupsController.sInstance is { } popups)
+        if (SdkPorts.Popups is { } popups)
             popups.ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsText.sInstance?.ConnectionFailed() ?? []);
         Track(WeakNetworkEvent);
         return false;
     }
 
-    private static void Track(string name) => SkirmoManagers.sInstance?.Analytics.Track(name);
+    private static void Track(string name) => SdkPorts.Analytics.Track(name);
 }

@@ -2,8 +2,6 @@ using Skirmo.Engine.Input;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n.Binders;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Accounts.Screens;
 
@@ -209,7 +207,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     private void OpenLogin()
     {
-        SkirmoManagers.sInstance?.Analytics.Track(GoToLoginEvent);
+        SdkPorts.Analytics.Track(GoToLoginEvent);
         navigation().GoToView(SdkView.Login);
     }
 
@@ -223,7 +221,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     private void ShowPopup(PopupType type, IReadOnlyList<object?> items)
     {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(type, items);
+        if (SdkPorts.Popups is { } port) port.ShowPopup(type, items);
         else Runtime.Log.Warning($"No popup layer for {type}.");
     }
 }

@@ -2,8 +2,6 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Accounts.Screens;
@@ -59,7 +57,7 @@ public sealed class UserService : Behaviour
         sInstance ?? throw new InvalidOperationException("The login view is not loaded: no account service.");
 
     /// <summary>The contact addresses the events controller's mail action opens, comma-separated.</summary>
-    public static string Skirmo_Email => (EventsController.sInstance?.Links ?? DefaultLinks).ContactEmails;
+    public static string Skirmo_Email => SdkPorts.Screens?.ContactEmails ?? DefaultLinks.ContactEmails;
 
     public ResetPasswordView Reset => view.Reset;
 
@@ -84,7 +82,7 @@ public sealed class UserService : Behaviour
     /// <summary>Signs out; the events controller holds the one implementation.</summary>
     public Task Logout()
     {
-        if (EventsController.sInstance is { } events) return events.Logout();
+        if (SdkPorts.Screens is { } screens) return screens.Logout();
         Runtime.Log.Warning("No events controller in this scene: logout skipped.");
         return Task.CompletedTask;
     }
@@ -264,7 +262,7 @@ public sealed class UserService : Behaviour
         catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or InvalidOperationException
                                       or HttpRequestException or TaskCanceledException or FormatException)
         {
-            if (EventsController.sInstance is { } events) events.OnUnreadableReply($"{what}: {e.Message}");
+            if (SdkPorts.Screens is { } port) port.OnUnreadableReply($"{what}: {e.Message}");
             else ShowPopup(PopupType.INFO_POPUP_SERVER_ERROR, PopupsText.sInstance?.ServerError());
             return Outcome.Failed;
         }
@@ -278,13 +276,13 @@ public sealed class UserService : Behaviour
     // The events controller maps the failures it knows as the request fails; any other one still gets its popup.
     private void ShowFailure(SkirmoRequestFailure failure)
     {
-        if (EventsController.sInstance is not null && FailurePopups.Map(failure).Popup is not null) return;
+        if (SdkPorts.Screens is not null && FailurePopups.Map(failure).Popup is not null) return;
         ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsText.sInstance?.ConnectionFailed());
     }
 
     private void ShowPopup(PopupType popup, IReadOnlyList<object?>? items)
     {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, items ?? []);
+        if (SdkPorts.Popups is { } port) port.ShowPopup(popup, items ?? []);
         else Runtime.Log.Warning($"No popup layer for {popup}.");
     }
 

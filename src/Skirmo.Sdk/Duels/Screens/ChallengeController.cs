@@ -2,9 +2,6 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
-using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -62,7 +59,7 @@ public sealed class ChallengeController : Behaviour
             if (!Checks.CanPay(fee, gainType)) return;
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
             ChallengeType = DuelLevels.Duel;
-            EventsController.ChallengeType = DuelLevels.Duel;
+            MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel });
             ChallengeManager.CurrentChallengeGain = GainText(prize);
             ChallengeManager.CurrentChallengeGainType = gainType;
             if (gainType == DuelLevels.Cash) await StartCashChallengeAsync(fee, prize, gainType);

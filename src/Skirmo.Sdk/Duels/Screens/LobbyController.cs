@@ -1,8 +1,6 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Tournaments;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Views;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -114,9 +112,10 @@ public sealed class LobbyController : Behaviour
 
     private void OpenLevel(LobbyRow row, string eventName)
     {
-        SkirmoManagers.sInstance?.Analytics.Track(eventName);
-        if (EventsController.sInstance is { } events) row.OpenPopup(events);
-        else Runtime.Log.Warning($"Lobby level {row.ListName} tapped without an SDK scene; ignored.");
+        SdkPorts.Analytics.Track(eventName);
+        SdkPorts.Navigation.HideOverlay(SdkView.Profile);
+        if (SdkPorts.Popups is { } popups) popups.ShowPopup(PopupType.DUELS, row.Offer().Items);
+        else Runtime.Log.Warning($"Lobby level {row.ListName} tapped without a popup layer; ignored.");
     }
 
     private void UserEvent(string name) => Runtime.Log.Info($"User event: {name}");

@@ -1,12 +1,10 @@
-using Skirmo.Sdk.Ui.Events;
-
 namespace Skirmo.Sdk.Duels.Screens;
 
 /// <summary>
 /// A level of a lobby: the name the game record lists it under, the offer it opens (read when asked, since the
-/// game record refreshes the tables) and the events controller's shortcut that opens its duel popup.
+/// game record refreshes the tables) whose duel popup the level's button opens.
 /// </summary>
-public sealed record LobbyRow(string ListName, Func<DuelOffer> Offer, Action<EventsController> OpenPopup);
+public sealed record LobbyRow(string ListName, Func<DuelOffer> Offer);
 
 /// <summary>What distinguishes the cash lobby from the bubble lobby: which list names map to which level, and the analytics names.</summary>
 public sealed record LobbyTable(
@@ -26,26 +24,26 @@ public sealed record LobbyTable(
     public static LobbyTable Cash { get; } = new(
         "WinMoney", "Duel Money", "Tournament Money", "More Money Duels", "More Money Tournaments",
         [
-            new(ChallengeManager.CHALLENGE_TYPE_NOVICE, () => DuelLevels.CashConfident, e => e.ShowNoviceArgentpopUp()),
-            new(ChallengeManager.CHALLENGE_TYPE_AMATEUR, () => DuelLevels.CashChampion, e => e.ShowAmateurArgentpopUp()),
-            new(ChallengeManager.CHALLENGE_TYPE_CONFIRMED, () => DuelLevels.CashLegend, e => e.ShowConfirmedArgentpopUp()),
+            new(ChallengeManager.CHALLENGE_TYPE_NOVICE, () => DuelLevels.CashConfident),
+            new(ChallengeManager.CHALLENGE_TYPE_AMATEUR, () => DuelLevels.CashChampion),
+            new(ChallengeManager.CHALLENGE_TYPE_CONFIRMED, () => DuelLevels.CashLegend),
         ],
         [
-            new(DuelLevels.ConfidentLabel, () => DuelLevels.BracketCashAmateur, e => e.ShowTournamentCashConfidentpopUp()),
-            new(DuelLevels.LegendLabel, () => DuelLevels.BracketCashNovice, e => e.ShowTournamentCashChampionpopUp()),
-            new(DuelLevels.ChampionLabel, () => DuelLevels.BracketCashConfirmed, e => e.ShowTournamentCashLegendpopUp()),
+            new(DuelLevels.ConfidentLabel, () => DuelLevels.BracketCashAmateur),
+            new(DuelLevels.LegendLabel, () => DuelLevels.BracketCashNovice),
+            new(DuelLevels.ChampionLabel, () => DuelLevels.BracketCashConfirmed),
         ]);
 
     public static LobbyTable Bubbles { get; } = new(
         "HaveFun", "Duel Coins", "Tournament Coins", "More Coins Duels", "More Coins Tournaments",
         [
-            new(ChallengeManager.CHALLENGE_TYPE_AMATEUR, () => DuelLevels.BubbleConfident, e => e.ShowNoviceGouttepopUp()),
-            new(ChallengeManager.CHALLENGE_TYPE_NOVICE, () => DuelLevels.BubbleChampion, e => e.ShowAmateurGouttepopUp()),
-            new(ChallengeManager.CHALLENGE_TYPE_CONFIRMED, () => DuelLevels.BubbleLegend, e => e.ShowConfirmedGouttepopUp()),
+            new(ChallengeManager.CHALLENGE_TYPE_AMATEUR, () => DuelLevels.BubbleConfident),
+            new(ChallengeManager.CHALLENGE_TYPE_NOVICE, () => DuelLevels.BubbleChampion),
+            new(ChallengeManager.CHALLENGE_TYPE_CONFIRMED, () => DuelLevels.BubbleLegend),
         ],
         [
-            new(DuelLevels.ConfidentLabel, () => DuelLevels.BracketBubbleAmateur, e => e.ShowTournamentBubbleConfidentpopUp()),
-            new(DuelLevels.LegendLabel, () => DuelLevels.BracketBubbleNovice, e => e.ShowTournamentBubbleChampionpopUp()),
-            new(DuelLevels.ChampionLabel, () => DuelLevels.BracketBubbleConfirmed, e => e.ShowTournamentBubbleLegendpopUp()),
+            new(DuelLevels.ConfidentLabel, () => DuelLevels.BracketBubbleAmateur),
+            new(DuelLevels.LegendLabel, () => DuelLevels.BracketBubbleNovice),
+            new(DuelLevels.ChampionLabel, () => DuelLevels.BracketBubbleConfirmed),
         ]);
 }

@@ -1,5 +1,5 @@
 using Skirmo.Sdk.I18n.Binders;
-using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Ui.Theme;
 
 namespace Skirmo.Sdk.Duels.Screens;
 

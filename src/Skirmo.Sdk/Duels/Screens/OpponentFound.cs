@@ -2,7 +2,7 @@ using System.Collections;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -60,7 +60,7 @@ public sealed class OpponentFound(MatchmakingView view) : Behaviour
 
     private IEnumerator WaitForOpponent()
     {
-        yield return Wait.Until(() => EventsController.advFound);
+        yield return Wait.Until(() => MatchInPlay.Current.OpponentFound);
         _ = init();
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Skirmo.Sdk.I18n.Binders;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Wallet;
 
 namespace Skirmo.Sdk.Duels.Screens;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Skirmo.Engine.Nodes;
-using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -33,11 +33,11 @@ public sealed class ReplayChallengePresenter(ReplayChallengeView view) : Behavio
     {
         if (ReplayState.ChallengeToReplay is not { } duel) return;
         ChallengeManager.CurrentChallengeId = duel._id ?? "";
-        EventsController.ChallengeType = string.IsNullOrEmpty(duel.tournament_id) ? DuelLevels.Duel : DuelLevels.Bracket;
+        MatchInPlay.Update(m => m with { Kind = string.IsNullOrEmpty(duel.tournament_id) ? DuelLevels.Duel : DuelLevels.Bracket });
         // A bracket match's score goes to its bracket.
         if (!string.IsNullOrEmpty(duel.tournament_id)) Tournaments.TournamentController.CURRENT_TOURNAMENT_ID = duel.tournament_id;
         ReplayState.Begin(duel);
-        if (EventsController.sInstance is { } events) events.Play();
+        if (SdkPorts.Screens is { } port) port.Play();
         else Runtime.Log.Warning("Replay pressed without an SDK scene; ignored.");
     }
 

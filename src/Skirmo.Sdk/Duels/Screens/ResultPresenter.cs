@@ -3,8 +3,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -158,7 +156,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         view.Opponent.Clear();
         duels.ClearCurrent();
         results()?.Clear();
-        EventsController.advFound = false;
+        MatchInPlay.Update(m => m with { OpponentFound = false });
         OpponentFound.ResetOpponent();
     }
 
@@ -169,7 +167,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         goHome();
         Runtime.Log.Info($"User event: {ContinueEvent}");
         // A drawn duel's fee comes back: the player is told once, unless he asked not to be.
-        if (wasDraw) EventsController.sInstance?.ContinueEquality();
+        if (wasDraw) SdkPorts.Screens?.ContinueEquality();
     }
 
     /// <summary>The duel popup of the level just played; the view's own copy serves even after the duel was cleared.</summary>
@@ -177,13 +175,13 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         var shown = mCurrentChallenge;
         ResetOpponent();
-        SkirmoManagers.sInstance?.Analytics.Track(ReplayEvent);
+        SdkPorts.Analytics.Track(ReplayEvent);
         if (DuelLevels.ReplayOf(shown?.gain, shown?.gain_type) is not { } level)
         {
             Runtime.Log.Warning("Play again: the duel's prize matches no level; nothing opened.");
             return;
         }
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(PopupType.DUELS, level.Items);
+        SdkPorts.Popups?.ShowPopup(PopupType.DUELS, level.Items);
     }
 
     /// <summary>The day part of a creation time ("2021-03-04" of "2021-03-04T10:00:00.000Z"); a time without "T" shows whole.</summary>
@@ -243,7 +241,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         if (announced == (duel._id, outcome)) return;
         announced = (duel._id, outcome);
-        SkirmoManagers.sInstance?.Analytics.Track(OutcomeEvents[outcome]);
+        SdkPorts.Analytics.Track(OutcomeEvents[outcome]);
     }
 
     private static string ScoreText(float? score) => score?.ToString(CultureInfo.InvariantCulture) ?? "";

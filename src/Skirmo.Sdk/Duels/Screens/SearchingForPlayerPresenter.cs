@@ -4,7 +4,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n.Binders;
-using Skirmo.Sdk.Ui.Events;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -61,7 +60,7 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
     private IEnumerator Poll(int current)
     {
         yield return Wait.Seconds(PollStartSeconds);
-        while (!EventsController.advFound)
+        while (!MatchInPlay.Current.OpponentFound)
         {
             yield return Wait.Seconds(PollIntervalSeconds);
             // A reply slower than the cadence delays the next request instead of overlapping it, across showings too.
@@ -89,7 +88,7 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
         if (current != Volatile.Read(ref session) || duel is null || !IsPaired(duel)) return;
         if (DuelSeats.Opponent(duel.matched_user_1, duel.matched_user_2, duels.CurrentUserId) is not { } opponent) return;
         OpponentFound.Found(opponent);
-        EventsController.advFound = true;
+        MatchInPlay.Update(m => m with { OpponentFound = true });
     }
 
     private static bool IsPaired(Model.Challenge duel) =>
@@ -118,7 +117,7 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
     private void Tick(int current)
     {
         if (current != Volatile.Read(ref session)) return;
-        if (Volatile.Read(ref count) <= 0 || EventsController.advFound)
+        if (Volatile.Read(ref count) <= 0 || MatchInPlay.Current.OpponentFound)
         {
             Interlocked.Exchange(ref count, 0);
             view.Continue.Interactable = true;
@@ -130,7 +129,7 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
     private void OnContinue()
     {
         if (!view.Continue.Interactable) return;
-        if (EventsController.sInstance is { } events) events.Play();
+        if (SdkPorts.Screens is { } port) port.Play();
         else Runtime.Log.Warning("Play pressed without an SDK scene; ignored.");
     }
 

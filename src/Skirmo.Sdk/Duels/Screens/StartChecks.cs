@@ -1,8 +1,7 @@
 using Skirmo.Engine.Hosting;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -40,7 +39,7 @@ public sealed class StartChecks(Log log)
 
     public void Show(PopupType popup, IReadOnlyList<object?>? texts)
     {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(popup, texts ?? []);
+        if (SdkPorts.Popups is { } port) port.ShowPopup(popup, texts ?? []);
         else log.Warning($"No popup layer for {popup}.");
     }
 }

@@ -1,7 +1,6 @@
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -40,11 +39,11 @@ public static class UnplayedDuels
             duels.Runtime.Log.Warning($"The ongoing duels could not be read: {e.Message}");
             return false;
         }
-        if (FirstUnplayed(entries, UserManager.sInstance?.getCurrentUserId()) is not { } duel || ViewsEvents.sInstance is not { } views) return false;
+        if (FirstUnplayed(entries, UserManager.sInstance?.getCurrentUserId()) is not { } duel || !SdkPorts.HasNavigation) return false;
         ChallengeManager.CurrentChallengeId = duel._id ?? "";
         ReplayState.ChallengeToReplay = duel;
         // Not stacked: Back from the replay returns to home.
-        views.GoToMenu(SdkView.Replay, popBeforeGoing: false, stackMenu: false);
+        SdkPorts.Navigation.ReplaceWith(SdkView.Replay);
         return true;
     }
 }

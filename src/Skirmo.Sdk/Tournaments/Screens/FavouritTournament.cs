@@ -5,8 +5,6 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Tournaments.Screens;
 
@@ -89,8 +87,8 @@ public sealed class FavouritTournament(FavouriteCompetitionView view) : Behaviou
         var fee = mCurrentChallengeType == DuelLevels.Bracket
             ? TournamentManager.GetChallengeFee(prize, mCurrentGainType)
             : ChallengeManager.GetChallengeFee(prize, mCurrentGainType);
-        EventsController.sInstance?.closeProfil();
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(PopupType.DUELS, [fee, prize, mCurrentGainType, mCurrentChallengeType]);
+        SdkPorts.Screens?.closeProfil();
+        if (SdkPorts.Popups is { } port) port.ShowPopup(PopupType.DUELS, [fee, prize, mCurrentGainType, mCurrentChallengeType]);
         else Runtime.Log.Warning("The favourite was tapped without a popup layer; ignored.");
     }
 

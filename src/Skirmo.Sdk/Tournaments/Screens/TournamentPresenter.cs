@@ -5,8 +5,6 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Model;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
 
 namespace Skirmo.Sdk.Tournaments.Screens;
 
@@ -75,15 +73,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
             return;
         }
         TournamentInfo? info = null;
-        try
-        {
-            if (EventsController.sInstance is { } events) await events.RunScreenEntry("bracket", async () => info = await TournamentManager.Get.getTournament(id));
-            else info = await TournamentManager.Get.getTournament(id);
-        }
-        catch (Exception e) when (e is SkirmoReplyException or HttpRequestException or TaskCanceledException)
-        {
-            Runtime.Log.Warning($"The bracket could not be read: {e.Message}");
-        }
+        await ScreenEntry.Run("bracket", async () => info = await TournamentManager.Get.getTournament(id));
         if (mine != version || !Node.IsLive) return;
         if (info?.tournament is null)
         {
@@ -155,7 +145,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
     private static void OfferWin(GenericChallenge final)
     {
         if (PopupsText.sInstance is not { } texts) return;
-        PopupsController.sInstance?.ShowPopup(PopupType.POPUP_WIN, texts.Win(WholePrize(final.gain), final.gain_type ?? ""));
+        SdkPorts.Popups?.ShowPopup(PopupType.POPUP_WIN, texts.Win(WholePrize(final.gain), final.gain_type ?? ""));
     }
 
     // A drawn match waiting to be played again: the reminder once per draw and run, unless the player declined it for good.
@@ -165,7 +155,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
         if (match is not { users_old_scores.Count: > 0, user_1_score: null, user_2_score: null } || !view.Play.Interactable) return;
         var key = $"{match._id}#{match.users_old_scores.Count}";
         if (!drawsOffered.Add(key)) return;
-        if (PopupsController.sInstance is not { } popups || popups.Presenter.NeverShowAgain) return;
+        if (SdkPorts.Popups is not { } popups || popups.NeverShowAgain) return;
         var old = match.users_old_scores[^1];
         popups.ShowPopup(PopupType.TOURNAMENT_DRAW,
         [

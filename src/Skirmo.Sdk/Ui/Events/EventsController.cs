@@ -14,7 +14,7 @@ namespace Skirmo.Sdk.Ui.Events;
 /// load, and offers the actions the scene's buttons and popups lead to. Views, duels, brackets and the wallet are
 /// reached through <see cref="Navigation"/> and <see cref="Competition"/>, which those parts plug in.
 /// </summary>
-public sealed class EventsController : Behaviour
+public sealed class EventsController : Behaviour, IScreenActions
 {
     public const float ReconnectDelaySeconds = 0.1f;
     public const float ProfileHideDelaySeconds = 0.5f;
@@ -39,16 +39,15 @@ public sealed class EventsController : Behaviour
     public static MenuView last_view = MenuView.Home;
 
     /// <summary>True once matchmaking found an opponent.</summary>
-    public static bool advFound;
+    public static bool advFound { get => MatchInPlay.Current.OpponentFound; set => MatchInPlay.Update(m => m with { OpponentFound = value }); }
 
     /// <summary>The kind of match under way: "1vs1" or "Bracket"; empty when none.</summary>
-    public static string ChallengeType = "";
+    public static string ChallengeType { get => MatchInPlay.Current.Kind; set => MatchInPlay.Update(m => m with { Kind = value ?? "" }); }
 #pragma warning restore CA2211, IDE1006
 
     private SkirmoWebRequest? errorSource;
     private UserManager? sessionSource;
     private SceneManager? scenes;
-    private IViewNavigation? navigation;
     private ICompetitionSteps? competition;
 
     public static EventsController Get =>
@@ -57,8 +56,12 @@ public sealed class EventsController : Behaviour
     /// <summary>The view manager; a logging stand-in until one is plugged in.</summary>
     public IViewNavigation Navigation
     {
-        get => navigation ??= new LoggingViewNavigation(Runtime.Log);
-        set => navigation = value;
+        get
+        {
+            if (!SdkPorts.HasNavigation) SdkPorts.Navigation = new LoggingViewNavigation(Runtime.Log);
+            return SdkPorts.Navigation;
+        }
+        set => SdkPorts.Navigation = value;
     }
 
     /// <summary>The duel, bracket and wallet flows; the duel flow unless another is plugged in.</summary>
@@ -99,6 +102,7 @@ public sealed class EventsController : Behaviour
     protected override void Awake()
     {
         sInstance = this;
+        SdkPorts.Screens = this;
         // Here rather than at start: the load of this very scene is announced before any start runs.
         scenes = Runtime.Scenes;
         scenes.SceneLoaded += OnSceneLoaded;
@@ -129,6 +133,7 @@ public sealed class EventsController : Behaviour
         if (scenes is not null) scenes.SceneLoaded -= OnSceneLoaded;
         scenes = null;
         if (ReferenceEquals(sInstance, this)) sInstance = null;
+        if (ReferenceEquals(SdkPorts.Screens, this)) SdkPorts.Screens = null;
     }
 
     // ---- errors and scene loads -----------------------------------------------------------------------
@@ -161,19 +166,8 @@ public sealed class EventsController : Behaviour
         ShowPopup(PopupType.INFO_POPUP_SERVER_ERROR, TextsFor(PopupType.INFO_POPUP_SERVER_ERROR));
     }
 
-    /// <summary>Runs a screen entry; a reply that cannot be read ends in the server-error popup instead of escaping.</summary>
-    public async Task RunScreenEntry(string what, Func<Task> entry)
-    {
-        ArgumentNullException.ThrowIfNull(entry);
-        try
-        {
-            await entry();
-        }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException)
-        {
-            OnUnreadableReply($"{what}: {e.Message}");
-        }
-    }
+    /// <summary>Runs a screen entry through <see cref="ScreenEntry"/>.</summary>
+    public Task RunScreenEntry(string what, Func<Task> entry) => ScreenEntry.Run(what, entry);
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Loader?.HideLoader();
 
@@ -186,7 +180,7 @@ public sealed class EventsController : Behaviour
     public void ReconnectExipiredSession()
     {
         UserManager.sInstance?.logingOut();
-        After(nameof(ReconnectExipiredSession), ReconnectDelaySeconds, () => _ = Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
+        After(nameof(ReconnectExipiredSession), ReconnectDelaySeconds, () => _ = Runtime.Scenes.LoadScene(SkirmoScene.Name));
     }
 
     public void closeProfil() => HidePopupProfile();
@@ -260,7 +254,7 @@ public sealed class EventsController : Behaviour
         advFound = false;
         Loader?.ShowLoader("");
         Competition.ResetOpponent();
-        SkirmoManagers.sInstance?.Analytics.Track(PlayDuelEvent);
+        SdkPorts.Analytics.Track(PlayDuelEvent);
         PlayGameplay();
     }
 
@@ -288,7 +282,7 @@ public sealed class EventsController : Behaviour
         Loader?.HideLoader();
         if (!started) return;
         Navigation.GoToView(SdkView.Matchmaking);
-        SkirmoManagers.sInstance?.Analytics.Track(FirstChallengeEvent);
+        SdkPorts.Analytics.Track(FirstChallengeEvent);
     }
 
     public void ShowNoviceArgentpopUp() => ShowLevel(DuelLevels.CashConfident);
@@ -358,10 +352,26 @@ public sealed class EventsController : Behaviour
             // A fresh layer: no popup of the signed-out player stays open.
             PopupManager.sInstance?.InitPopup();
         }
-        _ = Runtime.Scenes.LoadScene(SkirmoSdk.SceneName);
+        _ = Runtime.Scenes.LoadScene(SkirmoScene.Name);
     }
 
     public static bool IsValidEmailAddress(string? s) => EmailAddress.IsValid(s);
+
+    public string ContactEmails => Links.ContactEmails;
+
+    public void BackToMenu()
+    {
+        if (Ui.Views.ViewsEvents.sInstance is not { } views) return;
+        if (views.GetCurrentMenu() != SdkView.Menu) views.GoBack();
+        views.Menu.ShowBottomBar(true);
+    }
+
+    public void OpenCashLobby() => Ui.Views.ViewsEvents.sInstance?.WinMoneyClick();
+
+    public void ShowPlayer(Model.User user)
+    {
+        if (Ui.Views.ViewsEvents.sInstance?.Menu.HeaderController is { } header) _ = header.UpdateHeaderInfo(user);
+    }
 
     /// <summary>Probes the connectivity page; <paramref name="action"/> gets true when it answered without error.</summary>
     public async Task checkInternetConnection(Action<bool> action)

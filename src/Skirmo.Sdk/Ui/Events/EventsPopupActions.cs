@@ -32,8 +32,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
 
     public void SendGameEvent(string name)
     {
-        if (SkirmoManagers.sInstance is { } managers) managers.Analytics.Track(name);
-        else others.SendGameEvent(name);
+        SdkPorts.Analytics.Track(name);
     }
 
     public void PlayDuel(IReadOnlyList<object?> items)

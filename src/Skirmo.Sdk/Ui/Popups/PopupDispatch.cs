@@ -1,5 +1,6 @@
 using Skirmo.Engine.Rendering;
 using Skirmo.Sdk.Ui.Theme;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Popups;
 

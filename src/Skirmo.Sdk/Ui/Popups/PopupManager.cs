@@ -1,6 +1,7 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Popups;
 
@@ -27,7 +28,7 @@ public sealed class PopupManager : Behaviour, Core.IPopupRequests
     /// <summary>What the popups' buttons lead to; the events controller installs its own.</summary>
     public IPopupActions Actions
     {
-        get => actions ??= new LoggingPopupActions(Runtime.Log, Core.SkirmoManagers.sInstance is { } managers ? name => managers.Analytics.Track(name) : null);
+        get => actions ??= new LoggingPopupActions(Runtime.Log, name => SdkPorts.Analytics.Track(name));
         set
         {
             actions = value;

@@ -7,7 +7,7 @@ namespace Skirmo.Sdk.Ui.Popups;
 /// The one entry point for popups: callers name a kind and hand the ordered items; the controller picks the
 /// presentation. Lives on the popup layer under the persistent root, so it survives scene changes.
 /// </summary>
-public sealed class PopupsController : Behaviour, IPopupRequests
+public sealed class PopupsController : Behaviour, IPopupRequests, IPopupLayer
 {
 #pragma warning disable CA2211, IDE1006 // The singleton static as the SDK's managers name it.
     public static PopupsController? sInstance;
@@ -30,12 +30,21 @@ public sealed class PopupsController : Behaviour, IPopupRequests
     /// <summary>The kind most recently asked for.</summary>
     public PopupType? CurrentPopup { get; private set; }
 
-    protected override void Awake() => sInstance = this;
+    protected override void Awake()
+    {
+        sInstance = this;
+        SdkPorts.Popups = this;
+    }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(sInstance, this)) sInstance = null;
+        if (ReferenceEquals(SdkPorts.Popups, this)) SdkPorts.Popups = null;
     }
+
+    public bool NeverShowAgain => presenter.NeverShowAgain;
+
+    public void HidePaymentPopup() => presenter.HidePopupContent(presenter.Payment.View);
 
     /// <summary>Shows a popup of <paramref name="popupType"/> filled from <paramref name="parameters"/> by position.</summary>
     /// <param name="note">"PlayAgain" turns the duel popup's confirm into a replay.</param>

@@ -1,4 +1,4 @@
-using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 

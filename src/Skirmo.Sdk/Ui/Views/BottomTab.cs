@@ -3,9 +3,9 @@ using Skirmo.Engine.Animation;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
-using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 

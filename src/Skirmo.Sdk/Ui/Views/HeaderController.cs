@@ -3,6 +3,7 @@ using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Wallet;
 
 namespace Skirmo.Sdk.Ui.Views;
 

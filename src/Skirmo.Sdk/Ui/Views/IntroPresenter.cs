@@ -11,6 +11,7 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 using Stack = Skirmo.Engine.Layout.Stack;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 

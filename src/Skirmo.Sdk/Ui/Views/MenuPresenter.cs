@@ -9,6 +9,8 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using Skirmo.Sdk.Wallet.Deposit;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Accounts;
 
 namespace Skirmo.Sdk.Ui.Views;
 

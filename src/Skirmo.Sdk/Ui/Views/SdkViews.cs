@@ -5,6 +5,7 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 

@@ -1,5 +1,5 @@
 using Skirmo.Engine.Nodes;
-using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 

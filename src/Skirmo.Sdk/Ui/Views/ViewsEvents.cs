@@ -1,7 +1,7 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
-using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 
@@ -48,6 +48,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     public bool IsShown(SdkView view) => views.TryGetValue(view, out var node) && node.ActiveSelf;
 
     public void GoToView(SdkView view) => GoToMenu(view, popBeforeGoing: false, stackMenu: true);
+
+    public void ReplaceWith(SdkView view) => GoToMenu(view, popBeforeGoing: false, stackMenu: false);
 
     /// <summary>Shows <paramref name="menu"/> in place of the view on top; pushes it when <paramref name="stackMenu"/>.</summary>
     public void GoToMenu(SdkView menu, bool popBeforeGoing, bool stackMenu)

@@ -4,9 +4,6 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
-using Skirmo.Sdk.Ui.Views;
 
 namespace Skirmo.Sdk.Wallet.Deposit;
 
@@ -99,8 +96,8 @@ public sealed class ChargePresenter : Behaviour
         });
         View.Month.OnValueChanged.AddListener(_ => ExpiryChanged());
         View.Years.OnValueChanged.AddListener(_ => ExpiryChanged());
-        View.TermsLink.OnClick.AddListener(() => EventsController.sInstance?.TCs());
-        View.Back.OnClick.AddListener(() => ViewsEvents.sInstance?.GoBack());
+        View.TermsLink.OnClick.AddListener(() => SdkPorts.Screens?.TCs());
+        View.Back.OnClick.AddListener(() => SdkPorts.Navigation.GoBack());
         Texts.Changed += View.FollowTextDirection;
         UpdateCreditButton();
     }
@@ -210,7 +207,7 @@ public sealed class ChargePresenter : Behaviour
         CreditEvents.Send(CreditEvents.Succeeded);
         var users = UserManager.sInstance;
         var user = await ReadBalance(users);
-        if (user is not null && ViewsEvents.sInstance?.Menu.HeaderController is { } header) _ = header.UpdateHeaderInfo(user);
+        if (user is not null) SdkPorts.Screens?.ShowPlayer(user);
         Loader?.HideLoader();
         DepositSteps.ShowPopup(PopupType.POPUP_CONGRATS,
             CongratulationItems((decimal)(users?.CurrentUser?.money_credit ?? 0), (decimal)WalletScript.LastCredit));
@@ -277,13 +274,11 @@ public sealed class ChargePresenter : Behaviour
     /// <summary>The congratulations were acknowledged: back to the menu, on to the cash lobby, the form cleared.</summary>
     public void SelectWinMoney()
     {
-        var views = ViewsEvents.sInstance;
-        if (views is null) return;
-        if (views.GetCurrentMenu() != SdkView.Menu) views.GoBack();
-        views.Menu.ShowBottomBar(true);
+        if (SdkPorts.Screens is not { } screens) return;
+        screens.BackToMenu();
         Invoke(() =>
         {
-            views.WinMoneyClick();
+            screens.OpenCashLobby();
             CleatInputs();
         }, LobbyDelaySeconds);
     }

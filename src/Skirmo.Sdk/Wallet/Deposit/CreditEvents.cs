@@ -1,3 +1,4 @@
+using Skirmo.Sdk.Composition;
 using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Wallet.Deposit;
@@ -23,7 +24,7 @@ public static class CreditEvents
     /// <summary>Sends <paramref name="action"/>; an analytics client without amounts gets the name alone.</summary>
     public static void Send(string action)
     {
-        if (SkirmoManagers.sInstance?.Analytics is not { } analytics) return;
+        var analytics = SdkPorts.Analytics;
         if (analytics is ICreditAnalytics credit) credit.SendCreditEvent(action, WalletScript.LastCredit);
         else analytics.Track(action);
     }

@@ -1,8 +1,7 @@
 using Skirmo.Engine.Hosting;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.Ui.Events;
-using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Wallet.Deposit;
 
@@ -30,9 +29,11 @@ public static class DepositSteps
     /// <summary>The amount is chosen: the age popup for a player whose age is not known to be 18 or more, else the payment method.</summary>
     public static void OpenAgeOrPayment()
     {
-        var user = UserManager.sInstance?.CurrentUser;
-        var now = DateTimeOffset.UtcNow;
-        var needsAge = EventsController.sInstance is { } events ? events.checkUserBirthday(user) : AgeCheck.NeedsVerification(user?.birthdate, now);
+        var users = UserManager.sInstance;
+        var user = users?.CurrentUser;
+        // The engine's clock, so a test's virtual time decides the age as it decides everything else.
+        var now = users?.Runtime.Clock.UtcNow ?? DateTimeOffset.UtcNow;
+        var needsAge = AgeCheck.NeedsVerification(user?.birthdate, now);
         var texts = PopupsText.sInstance;
         if (needsAge) ShowPopup(PopupType.AGE_VERIFICATION, texts?.AgeVerification() ?? []);
         else ShowPopup(PopupType.POPUP_PAYMENT, texts?.PopupPayment() ?? []);
@@ -52,6 +53,6 @@ public static class DepositSteps
 
     public static void ShowPopup(PopupType kind, IReadOnlyList<object?> items)
     {
-        if (PopupsController.sInstance is { } popups) popups.ShowPopup(kind, items);
+        SdkPorts.Popups?.ShowPopup(kind, items);
     }
 }

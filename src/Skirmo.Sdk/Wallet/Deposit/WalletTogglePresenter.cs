@@ -1,6 +1,5 @@
 using System.Globalization;
 using Skirmo.Engine.Rendering;
-using Skirmo.Sdk.Ui.Views;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Wallet.Deposit;

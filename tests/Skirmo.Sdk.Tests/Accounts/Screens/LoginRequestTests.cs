@@ -5,6 +5,7 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Accounts.Screens;
 
@@ -60,7 +61,7 @@ public sealed class LoginRequestTests : IDisposable
         Assert.True(form.Login.Interactable);
         // A broken reply says nothing about the password.
         Assert.False(form.Incorrect.ActiveSelf);
-        Assert.Equal(Sdk.Ui.Popups.PopupType.INFO_POPUP_SERVER_ERROR, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
+        Assert.Equal(Sdk.Core.PopupType.INFO_POPUP_SERVER_ERROR, Sdk.Ui.Popups.PopupsController.Get.CurrentPopup);
         Assert.True(ViewsEvents.Get.IsShown(SdkView.Login));
     }
 }

@@ -8,6 +8,7 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Accounts.Screens;
 

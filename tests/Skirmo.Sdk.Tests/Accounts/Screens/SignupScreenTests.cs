@@ -9,6 +9,7 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Accounts.Screens;
 

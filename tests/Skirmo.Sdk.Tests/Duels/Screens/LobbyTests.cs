@@ -4,6 +4,7 @@ using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Duels.Screens;
 

@@ -5,6 +5,7 @@ using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Testing;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Duels.Screens;
 

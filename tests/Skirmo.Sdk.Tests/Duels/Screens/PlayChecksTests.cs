@@ -2,6 +2,8 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Duels;
 
 namespace Skirmo.Sdk.Tests.Duels.Screens;
 

@@ -4,6 +4,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Testing;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.I18n.Binders;
 

@@ -3,6 +3,7 @@ using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tests.Core;
 using Table = System.Collections.Generic.Dictionary<string, System.Collections.Generic.Dictionary<string, string>>;
+using Skirmo.Sdk.Tournaments.Screens;
 
 namespace Skirmo.Sdk.Tests.I18n.Binders;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tests.Core;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.I18n.Binders;
 

@@ -3,6 +3,7 @@ using System.Net;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Tests.Core;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.I18n.Manager;
 

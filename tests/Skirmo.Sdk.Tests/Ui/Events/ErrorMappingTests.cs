@@ -48,19 +48,19 @@ public sealed class ErrorMappingTests : IDisposable
         Assert.Equal(1, stage.MappedFailures);
     }
 
-    private sealed class CreditEvents(Engine.Hosting.Log log) : Sdk.Ui.Events.ICompetitionSteps
+    private sealed class CreditEvents(Engine.Hosting.Log log) : Sdk.Core.ICompetitionSteps
     {
-        private readonly Sdk.Ui.Events.LoggingCompetitionSteps rest = new(log);
+        private readonly Sdk.Core.LoggingCompetitionSteps rest = new(log);
         public List<string> Sent { get; } = [];
-        public Sdk.Ui.Events.CurrentMatch CurrentChallenge => rest.CurrentChallenge;
+        public Sdk.Core.CurrentMatch CurrentChallenge => rest.CurrentChallenge;
         public void ResetOpponent() { }
         public Task<bool> StartFirstChallenge(string token) => rest.StartFirstChallenge(token);
         public void SendCreditEvent(string eventName) => Sent.Add(eventName);
     }
 
     [Theory]
-    [InlineData("card_declined", Sdk.Ui.Events.FailurePopups.CardDeclinedEvent)]
-    [InlineData("", Sdk.Ui.Events.FailurePopups.TryLaterEvent)]
+    [InlineData("card_declined", Sdk.Core.FailurePopups.CardDeclinedEvent)]
+    [InlineData("", Sdk.Core.FailurePopups.TryLaterEvent)]
     public void CardError_SendsItsCreditEvent(string code, string expected)
     {
         var credits = new CreditEvents(stage.Sdk.Runtime.Log);

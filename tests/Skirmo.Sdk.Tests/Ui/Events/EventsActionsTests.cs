@@ -5,6 +5,7 @@ using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Ui.Events;
 

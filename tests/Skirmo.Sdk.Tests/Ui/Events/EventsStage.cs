@@ -3,6 +3,7 @@ using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Ui.Events;
 
@@ -20,6 +21,9 @@ internal sealed class RecordingNavigation(Func<double> now) : IViewNavigation
     public void HideOverlay(SdkView view) => Record($"hide {view}");
     public void ShowOverlay(SdkView view) => Record($"show {view}");
     public void GoBack() => Record("back");
+    public bool IsShown(SdkView view) => false;
+    public void ResetTo(SdkView view) => Record($"reset {view}");
+    public void ReplaceWith(SdkView view) => Record($"replace {view}");
 }
 
 /// <summary>The SDK stage with the popup layer installed and the SDK scene loaded, its events controller live.</summary>

@@ -3,6 +3,8 @@ using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Accounts;
 
 namespace Skirmo.Sdk.Tests.Ui.Events;
 

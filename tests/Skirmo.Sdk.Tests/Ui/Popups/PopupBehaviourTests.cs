@@ -3,6 +3,7 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Ui.Popups;
 

@@ -1,5 +1,6 @@
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Wallet;
 
 namespace Skirmo.Sdk.Tests.Ui.Views;
 

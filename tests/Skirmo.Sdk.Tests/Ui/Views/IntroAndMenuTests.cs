@@ -3,6 +3,7 @@ using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Ui.Views;
 

@@ -2,6 +2,7 @@ using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Ui.Views;
 

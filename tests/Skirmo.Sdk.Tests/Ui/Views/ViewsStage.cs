@@ -6,6 +6,7 @@ using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Composition;
 
 namespace Skirmo.Sdk.Tests.Ui.Views;
 

@@ -1,6 +1,7 @@
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Wallet.Deposit;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Wallet.Deposit;
 
@@ -57,8 +58,8 @@ public sealed class CardFormTests : IDisposable
         PopupsController.Get.Presenter.DepositCongrats.ConfirmButton.OnClick.Invoke();
         stage.Sdk.Host.Advance(1);
 
-        Assert.Equal(Skirmo.Sdk.Ui.Events.MenuView.WinMoney, stage.Views.Menu.GetCurrentSubMenu());
-        Assert.True(stage.Views.Views.IsShown(Skirmo.Sdk.Ui.Events.SdkView.Menu));
+        Assert.Equal(Skirmo.Sdk.Core.MenuView.WinMoney, stage.Views.Menu.GetCurrentSubMenu());
+        Assert.True(stage.Views.Views.IsShown(Skirmo.Sdk.Core.SdkView.Menu));
         Assert.Equal("", stage.Form.CardNumber.Text);
         Assert.False(stage.Form.TermsToggel.IsOn);
     }

@@ -1,5 +1,6 @@
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Wallet.Deposit;
+using Skirmo.Sdk.Accounts;
 
 namespace Skirmo.Sdk.Tests.Wallet.Deposit;
 

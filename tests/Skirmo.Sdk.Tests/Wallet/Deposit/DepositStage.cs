@@ -91,7 +91,7 @@ internal sealed class DepositStage : IDisposable
     /// <summary>Opens the card form filled with a valid card and the terms accepted.</summary>
     public void FillCard(string number = "4242424242424242", string cvv = "123")
     {
-        Views.Views.GoToView(Skirmo.Sdk.Ui.Events.SdkView.BankingInfo);
+        Views.Views.GoToView(Skirmo.Sdk.Core.SdkView.BankingInfo);
         Sdk.Host.Step();
         Form.CardHolder.Text = "ANN LEE";
         Form.CardNumber.Text = number;

@@ -1,6 +1,7 @@
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Wallet.Deposit;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Tests.Wallet.Deposit;
 

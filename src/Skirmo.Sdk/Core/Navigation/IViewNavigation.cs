@@ -1,6 +1,6 @@
 using Skirmo.Engine.Hosting;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>The top-level views of the SDK scene.</summary>
 public enum SdkView
@@ -47,6 +47,15 @@ public interface IViewNavigation
     void HideOverlay(SdkView view);
     void ShowOverlay(SdkView view);
     void GoBack();
+
+    /// <summary>True while <paramref name="view"/> is on screen.</summary>
+    bool IsShown(SdkView view);
+
+    /// <summary>Shows <paramref name="view"/> with nothing behind it to go back to.</summary>
+    void ResetTo(SdkView view);
+
+    /// <summary>Shows <paramref name="view"/> in place of the one on top, so Back skips it.</summary>
+    void ReplaceWith(SdkView view);
 }
 
 public sealed class LoggingViewNavigation(Log log) : IViewNavigation
@@ -58,4 +67,7 @@ public sealed class LoggingViewNavigation(Log log) : IViewNavigation
     public void HideOverlay(SdkView view) => Say($"hide overlay {view}");
     public void ShowOverlay(SdkView view) => Say($"show overlay {view}");
     public void GoBack() => Say("back");
+    public bool IsShown(SdkView view) => false;
+    public void ResetTo(SdkView view) => Say($"reset to {view}");
+    public void ReplaceWith(SdkView view) => Say($"replace with {view}");
 }

@@ -2,9 +2,9 @@ using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
 using Skirmo.Sdk.Duels;
-using Skirmo.Sdk.Ui.Events;
+using Skirmo.Sdk.Core;
 
-namespace Skirmo.Sdk.Core;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>
 /// The facade the host game talks to: <see cref="Enter"/> runs the launch (probe, services configuration, game
@@ -106,7 +106,7 @@ public sealed class Skirmo : Behaviour
     /// <see cref="setResult"/>. A solo round after leaving the SDK is not one.
     /// </summary>
     public bool IsMatchUnderWay =>
-        EventsController.ChallengeType.Length > 0 && Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null;
+        MatchInPlay.Current.Kind.Length > 0 && Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null;
 
     /// <summary>The seed of the match under way, the same for both of its players; null outside a match.</summary>
     public int? MatchSeed => IsMatchUnderWay ? MatchSeeds.FromMatchId(ChallengeManager.CurrentChallengeId) : null;

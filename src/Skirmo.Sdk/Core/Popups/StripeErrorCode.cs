@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>The <c>error.code</c> of a card-payment error body, as the card popups are chosen by it.</summary>
 public static class StripeErrorCode

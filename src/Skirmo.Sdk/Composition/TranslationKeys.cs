@@ -1,7 +1,10 @@
 using System.Reflection;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.I18n.Binders;
+using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.Tournaments.Screens;
 
-namespace Skirmo.Sdk.I18n.Binders;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>
 /// Every (scene, key) the SDK's code looks up, each once: the screen binders' declarations, the popup texts and

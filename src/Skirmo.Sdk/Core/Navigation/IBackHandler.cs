@@ -1,4 +1,4 @@
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>A view that steps back inside itself first (a panel over its main card) before Back leaves it.</summary>
 public interface IBackHandler

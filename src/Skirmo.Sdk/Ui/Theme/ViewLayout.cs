@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Ui.Theme;
 
 /// <summary>The proportions the SDK's full-screen views share, in the 1080 x 1920 reference space.</summary>
 internal static class ViewLayout

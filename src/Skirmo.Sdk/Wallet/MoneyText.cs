@@ -2,7 +2,7 @@ using System.Globalization;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Wallet;
 
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Wallet;
 
 /// <summary>
 /// How balances read on screen: cash as crowns (the amount times the wallet currency's factor, see

@@ -1,6 +1,7 @@
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.I18n.Binders;
 
-namespace Skirmo.Sdk.I18n.Binders;
+namespace Skirmo.Sdk.Tournaments.Screens;
 
 /// <summary>The tournament screen: the round names and play buttons it repeats, and its back button.</summary>
 public sealed class TournamentTranslationController : ScreenTranslationController

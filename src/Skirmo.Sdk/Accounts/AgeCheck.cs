@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Accounts;
 
 /// <summary>The wallet's age rule: the 18th birthday must have been reached, by the full date, as the service checks it.</summary>
 public static class AgeCheck

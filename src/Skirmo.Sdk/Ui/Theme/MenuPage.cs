@@ -2,11 +2,11 @@ using System.Numerics;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
-using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+using Skirmo.Sdk.Core;
 
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Ui.Theme;
 
 /// <summary>One sub-view of the main menu: its title over its content, in one centred column.</summary>
 public sealed class MenuPage

@@ -1,7 +1,6 @@
 using Skirmo.Sdk.Core;
-using Skirmo.Sdk.Ui.Popups;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>What a failed request leads to: the popup (none for statuses the calling screen handles) and, for card errors, the credit event.</summary>
 public sealed record FailureOutcome(PopupType? Popup, string? CreditEvent = null, bool IsCardError = false)

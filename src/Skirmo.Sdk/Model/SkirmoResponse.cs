@@ -1,4 +1,4 @@
-namespace Skirmo.Sdk.Core;
+namespace Skirmo.Sdk.Model;
 
 /// <summary>
 /// The envelope of every competition-API reply. The fields carry the JSON keys exactly; a top-level "token" key of a

@@ -3,7 +3,7 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Ui.Theme;
 
 /// <summary>A card of a menu page: a badge, a title and a short message, then any buttons the page adds.</summary>
 public sealed class InfoCard

@@ -1,7 +1,8 @@
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Core;
 
-namespace Skirmo.Sdk.Core;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>The SDK's entry point for a host: registers its scene and installs the managers and the facade.</summary>
 public static class SkirmoSdk

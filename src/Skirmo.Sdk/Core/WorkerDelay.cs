@@ -1,6 +1,6 @@
 using Skirmo.Engine.Hosting;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>
 /// A short wait off the UI thread: a worker sleeps on frame time, then hands one step back to the UI thread.

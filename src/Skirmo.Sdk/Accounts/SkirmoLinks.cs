@@ -1,6 +1,6 @@
 using Skirmo.Sdk.Accounts;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Accounts;
 
 /// <summary>
 /// The maker's addresses behind the SDK's links: the terms document, the contact mailboxes and the store page

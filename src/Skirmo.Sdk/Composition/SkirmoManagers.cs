@@ -6,8 +6,9 @@ using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Ui.Popups;
+using Skirmo.Sdk.Core;
 
-namespace Skirmo.Sdk.Core;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>
 /// The manager bundle: the one place that knows every concrete manager. It lives under the persistent root,
@@ -44,7 +45,11 @@ public sealed class SkirmoManagers : Behaviour
     // unless the options name one.
     public ITranslationRefresher Translations { get; set; } = null!;
     public IPopupRequests Popups { get; set; } = null!;
-    public IAnalyticsEvents Analytics { get; set; } = null!;
+    public IAnalyticsEvents Analytics
+    {
+        get => SdkPorts.Analytics;
+        set => SdkPorts.Analytics = value;
+    }
     public IErrorReports ErrorReports { get; set; } = null!;
     public IMatchResults Results { get; set; } = null!;
 
@@ -78,6 +83,7 @@ public sealed class SkirmoManagers : Behaviour
         Challenges = Node.AddBehaviour<ChallengeManager>();
         Tournaments = Node.AddBehaviour<TournamentManager>();
         Charges = Node.AddBehaviour<Wallet.ChargeManager>();
+        Charges.Screen = new Wallet.Deposit.SobFlousPopups();
     }
 
     protected override void OnDestroy()
@@ -96,6 +102,7 @@ public sealed class SkirmoManagers : Behaviour
     /// <summary>Every cross-scene static back to its first value.</summary>
     private static void ResetStatics()
     {
+        SdkPorts.Reset();
         SkirmoWebRequest.sInstance = null;
         UserManager.sInstance = null;
         Skirmo.ResetStatics();

@@ -7,8 +7,9 @@ using Skirmo.Engine.Widgets.Effects;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using Skirmo.Sdk.Ui.Views;
+using Skirmo.Sdk.Core;
 
-namespace Skirmo.Sdk.Core;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>
 /// The SDK's own scene: the game's lobby background (cached by the launch) under the SDK's views.

@@ -1,4 +1,4 @@
-namespace Skirmo.Sdk.Ui.Popups;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>The kinds of popup the SDK shows; the values are stable because callers and analytics store them.</summary>
 #pragma warning disable CA1707 // Popup kinds carry the SDK's own names.

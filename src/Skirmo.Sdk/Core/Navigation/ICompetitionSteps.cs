@@ -1,6 +1,6 @@
 using Skirmo.Engine.Hosting;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Core;
 
 /// <summary>The match under way as the duel flow holds it: its prize as text and its gain type ("cash" or "bubble").</summary>
 public sealed record CurrentMatch(string? Gain, string? GainType);

@@ -1,7 +1,7 @@
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Tournaments;
 
-namespace Skirmo.Sdk.Ui.Events;
+namespace Skirmo.Sdk.Duels;
 
 /// <summary>The duel popup's four items for a level: entry fee, prize, gain type and kind.</summary>
 public sealed record DuelOffer(object Fee, object Win, string GainType, string Kind)
