@@ -85,12 +85,6 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     /// <summary>Raised at logout, once the session is removed (the free-bubble timer resets itself here).</summary>
     public event Action? LoggedOut;
 
-    /// <summary>
-    /// A reply could not be read (named by what was asked). The operations still answer false or null; screens
-    /// that must tell a refusal from a broken reply watch this while they wait.
-    /// </summary>
-    public event Action<string>? ReplyUnreadable;
-
     string? ISessionTokenSource.SessionToken => getCurrentSessionToken();
 
     private SessionFiles Session => session ?? throw NotInstalled();
@@ -159,15 +153,28 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     /// Logs in by e-mail address or username (sent upper-cased). The session is saved as soon as the service
     /// accepts; the pictures that follow may fail without costing the login.
     /// </summary>
-    public async Task<bool> logingIn(string email_username, string password)
+    public async Task<bool> logingIn(string email_username, string password) => (await LogIn(email_username, password)).Succeeded;
+
+    /// <summary>
+    /// Logs in by e-mail or username. A success carries a session and the player is then current, with his
+    /// pictures; an accepted reply without a usable session counts as unreadable.
+    /// </summary>
+    public async Task<GatewayReply<UserInfo>> LogIn(string email_username, string password)
     {
         var name = email_username ?? "";
         var form = new WebForm().Add("game_id", GamesManager.GAME_ID).Add("password", password ?? "");
         if (IsValidEmail(name)) form.Add("email", name);
         else form.Add("username", name.ToUpperInvariant());
 
-        var reply = Read<SkirmoResponse<UserInfo>>(await Web.HttpsPost(Endpoint.classesURL + "/authenticate", form), "login");
-        if (reply is not { success: true } || TakeSession(reply.data, "login") is not { } user) return false;
+        var reply = await Web.Send<UserInfo>(HttpMethod.Post, Endpoint.classesURL + "/authenticate", form);
+        if (!reply.Succeeded)
+        {
+            if (reply.Kind == ReplyKind.Refused) log.Info($"The login was refused: {reply.Message}");
+            else if (reply.Kind == ReplyKind.Offline) log.Warning("The login got no answer.");
+            else log.Warning($"The login reply could not be read ({reply.Kind}, status {reply.Status}).");
+            return reply;
+        }
+        if (TakeSession(reply.Data, "login") is not { } user) return reply with { Kind = ReplyKind.Unreadable };
         SetCurrentUser(user);
 
         var loader = LoaderManager.sInstance?.LoaderController;
@@ -182,7 +189,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         {
             loader?.HideLoader();
         }
-        return true;
+        return reply;
     }
 
     /// <summary>
@@ -260,9 +267,12 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     // ---- passwords and availability ------------------------------------------------------------------
 
     /// <summary>Sets a new password with the code mailed to <paramref name="email"/>: true when the service accepted it.</summary>
-    public Task<bool> updatePassword(string email, string password, string code) =>
-        PostForSuccess("/users/update/password", new WebForm().Add("email", email ?? "").Add("password", password ?? "").Add("code", code ?? ""),
-            "password reset");
+    public async Task<bool> updatePassword(string email, string password, string code) => (await ResetPassword(email, password, code)).Succeeded;
+
+    /// <summary>Sets a new password with the mailed reset code.</summary>
+    public Task<GatewayReply<object>> ResetPassword(string email, string password, string code) =>
+        Web.Send<object>(HttpMethod.Post, Endpoint.classesURL + "/users/update/password",
+            new WebForm().Add("email", email ?? "").Add("password", password ?? "").Add("code", code ?? ""));
 
     /// <summary>Changes the logged-in player's password after the current one is checked: true when accepted.</summary>
     public Task<bool> updatePassword(string current_password, string password) =>
@@ -270,12 +280,11 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
             "password change");
 
     /// <summary>Asks for a reset code by mail: true when one was sent. The code never comes back here.</summary>
-    public async Task<bool> send_emailAsync(string mail)
-    {
-        var reply = Read<EmailCode>(await Web.HttpsPost(Endpoint.classesURL + "/users/reset/password", new WebForm().Add("email", mail ?? "")),
-            "reset code");
-        return reply?.success ?? false;
-    }
+    public async Task<bool> send_emailAsync(string mail) => (await RequestResetCode(mail)).Succeeded;
+
+    /// <summary>Asks for a reset code by mail; the code never comes back here.</summary>
+    public Task<GatewayReply<object>> RequestResetCode(string mail) =>
+        Web.Send<object>(HttpMethod.Post, Endpoint.classesURL + "/users/reset/password", new WebForm().Add("email", mail ?? ""));
 
     /// <summary>True when the address is well formed and free.</summary>
     public Task<bool> checkMailAsync(string mail) =>
@@ -421,7 +430,6 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         catch (SkirmoReplyException e)
         {
             log.Warning($"The {what} reply could not be read", e);
-            ReplyUnreadable?.Invoke(what);
             return null;
         }
     }

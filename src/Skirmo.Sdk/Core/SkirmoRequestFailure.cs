@@ -16,6 +16,9 @@ public sealed record SkirmoRequestFailure(
     [property: JsonPropertyName("error")] string Error,
     [property: JsonPropertyName("body")] string Body)
 {
+    /// <summary>From this status on, the service failed: what it answered was not a decision.</summary>
+    public const int FirstServerErrorStatus = 500;
+
     private static readonly JsonSerializerOptions WireOptions = new() { PropertyNameCaseInsensitive = true };
 
     /// <summary>The description handed to <see cref="SkirmoWebRequest.OnSkirmoErrorEvent"/>.</summary>

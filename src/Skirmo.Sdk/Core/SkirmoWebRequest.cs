@@ -109,6 +109,19 @@ public sealed class SkirmoWebRequest : Behaviour
     public async Task<string> HttpsPut(string uri, string bodyData) =>
         (await Exchange(HttpMethod.Put, uri, new ByteArrayContent(Encoding.UTF8.GetBytes(bodyData ?? "")), HeaderRule.Session, bearer: null)).Body;
 
+    /// <summary>
+    /// A request to the competition service whose outcome comes back typed: a form post (<paramref name="form"/>),
+    /// a PUT of encoded text (<paramref name="text"/>) or a read (neither). Failures raise the error event as every
+    /// request does.
+    /// </summary>
+    public async Task<GatewayReply<T>> Send<T>(HttpMethod method, string uri, WebForm? form = null, string? text = null)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        HttpContent? content = form is not null ? FormContent(form) : text is not null ? new ByteArrayContent(Encoding.UTF8.GetBytes(text)) : null;
+        var reply = await Exchange(method, uri, content, HeaderRule.Session, bearer: null);
+        return GatewayReply<T>.From(reply.Status, reply.TransportFailure, reply.Body);
+    }
+
     /// <summary>The "Last-Modified" stamp of a file; no header is added and no error event raised. Throws <see cref="SkirmoReplyException"/> without a readable stamp.</summary>
     public async Task<DateTimeOffset> HttpsLastModifed(string uri)
     {

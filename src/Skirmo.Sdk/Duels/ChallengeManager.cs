@@ -181,25 +181,19 @@ public sealed class ChallengeManager : Behaviour
     public async Task<ScoreReply> SubmitScore(string challengeId, float score)
     {
         var body = "challenge_id=" + Encoded(challengeId) + "&score=" + Number(score);
-        using var watch = new ServerFaultWatch(Gateway, ChallengesUrl);
-        ChallengeData? reply;
-        try
+        var reply = await Gateway.Send<Challenge>(HttpMethod.Put, ChallengesUrl, text: body);
+        if (reply.Unknown)
         {
-            reply = SkirmoJson.Parse<ChallengeData>(await Gateway.HttpsPut(ChallengesUrl, body));
-        }
-        catch (SkirmoReplyException e)
-        {
-            Runtime.Log.Warning($"The score reply could not be read: {e.Message}");
+            Runtime.Log.Warning($"The score of duel {challengeId} got no decision ({reply.Kind}); it will be sent again.");
             return ScoreReply.Unreachable;
         }
-        if (watch.ServerUnreachable || reply is null) return ScoreReply.Unreachable;
-        if (reply.data is not { } duel)
+        if (reply.Data is not { } duel)
         {
-            Runtime.Log.Warning($"The score of duel {challengeId} was refused: {reply.message}");
-            return new ScoreReply(ScoreReplyKind.Refused, null, reply.message);
+            Runtime.Log.Warning($"The score of duel {challengeId} was refused: {reply.Message}");
+            return new ScoreReply(ScoreReplyKind.Refused, null, reply.Message);
         }
         TakeScoredDuel(duel);
-        return new ScoreReply(reply.success ? ScoreReplyKind.Accepted : ScoreReplyKind.AlreadyScored, duel, reply.message);
+        return new ScoreReply(reply.Succeeded ? ScoreReplyKind.Accepted : ScoreReplyKind.AlreadyScored, duel, reply.Message);
     }
 
     /// <summary>The score submission as a flag: true when the reply carried the duel.</summary>

@@ -181,22 +181,16 @@ public sealed class TournamentManager : Behaviour
     {
         var url = TournamentUrl(tournamentId);
         var body = "score=" + score.ToString(CultureInfo.InvariantCulture) + "&user_id=" + Uri.EscapeDataString(UserManager.sInstance?.getCurrentUserId() ?? "");
-        using var watch = new ServerFaultWatch(Gateway, url);
-        SkirmoResponse<TournamentInfo>? reply;
-        try
+        var reply = await Gateway.Send<TournamentInfo>(HttpMethod.Put, url, text: body);
+        if (reply.Unknown)
         {
-            reply = SkirmoJson.Parse<SkirmoResponse<TournamentInfo>>(await Gateway.HttpsPut(url, body));
-        }
-        catch (SkirmoReplyException e)
-        {
-            Runtime.Log.Warning($"The bracket score reply could not be read: {e.Message}");
+            Runtime.Log.Warning($"The score for bracket {tournamentId} got no decision ({reply.Kind}); it will be sent again.");
             return ScoreReply.Unreachable;
         }
-        if (watch.ServerUnreachable || reply is null) return ScoreReply.Unreachable;
         ReplayState.Complete();
-        if (reply.success) return new ScoreReply(ScoreReplyKind.Accepted, null, reply.message);
-        Runtime.Log.Warning($"The score for bracket {tournamentId} was refused: {reply.message}");
-        return new ScoreReply(ScoreReplyKind.Refused, null, reply.message);
+        if (reply.Succeeded) return new ScoreReply(ScoreReplyKind.Accepted, null, reply.Message);
+        Runtime.Log.Warning($"The score for bracket {tournamentId} was refused: {reply.Message}");
+        return new ScoreReply(ScoreReplyKind.Refused, null, reply.Message);
     }
 
     /// <summary>The score submission as a flag: true when the service answered it (taken or refused for good).</summary>

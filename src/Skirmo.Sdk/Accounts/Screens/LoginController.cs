@@ -1,6 +1,7 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+using Skirmo.Sdk.Model;
 
 namespace Skirmo.Sdk.Accounts.Screens;
 
@@ -95,13 +96,12 @@ public sealed class LoginController : Behaviour, IBackHandler
         RefreshLoginButton();
         var loader = LoaderManager.sInstance?.LoaderController;
         loader?.ShowLoader(LoaderManager.LOADING);
-        var accepted = false;
-        using var unreadable = new UnreadableReplyWatch(users);
+        GatewayReply<UserInfo>? reply = null;
         try
         {
-            accepted = await users.logingIn(view.EmailOrUsername.Text.Trim(), view.Password.Text);
+            reply = await users.LogIn(view.EmailOrUsername.Text.Trim(), view.Password.Text);
         }
-        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or TaskCanceledException or FormatException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e) || e is FormatException)
         {
             Runtime.Log.Error($"The login could not be completed: {e.Message}");
         }
@@ -112,13 +112,15 @@ public sealed class LoginController : Behaviour, IBackHandler
         }
         if (!Node.IsLive) return;
         RefreshLoginButton();
-        if (!accepted && unreadable.Unreadable is { } broken)
+        if (reply?.Kind == ReplyKind.Unreadable)
         {
             // A broken reply says nothing about the password: no "incorrect" look, the server-error popup instead.
-            SdkPorts.Screens?.OnUnreadableReply(broken);
+            SdkPorts.Screens?.OnUnreadableReply("login");
             return;
         }
-        if (!accepted)
+        // No answer or a server fault says nothing about the password either: its popup is shown, the form stays as typed.
+        if (reply is { Kind: ReplyKind.Offline or ReplyKind.ServerFault }) return;
+        if (reply is not { Succeeded: true })
         {
             ShowFailed(true);
             return;

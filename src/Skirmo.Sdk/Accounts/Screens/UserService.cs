@@ -19,8 +19,6 @@ public sealed class UserService : Behaviour
     public const string TimeRanOutLine = "Time has run out!";
 
     private const int SecondsPerMinute = 60;
-    private const string CodeRequestPath = "/users/reset/password";
-    private const string PasswordUpdatePath = "/users/update/password";
 
     private static readonly SkirmoLinks DefaultLinks = new();
 
@@ -107,7 +105,7 @@ public sealed class UserService : Behaviour
         var email = Reset.Email.Text.Trim();
         if (Busy || !IsValidEmail(email) || UserManager.sInstance is not { } users) return;
         Reset.Digits.SetTextWithoutNotify("");
-        var outcome = await SendAsync(CodeRequestPath, "reset code request", () => users.send_emailAsync(email));
+        var outcome = await SendAsync("reset code request", () => users.RequestResetCode(email));
         if (!Node.IsLive) return;
         if (outcome == Outcome.Accepted)
         {
@@ -137,7 +135,7 @@ public sealed class UserService : Behaviour
     {
         if (Busy || !PasswordsMatch || UserManager.sInstance is not { } users) return;
         var password = Reset.NewPassword.Text;
-        var outcome = await SendAsync(PasswordUpdatePath, "password reset", () => users.updatePassword(requestedEmail, password, code));
+        var outcome = await SendAsync("password reset", () => users.ResetPassword(requestedEmail, password, code));
         if (!Node.IsLive) return;
         if (outcome == Outcome.Accepted)
         {
@@ -236,31 +234,30 @@ public sealed class UserService : Behaviour
     }
 
     /// <summary>
-    /// Runs one request behind the loader. A request the gateway reports as failed (no answer, a server fault) is
-    /// <see cref="Outcome.Failed"/> with its popup shown, whoever shows it; the loader always ends hidden.
+    /// Runs one request behind the loader; the loader always ends hidden. No answer or a server fault is
+    /// <see cref="Outcome.Failed"/> with its popup (the gateway's error event shows it while the SDK scene is
+    /// there), and so is a reply that cannot be read: it must not read as "unknown address" or "wrong code".
     /// </summary>
-    private async Task<Outcome> SendAsync(string path, string what, Func<Task<bool>> request)
+    private async Task<Outcome> SendAsync(string what, Func<Task<GatewayReply<object>>> request)
     {
         Busy = true;
         RefreshButtons();
         var loader = LoaderManager.sInstance?.LoaderController;
         loader?.ShowLoader("");
-        using var watch = new FailureWatch(SkirmoWebRequest.sInstance, path);
-        using var unreadable = new UnreadableReplyWatch(UserManager.sInstance);
         try
         {
-            var accepted = await request();
-            if (watch.Failure is { } failure)
+            var reply = await request();
+            switch (reply.Kind)
             {
-                ShowFailure(failure);
-                return Outcome.Failed;
+                case ReplyKind.Success: return Outcome.Accepted;
+                case ReplyKind.Refused: return Outcome.Refused;
+                case ReplyKind.Unreadable: throw new SkirmoReplyException($"The {what} reply could not be read.");
+                default:
+                    if (SdkPorts.Screens is null) ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsText.sInstance?.ConnectionFailed());
+                    return Outcome.Failed;
             }
-            // A broken reply is no refusal: it must not read as "unknown address" or "wrong code".
-            if (unreadable.Unreadable is { } broken) throw new SkirmoReplyException($"The {broken} reply could not be read.");
-            return accepted ? Outcome.Accepted : Outcome.Refused;
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or InvalidOperationException
-                                      or HttpRequestException or TaskCanceledException or FormatException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e) || e is FormatException)
         {
             if (SdkPorts.Screens is { } port) port.OnUnreadableReply($"{what}: {e.Message}");
             else ShowPopup(PopupType.INFO_POPUP_SERVER_ERROR, PopupsText.sInstance?.ServerError());
@@ -271,13 +268,6 @@ public sealed class UserService : Behaviour
             loader?.HideLoader();
             Busy = false;
         }
-    }
-
-    // The events controller maps the failures it knows as the request fails; any other one still gets its popup.
-    private void ShowFailure(SkirmoRequestFailure failure)
-    {
-        if (SdkPorts.Screens is not null && FailurePopups.Map(failure).Popup is not null) return;
-        ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsText.sInstance?.ConnectionFailed());
     }
 
     private void ShowPopup(PopupType popup, IReadOnlyList<object?>? items)
@@ -291,34 +281,6 @@ public sealed class UserService : Behaviour
         Accepted,
         Refused,
         Failed,
-    }
-
-    /// <summary>Notes the first failure the gateway reports for one path while a request is under way.</summary>
-    private sealed class FailureWatch : IDisposable
-    {
-        private readonly SkirmoWebRequest? gateway;
-        private readonly string path;
-
-        public FailureWatch(SkirmoWebRequest? gateway, string path)
-        {
-            this.gateway = gateway;
-            this.path = path;
-            if (gateway is not null) gateway.OnSkirmoErrorEvent += OnFailure;
-        }
-
-        public SkirmoRequestFailure? Failure { get; private set; }
-
-        public void Dispose()
-        {
-            if (gateway is not null) gateway.OnSkirmoErrorEvent -= OnFailure;
-        }
-
-        private void OnFailure(string description)
-        {
-            if (Failure is null && SkirmoRequestFailure.FromDescription(description) is { } failure
-                && failure.Url.Contains(path, StringComparison.Ordinal))
-                Failure = failure;
-        }
     }
 }
 #pragma warning restore CA2211, CA1707, IDE1006

@@ -17,7 +17,7 @@ public static class FailurePopups
     /// <summary>Part of every card-payment address; only those calls answer with card error codes.</summary>
     public const string CardServiceMarker = "stripe";
 
-    public const int FirstServerErrorStatus = 500;
+    public const int FirstServerErrorStatus = SkirmoRequestFailure.FirstServerErrorStatus;
     public const int UnauthorizedStatus = 401;
     public const int ForbiddenStatus = 403;
 
