@@ -15,7 +15,7 @@ public static class ScreenEntry
     /// that is not installed (the SDK scene was left meanwhile).
     /// </summary>
     public static bool IsRequestFault(Exception e) =>
-        e is SkirmoReplyException or JsonException or HttpRequestException or TaskCanceledException or InvalidOperationException;
+        e is SkirmoReplyException or JsonException or HttpRequestException or OperationCanceledException or InvalidOperationException;
 
     /// <summary>True for a reply that arrived but cannot be read: the popup says the service failed.</summary>
     public static bool IsUnreadableReply(Exception e) => e is SkirmoReplyException or JsonException;

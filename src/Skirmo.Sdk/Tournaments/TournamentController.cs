@@ -117,7 +117,7 @@ public sealed class TournamentController : Behaviour
         {
             id = await TournamentManager.Get.JoinOrCreateTournament(TournamentManager.TOURNAMENT_8, ChallengeController.GainText(gain), gain_type, userId, token);
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The bracket could not be joined: {e.Message}");
         }
@@ -165,7 +165,7 @@ public sealed class TournamentController : Behaviour
         {
             return await vpnCheck();
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             // No answer is no proof of a direct connection: cash play stays closed.
             Runtime.Log.Warning($"The VPN check failed: {e.Message}");

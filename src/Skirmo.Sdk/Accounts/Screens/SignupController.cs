@@ -75,9 +75,8 @@ public sealed class SignupController : Behaviour
         }
     }
 
-    private static bool IsRequestFault(Exception e) =>
-        e is InvalidOperationException or HttpRequestException or TaskCanceledException or FormatException or SkirmoReplyException
-            or System.Text.Json.JsonException or ImageFormatException;
+    // The avatar's encoding can fail too, before any request.
+    private static bool IsRequestFault(Exception e) => ScreenEntry.IsRequestFault(e) || e is FormatException or ImageFormatException;
 
     /// <summary>The probe, the avatar upload and the sign-up: the accepted account, or null when a step failed.</summary>
     private async Task<UserInfo?> CreateAccount(UserManager users, LoaderController? loader, string username, string email,
@@ -120,7 +119,7 @@ public sealed class SignupController : Behaviour
             await users.addUserDeviceToken(users.getCurrentUserId() ?? "", GamesManager.GAME_ID,
                 Runtime.Preferences.GetString(UserManager.DeviceTokenPreference, ""), users.DevicePlatform());
         }
-        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             // Push registration is a nicety: the account is made either way.
             Runtime.Log.Warning($"The device was not registered: {e.Message}");

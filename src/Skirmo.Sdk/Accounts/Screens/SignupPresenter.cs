@@ -192,7 +192,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
         {
             return await check(users);
         }
-        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The {what} could not be completed: {e.Message}");
             return false;

@@ -93,7 +93,7 @@ public sealed class ChallengeController : Behaviour
         {
             duel = await duels.CreateAsync(GainText(gain), gain_type);
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The duel could not be created: {e.Message}");
         }
@@ -131,7 +131,7 @@ public sealed class ChallengeController : Behaviour
         {
             return await vpnCheck();
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             // No answer is no proof of a direct connection: cash play stays closed.
             Runtime.Log.Warning($"The VPN check failed: {e.Message}");

@@ -1,6 +1,7 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Duels.Screens;
 
@@ -16,7 +17,7 @@ internal static class PlayerPictures
             if (await users.getAvatar(avatar) is { } sprite && stillWanted()) badge.ShowAvatar(sprite);
             if (await users.GetFlagBytes(countryCode) is { } flag && stillWanted()) badge.ShowFlag(new Sprite(flag, "flag"));
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             owner.Runtime.Log.Warning($"Player pictures not shown: {e.Message}");
         }

@@ -125,7 +125,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
             if (ChallengeManager.sInstance is { } manager) await manager.UpdateChallengeStatusToFinishedAsync(null, duelId);
             return duel;
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The waiting duel could not be read again: {e.Message}");
             return null;

@@ -79,7 +79,7 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
         {
             duel = await duels.GetAsync(id);
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             // The next step asks again.
             Runtime.Log.Warning($"Matchmaking poll failed: {e.Message}");

@@ -34,7 +34,7 @@ public static class UnplayedDuels
         {
             entries = await duels.GetOnGoingChallenges(1, OngoingPageSize);
         }
-        catch (Exception e) when (e is Core.SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             duels.Runtime.Log.Warning($"The ongoing duels could not be read: {e.Message}");
             return false;

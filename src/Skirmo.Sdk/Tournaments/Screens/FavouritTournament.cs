@@ -50,7 +50,7 @@ public sealed class FavouritTournament(FavouriteCompetitionView view) : Behaviou
             var text = await SkirmoWebRequest.Get.HttpsGet(url);
             if (text.Length > 0) reply = SkirmoJson.Parse<SkirmoResponse<FavouriteChallenge>>(text);
         }
-        catch (Exception e) when (e is SkirmoReplyException or HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The favourite competition could not be read: {e.Message}");
         }

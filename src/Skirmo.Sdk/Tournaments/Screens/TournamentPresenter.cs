@@ -174,7 +174,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
         {
             await users.getUser();
         }
-        catch (Exception e) when (e is SkirmoReplyException or HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The balances after the bracket could not be read: {e.Message}");
         }
@@ -213,7 +213,7 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
                 slotView.ShowAvatar(avatar);
             if (await users.GetFlagBytes(player.country_code) is { } flag && StillWanted()) slotView.ShowFlag(new Sprite(flag, "flag"));
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"Bracket pictures not shown: {e.Message}");
         }

@@ -4,6 +4,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Wallet;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Ui.Views;
 
@@ -59,7 +60,7 @@ public sealed class HeaderController(HeaderView view) : Behaviour
                 users.CurrentAvatarBytesString = avatar;
             }
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             // A picture that cannot be fetched leaves the header's picture as it was.
             Runtime.Log.Warning($"Header pictures not shown: {e.Message}");

@@ -274,7 +274,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             OpenFirst(SdkView.Menu);
             Menu.ShowScene(MenuView.Home);
         }
-        catch (Exception e) when (e is InvalidOperationException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Error($"The stored player could not be read: {e.Message}");
             if (Node.IsLive) OpenFirst(SdkView.Intro);

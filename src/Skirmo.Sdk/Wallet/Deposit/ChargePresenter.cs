@@ -149,8 +149,7 @@ public sealed class ChargePresenter : Behaviour
         {
             await CreatePaymentMethodAsync(entry.Number, entry.Cvv, month, year);
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException
-            or InvalidOperationException or OperationCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The charge could not be read: {e.GetType().Name}");
             ChargeCanceled();
@@ -222,7 +221,7 @@ public sealed class ChargePresenter : Behaviour
         {
             return await users.getUser();
         }
-        catch (Exception e) when (e is SkirmoReplyException or System.Text.Json.JsonException or HttpRequestException or OperationCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             Runtime.Log.Warning($"The new balance could not be read: {e.GetType().Name}");
             return null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Timing;
+using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Wallet.Deposit;
 
@@ -85,8 +86,7 @@ public sealed class ChargeStatusPoll
         {
             return await askStatus();
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or System.Text.Json.JsonException
-            or Core.SkirmoReplyException or OperationCanceledException)
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
             log.Warning($"Charge status not read: {e.GetType().Name}");
             return null;
