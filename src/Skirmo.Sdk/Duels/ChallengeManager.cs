@@ -28,17 +28,36 @@ public sealed class ChallengeManager : Behaviour
 
     public static ChallengeManager? sInstance;
 
+    /// <summary>The duel levels Confident, Champion and Legend: cash amounts as sent, bubbles whole (the fraction dropped).</summary>
+    public static FeeTable Table { get; } = new([FeeLevel.Free, FeeLevel.Free, FeeLevel.Free], cash => cash, Math.Truncate);
+
     /// <summary>Entry fees of cash duels, in the wallet currency.</summary>
-    public static double FEE_1V1_CASH_CONFIDENT, FEE_1V1_CASH_CHAMPION, FEE_1V1_CASH_LEGEND;
+    public static double FEE_1V1_CASH_CONFIDENT { get => Table[0].CashFee; set => Table.Set(0, l => l with { CashFee = value }); }
+
+    public static double FEE_1V1_CASH_CHAMPION { get => Table[1].CashFee; set => Table.Set(1, l => l with { CashFee = value }); }
+
+    public static double FEE_1V1_CASH_LEGEND { get => Table[2].CashFee; set => Table.Set(2, l => l with { CashFee = value }); }
 
     /// <summary>Prizes of cash duels, in the wallet currency.</summary>
-    public static double WIN_1V1_CASH_CONFIDENT, WIN_1V1_CASH_CHAMPION, WIN_1V1_CASH_LEGEND;
+    public static double WIN_1V1_CASH_CONFIDENT { get => Table[0].CashPrize; set => Table.Set(0, l => l with { CashPrize = value }); }
+
+    public static double WIN_1V1_CASH_CHAMPION { get => Table[1].CashPrize; set => Table.Set(1, l => l with { CashPrize = value }); }
+
+    public static double WIN_1V1_CASH_LEGEND { get => Table[2].CashPrize; set => Table.Set(2, l => l with { CashPrize = value }); }
 
     /// <summary>Entry fees of bubble duels, whole bubbles.</summary>
-    public static int FEE_1V1_BUBBLES_CONFIDENT, FEE_1V1_BUBBLES_CHAMPION, FEE_1V1_BUBBLES_LEGEND;
+    public static int FEE_1V1_BUBBLES_CONFIDENT { get => (int)Table[0].BubbleFee; set => Table.Set(0, l => l with { BubbleFee = value }); }
+
+    public static int FEE_1V1_BUBBLES_CHAMPION { get => (int)Table[1].BubbleFee; set => Table.Set(1, l => l with { BubbleFee = value }); }
+
+    public static int FEE_1V1_BUBBLES_LEGEND { get => (int)Table[2].BubbleFee; set => Table.Set(2, l => l with { BubbleFee = value }); }
 
     /// <summary>Prizes of bubble duels, whole bubbles.</summary>
-    public static int WIN_1V1_BUBBLES_CONFIDENT, WIN_1V1_BUBBLES_CHAMPION, WIN_1V1_BUBBLES_LEGEND;
+    public static int WIN_1V1_BUBBLES_CONFIDENT { get => (int)Table[0].BubblePrize; set => Table.Set(0, l => l with { BubblePrize = value }); }
+
+    public static int WIN_1V1_BUBBLES_CHAMPION { get => (int)Table[1].BubblePrize; set => Table.Set(1, l => l with { BubblePrize = value }); }
+
+    public static int WIN_1V1_BUBBLES_LEGEND { get => (int)Table[2].BubblePrize; set => Table.Set(2, l => l with { BubblePrize = value }); }
 
     /// <summary>The prize of the duel about to start, as text ("2"), and its gain type (<see cref="CHALLENGE_WIN_TYPE_BUBBLES"/> or cash).</summary>
     public static string CurrentChallengeGain { get => MatchInPlay.Current.Gain; set => MatchInPlay.Update(m => m with { Gain = value ?? "" }); }
@@ -85,10 +104,7 @@ public sealed class ChallengeManager : Behaviour
     /// <summary>Empty tables and lists; the manager bundle calls it, so a fresh bundle never sees an earlier game's values.</summary>
     public static void ResetTables()
     {
-        FEE_1V1_CASH_CONFIDENT = FEE_1V1_CASH_CHAMPION = FEE_1V1_CASH_LEGEND = 0;
-        WIN_1V1_CASH_CONFIDENT = WIN_1V1_CASH_CHAMPION = WIN_1V1_CASH_LEGEND = 0;
-        FEE_1V1_BUBBLES_CONFIDENT = FEE_1V1_BUBBLES_CHAMPION = FEE_1V1_BUBBLES_LEGEND = 0;
-        WIN_1V1_BUBBLES_CONFIDENT = WIN_1V1_BUBBLES_CHAMPION = WIN_1V1_BUBBLES_LEGEND = 0;
+        Table.Reset();
         AVALAIBLE_CHALLENGE.Clear();
         CurrentChallengeId = CurrentChallengeStatus = CurrentChallengeGain = CurrentChallengeGainType = "";
         CurrentChallengeRequestId = date = "";
@@ -99,21 +115,13 @@ public sealed class ChallengeManager : Behaviour
     /// <summary>Loads the duel entry fees of the game record; a level the record lacks keeps its value.</summary>
     public static void InitFees(GameChallengesInfo? fees)
     {
-        var duels = fees?.duels;
-        if (duels is null) return;
-        Load(duels.Confident, ref FEE_1V1_CASH_CONFIDENT, ref FEE_1V1_BUBBLES_CONFIDENT);
-        Load(duels.Champion, ref FEE_1V1_CASH_CHAMPION, ref FEE_1V1_BUBBLES_CHAMPION);
-        Load(duels.Legend, ref FEE_1V1_CASH_LEGEND, ref FEE_1V1_BUBBLES_LEGEND);
+        if (fees?.duels is { } duels) Table.LoadFees(duels.Confident, duels.Champion, duels.Legend);
     }
 
     /// <summary>Loads the duel prizes of the game record; a level the record lacks keeps its value.</summary>
     public static void InitGains(GameChallengesInfo? gain)
     {
-        var duels = gain?.duels;
-        if (duels is null) return;
-        Load(duels.Confident, ref WIN_1V1_CASH_CONFIDENT, ref WIN_1V1_BUBBLES_CONFIDENT);
-        Load(duels.Champion, ref WIN_1V1_CASH_CHAMPION, ref WIN_1V1_BUBBLES_CHAMPION);
-        Load(duels.Legend, ref WIN_1V1_CASH_LEGEND, ref WIN_1V1_BUBBLES_LEGEND);
+        if (gain?.duels is { } duels) Table.LoadPrizes(duels.Confident, duels.Champion, duels.Legend);
     }
 
     /// <summary>
@@ -121,18 +129,7 @@ public sealed class ChallengeManager : Behaviour
     /// gives the Legend fee of its gain type (the service refuses such a prize anyway). Any gain type other than
     /// "cash" reads the bubble table.
     /// </summary>
-    public static double GetChallengeFee(double gain, string? gainType)
-    {
-        if (gainType == CHALLENGE_WIN_TYPE_CASH)
-        {
-            if (gain == WIN_1V1_CASH_CONFIDENT) return FEE_1V1_CASH_CONFIDENT;
-            if (gain == WIN_1V1_CASH_CHAMPION) return FEE_1V1_CASH_CHAMPION;
-            return FEE_1V1_CASH_LEGEND;
-        }
-        if (gain == WIN_1V1_BUBBLES_CONFIDENT) return FEE_1V1_BUBBLES_CONFIDENT;
-        if (gain == WIN_1V1_BUBBLES_CHAMPION) return FEE_1V1_BUBBLES_CHAMPION;
-        return FEE_1V1_BUBBLES_LEGEND;
-    }
+    public static double GetChallengeFee(double gain, string? gainType) => Table.FeeFor(gain, gainType == CHALLENGE_WIN_TYPE_CASH);
 
 
     // ---- requests -------------------------------------------------------------------------------------
@@ -288,10 +285,4 @@ public sealed class ChallengeManager : Behaviour
     public static void Loss() => UserManager.sInstance?.UpdateUserByField(LastResultFieldName, LastResultLoss);
 
     // Duel bubble amounts are whole bubbles: the fraction is dropped, towards zero.
-    private static void Load(ChallengePrice? price, ref double cash, ref int bubbles)
-    {
-        if (price is null) return;
-        cash = price.cash;
-        bubbles = (int)Math.Truncate(price.bubbles);
-    }
 }

@@ -34,25 +34,42 @@ public sealed class TournamentManager : Behaviour
 
     public static TournamentManager? sInstance;
 
-    /// <summary>Entry fees of cash brackets, whole units of the wallet currency.</summary>
-    public static double FEE_BRACKET_CASH_AMATEUR = DefaultCashFeeAmateur,
-        FEE_BRACKET_CASH_NOVICE = DefaultCashFeeNovice,
-        FEE_BRACKET_CASH_CONFIRMED = DefaultCashFeeConfirmed;
+    /// <summary>The bracket levels Amateur, Novice and Confirmed: cash amounts whole (the fraction dropped, towards zero), bubbles as sent.</summary>
+    public static FeeTable Table { get; } = new(
+        [
+            new(DefaultCashFeeAmateur, DefaultCashWinAmateur, DefaultBubbleFeeAmateur, DefaultBubbleWinAmateur),
+            new(DefaultCashFeeNovice, DefaultCashWinNovice, DefaultBubbleFeeNovice, DefaultBubbleWinNovice),
+            new(DefaultCashFeeConfirmed, DefaultCashWinConfirmed, DefaultBubbleFeeConfirmed, DefaultBubbleWinConfirmed),
+        ],
+        Math.Truncate, bubbles => bubbles);
 
-    /// <summary>Prizes of cash brackets, whole units of the wallet currency.</summary>
-    public static double WIN_BRACKET_CASH_AMATEUR = DefaultCashWinAmateur,
-        WIN_BRACKET_CASH_NOVICE = DefaultCashWinNovice,
-        WIN_BRACKET_CASH_CONFIRMED = DefaultCashWinConfirmed;
+    /// <summary>Entry fees of cash brackets.</summary>
+    public static double FEE_BRACKET_CASH_AMATEUR { get => Table[0].CashFee; set => Table.Set(0, l => l with { CashFee = value }); }
+
+    public static double FEE_BRACKET_CASH_NOVICE { get => Table[1].CashFee; set => Table.Set(1, l => l with { CashFee = value }); }
+
+    public static double FEE_BRACKET_CASH_CONFIRMED { get => Table[2].CashFee; set => Table.Set(2, l => l with { CashFee = value }); }
+
+    /// <summary>Prizes of cash brackets.</summary>
+    public static double WIN_BRACKET_CASH_AMATEUR { get => Table[0].CashPrize; set => Table.Set(0, l => l with { CashPrize = value }); }
+
+    public static double WIN_BRACKET_CASH_NOVICE { get => Table[1].CashPrize; set => Table.Set(1, l => l with { CashPrize = value }); }
+
+    public static double WIN_BRACKET_CASH_CONFIRMED { get => Table[2].CashPrize; set => Table.Set(2, l => l with { CashPrize = value }); }
 
     /// <summary>Entry fees of bubble brackets.</summary>
-    public static double FEE_BRACKET_BUBBLE_AMATEUR = DefaultBubbleFeeAmateur,
-        FEE_BRACKET_BUBBLE_NOVICE = DefaultBubbleFeeNovice,
-        FEE_BRACKET_BUBBLE_CONFIRMED = DefaultBubbleFeeConfirmed;
+    public static double FEE_BRACKET_BUBBLE_AMATEUR { get => Table[0].BubbleFee; set => Table.Set(0, l => l with { BubbleFee = value }); }
+
+    public static double FEE_BRACKET_BUBBLE_NOVICE { get => Table[1].BubbleFee; set => Table.Set(1, l => l with { BubbleFee = value }); }
+
+    public static double FEE_BRACKET_BUBBLE_CONFIRMED { get => Table[2].BubbleFee; set => Table.Set(2, l => l with { BubbleFee = value }); }
 
     /// <summary>Prizes of bubble brackets.</summary>
-    public static double WIN_BRACKET_BUBBLE_AMATEUR = DefaultBubbleWinAmateur,
-        WIN_BRACKET_BUBBLE_NOVICE = DefaultBubbleWinNovice,
-        WIN_BRACKET_BUBBLE_CONFIRMED = DefaultBubbleWinConfirmed;
+    public static double WIN_BRACKET_BUBBLE_AMATEUR { get => Table[0].BubblePrize; set => Table.Set(0, l => l with { BubblePrize = value }); }
+
+    public static double WIN_BRACKET_BUBBLE_NOVICE { get => Table[1].BubblePrize; set => Table.Set(1, l => l with { BubblePrize = value }); }
+
+    public static double WIN_BRACKET_BUBBLE_CONFIRMED { get => Table[2].BubblePrize; set => Table.Set(2, l => l with { BubblePrize = value }); }
 
     /// <summary>Bracket level names the game offers, in the game record's order.</summary>
     public static readonly List<string> AVALAIBLE_TOURNAMENTS = [];
@@ -74,18 +91,7 @@ public sealed class TournamentManager : Behaviour
     /// <summary>The built-in tables and an empty list; the manager bundle calls it, so a fresh bundle never sees an earlier game's values.</summary>
     public static void ResetTables()
     {
-        FEE_BRACKET_CASH_AMATEUR = DefaultCashFeeAmateur;
-        FEE_BRACKET_CASH_NOVICE = DefaultCashFeeNovice;
-        FEE_BRACKET_CASH_CONFIRMED = DefaultCashFeeConfirmed;
-        WIN_BRACKET_CASH_AMATEUR = DefaultCashWinAmateur;
-        WIN_BRACKET_CASH_NOVICE = DefaultCashWinNovice;
-        WIN_BRACKET_CASH_CONFIRMED = DefaultCashWinConfirmed;
-        FEE_BRACKET_BUBBLE_AMATEUR = DefaultBubbleFeeAmateur;
-        FEE_BRACKET_BUBBLE_NOVICE = DefaultBubbleFeeNovice;
-        FEE_BRACKET_BUBBLE_CONFIRMED = DefaultBubbleFeeConfirmed;
-        WIN_BRACKET_BUBBLE_AMATEUR = DefaultBubbleWinAmateur;
-        WIN_BRACKET_BUBBLE_NOVICE = DefaultBubbleWinNovice;
-        WIN_BRACKET_BUBBLE_CONFIRMED = DefaultBubbleWinConfirmed;
+        Table.Reset();
         AVALAIBLE_TOURNAMENTS.Clear();
         TournamentController.ResetStatics();
     }
@@ -93,47 +99,20 @@ public sealed class TournamentManager : Behaviour
     /// <summary>Loads the bracket entry fees of the game record; a level the record lacks keeps its value.</summary>
     public static void InitFees(GameChallengesInfo? fees)
     {
-        var brackets = fees?.tournament;
-        if (brackets is null) return;
-        Load(brackets.Amateur, ref FEE_BRACKET_CASH_AMATEUR, ref FEE_BRACKET_BUBBLE_AMATEUR);
-        Load(brackets.Novice, ref FEE_BRACKET_CASH_NOVICE, ref FEE_BRACKET_BUBBLE_NOVICE);
-        Load(brackets.Confirmed, ref FEE_BRACKET_CASH_CONFIRMED, ref FEE_BRACKET_BUBBLE_CONFIRMED);
+        if (fees?.tournament is { } brackets) Table.LoadFees(brackets.Amateur, brackets.Novice, brackets.Confirmed);
     }
 
     /// <summary>Loads the bracket prizes of the game record; a level the record lacks keeps its value.</summary>
     public static void InitGains(GameChallengesInfo? gain)
     {
-        var brackets = gain?.tournament;
-        if (brackets is null) return;
-        Load(brackets.Amateur, ref WIN_BRACKET_CASH_AMATEUR, ref WIN_BRACKET_BUBBLE_AMATEUR);
-        Load(brackets.Novice, ref WIN_BRACKET_CASH_NOVICE, ref WIN_BRACKET_BUBBLE_NOVICE);
-        Load(brackets.Confirmed, ref WIN_BRACKET_CASH_CONFIRMED, ref WIN_BRACKET_BUBBLE_CONFIRMED);
+        if (gain?.tournament is { } brackets) Table.LoadPrizes(brackets.Amateur, brackets.Novice, brackets.Confirmed);
     }
 
     /// <summary>
     /// The entry fee of the bracket level whose prize equals <paramref name="gain"/> exactly; a prize of no level
     /// gives the Confirmed fee of its gain type. Any gain type other than "cash" reads the bubble table.
     /// </summary>
-    public static double GetChallengeFee(double gain, string? gainType)
-    {
-        if (gainType == GAIN_TYPE_CASH)
-        {
-            if (gain == WIN_BRACKET_CASH_AMATEUR) return FEE_BRACKET_CASH_AMATEUR;
-            if (gain == WIN_BRACKET_CASH_NOVICE) return FEE_BRACKET_CASH_NOVICE;
-            return FEE_BRACKET_CASH_CONFIRMED;
-        }
-        if (gain == WIN_BRACKET_BUBBLE_AMATEUR) return FEE_BRACKET_BUBBLE_AMATEUR;
-        if (gain == WIN_BRACKET_BUBBLE_NOVICE) return FEE_BRACKET_BUBBLE_NOVICE;
-        return FEE_BRACKET_BUBBLE_CONFIRMED;
-    }
-
-    // Bracket cash amounts are whole units: the fraction is dropped, towards zero; bubbles stay as they are.
-    private static void Load(ChallengePrice? price, ref double cash, ref double bubbles)
-    {
-        if (price is null) return;
-        cash = Math.Truncate(price.cash);
-        bubbles = price.bubbles;
-    }
+    public static double GetChallengeFee(double gain, string? gainType) => Table.FeeFor(gain, gainType == GAIN_TYPE_CASH);
 
     // ---- requests -------------------------------------------------------------------------------------
 
