@@ -34,7 +34,6 @@ public sealed class TournamentController : Behaviour
     private readonly Func<IViewNavigation> navigation;
     private readonly Func<Task<bool>> vpnCheck;
     private StartChecks? checks;
-    private bool starting;
 
     /// <param name="vpnCheck">Whether the player comes through a VPN; the duel controller's check unless a test gives one.</param>
     public TournamentController(Func<IViewNavigation> navigation, Func<Task<bool>>? vpnCheck = null)
@@ -74,25 +73,14 @@ public sealed class TournamentController : Behaviour
     public async Task Play(IReadOnlyList<object?> duel_params)
     {
         ArgumentNullException.ThrowIfNull(duel_params);
-        // A second confirm while the first is still checking or joining would pay twice.
-        if (starting) return;
-        starting = true;
-        try
+        await Checks.Start(duel_params, isVPNEnabledAsync, (_, _) =>
         {
             var users = UserManager.sInstance;
             userId = users?.getCurrentUserId() ?? "";
             token = users?.getCurrentSessionToken() ?? "";
-            var (fee, prize, gainType) = PopupStake.Read(duel_params);
-            if (!Checks.CanPay(fee, gainType)) return;
             ChallengeController.ChallengeType = DuelLevels.Bracket;
             SdkPorts.Analytics.Track(StartTournamentEvent);
-            if (gainType == DuelLevels.Cash) await StartCashTournamentAsync(fee, prize, gainType);
-            else await StartBubblesTournament(fee, prize, gainType);
-        }
-        finally
-        {
-            starting = false;
-        }
+        }, JoinTournament);
     }
 
     /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>

@@ -24,7 +24,6 @@ public sealed class ChallengeController : Behaviour
     private readonly Func<IViewNavigation> navigation;
     private readonly Func<Task<bool>> vpnCheck;
     private StartChecks? checks;
-    private bool starting;
 
     /// <param name="vpnCheck">Whether the player comes through a VPN; the service's check unless a test gives one.</param>
     public ChallengeController(IDuelRequests duels, Func<IViewNavigation> navigation, Func<Task<bool>>? vpnCheck = null)
@@ -50,25 +49,12 @@ public sealed class ChallengeController : Behaviour
     public async Task Play(IReadOnlyList<object?> duel_params)
     {
         ArgumentNullException.ThrowIfNull(duel_params);
-        // A second confirm while the first is still checking or creating would pay twice.
-        if (starting) return;
-        starting = true;
-        try
+        await Checks.Start(duel_params, isVPNEnabledAsync, (gainType, prize) =>
         {
-            var (fee, prize, gainType) = PopupStake.Read(duel_params);
-            if (!Checks.CanPay(fee, gainType)) return;
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
             ChallengeType = DuelLevels.Duel;
-            MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel });
-            ChallengeManager.CurrentChallengeGain = GainText(prize);
-            ChallengeManager.CurrentChallengeGainType = gainType;
-            if (gainType == DuelLevels.Cash) await StartCashChallengeAsync(fee, prize, gainType);
-            else await StartBubblesChallenge(fee, prize, gainType);
-        }
-        finally
-        {
-            starting = false;
-        }
+            MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel, Gain = GainText(prize), GainType = gainType });
+        }, JoinChallenge);
     }
 
     /// <summary>Cash play: refused from a blocked country or region and through a VPN, each with its popup.</summary>

@@ -11,6 +11,35 @@ namespace Skirmo.Sdk.Duels.Screens;
 /// </summary>
 public sealed class StartChecks(Log log)
 {
+    private bool starting;
+
+    /// <summary>
+    /// The duel popup's confirm of a paid start: reads its stake, checks the balance, for cash play the location
+    /// and the VPN, then runs <paramref name="begin"/> and <paramref name="join"/>. A second confirm while the first
+    /// is still checking or joining is ignored: it would pay twice.
+    /// </summary>
+    public async Task Start(IReadOnlyList<object?> popupItems, Func<Task<bool>> vpnEnabled, Action<string, double> begin,
+        Func<double, double, string, Task> join)
+    {
+        ArgumentNullException.ThrowIfNull(popupItems);
+        ArgumentNullException.ThrowIfNull(begin);
+        ArgumentNullException.ThrowIfNull(join);
+        if (starting) return;
+        starting = true;
+        try
+        {
+            var (fee, prize, gainType) = PopupStake.Read(popupItems);
+            if (!CanPay(fee, gainType)) return;
+            begin(gainType, prize);
+            if (gainType == DuelLevels.Cash && !await MayPlayCashAsync(vpnEnabled)) return;
+            await join(fee, prize, gainType);
+        }
+        finally
+        {
+            starting = false;
+        }
+    }
+
     /// <summary>False, with the insufficient-balance or insufficient-bubbles popup, when the balance cannot pay the fee.</summary>
     public bool CanPay(double fee, string gainType)
     {
