@@ -219,5 +219,9 @@ public sealed class Skirmo : Behaviour
         Bundle.ErrorReports.Start();
     }
 
-    internal static void ResetStatics() => gameOver = false;
+    internal static void ResetStatics()
+    {
+        gameOver = false;
+        isFromSkirmoStore = false;
+    }
 }

@@ -3,7 +3,6 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.I18n;
-using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Core;
@@ -64,7 +63,7 @@ public sealed class SkirmoManagers : Behaviour
 
     protected override void Awake()
     {
-        ResetStatics();
+        SdkStatics.ResetAll();
         sInstance = this;
         Endpoint.Configure(Options.Endpoints);
         InstallSeams(Options.Seams, new LoggingSeams(Runtime.Log));
@@ -99,29 +98,4 @@ public sealed class SkirmoManagers : Behaviour
         Results = seams.Results ?? standIn;
     }
 
-    /// <summary>Every cross-scene static back to its first value.</summary>
-    private static void ResetStatics()
-    {
-        SdkPorts.Reset();
-        SkirmoWebRequest.sInstance = null;
-        UserManager.sInstance = null;
-        Skirmo.ResetStatics();
-        ConnectivityController.ResetStatics();
-        ConnectionManager.ResetStatics();
-        LoaderManager.ResetStatics();
-        BackgroundController.ResetStatics();
-        GamesManager.ResetStatics();
-        ChallengeManager.ResetTables();
-        TournamentManager.ResetTables();
-        Wallet.ChargeManager.sInstance = null;
-        Wallet.CurrencyManager.ResetStatics();
-        Wallet.FreeBubblesController.ResetStatics();
-        TranslationManager.ResetStatics();
-        HomeTranslationController.ResetStatics();
-        Ui.Events.EventsController.ResetStatics();
-        IntroTranslationController.ResetStatics();
-        PopupManager.sInstance = null;
-        PopupsController.sInstance = null;
-        Wallet.Deposit.DepositSteps.ResetStatics();
-    }
 }

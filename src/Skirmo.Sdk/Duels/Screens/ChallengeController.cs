@@ -17,7 +17,7 @@ public sealed class ChallengeController : Behaviour
     public static ChallengeController? sInstance;
 
     /// <summary>The kind of match last started here; "1vs1" once a duel starts.</summary>
-    public static string ChallengeType = "";
+    public static string ChallengeType { get => MatchInPlay.Current.Kind; set => MatchInPlay.Update(m => m with { Kind = value ?? "" }); }
 #pragma warning restore CA2211
 
     private readonly IDuelRequests duels;
@@ -52,7 +52,6 @@ public sealed class ChallengeController : Behaviour
         await Checks.Start(duel_params, isVPNEnabledAsync, (gainType, prize) =>
         {
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
-            ChallengeType = DuelLevels.Duel;
             MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel, Gain = GainText(prize), GainType = gainType });
         }, JoinChallenge);
     }

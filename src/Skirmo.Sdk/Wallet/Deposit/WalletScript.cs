@@ -26,6 +26,9 @@ public sealed class WalletScript : Behaviour
     // Every live wallet screen (the menu's and the settings'), so a finished deposit clears both amounts.
     private static readonly List<WalletScript> Live = [];
 
+    /// <summary>Forgets the wallet screens of an engine that is gone.</summary>
+    internal static void ResetStatics() => Live.Clear();
+
     private readonly Action back;
     private bool crediting;
 
