@@ -1,4 +1,4 @@
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Art.Avatars;
 

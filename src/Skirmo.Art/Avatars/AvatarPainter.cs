@@ -1,6 +1,5 @@
 using Skirmo.Art.Drawing;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Art.Avatars;
 

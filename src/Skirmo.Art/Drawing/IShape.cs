@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skirmo.Engine.Layout;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Art.Drawing;
 

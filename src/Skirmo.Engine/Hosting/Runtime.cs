@@ -7,6 +7,7 @@ using Skirmo.Engine.Scenes;
 using Skirmo.Engine.Storage;
 using Skirmo.Engine.Text;
 using Skirmo.Engine.Timing;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Hosting;
 
@@ -71,7 +72,7 @@ public sealed class Runtime
     /// A picture of the window as last drawn, in window pixels (bug reports attach it). The window host installs
     /// it; headless there is nothing to capture and it gives null.
     /// </summary>
-    public Func<Imaging.ImageData?> CaptureScreen { get; set; } = static () => null;
+    public Func<ImageData?> CaptureScreen { get; set; } = static () => null;
 
     /// <summary>Loads the first scene at once, before any frame has run.</summary>
     public void Boot(string sceneName) => OnUiThread(() =>

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Hosting;
 

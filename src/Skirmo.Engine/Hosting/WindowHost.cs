@@ -4,6 +4,7 @@ using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Input;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Text;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Hosting;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Imaging;
 
@@ -10,15 +11,8 @@ public static unsafe class ImageCodec
 {
     private const string DataUrlMarker = ";base64,";
 
-    private static ReadOnlySpan<byte> PngMagic => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-
-    private static ReadOnlySpan<byte> JpegMagic => [0xFF, 0xD8, 0xFF];
-
     /// <summary>Which format the bytes start like, or null when neither.</summary>
-    public static ImageFileFormat? Sniff(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(PngMagic) ? ImageFileFormat.Png
-        : bytes.StartsWith(JpegMagic) ? ImageFileFormat.Jpeg
-        : null;
+    public static ImageFileFormat? Sniff(ReadOnlySpan<byte> bytes) => ImageSignature.Sniff(bytes);
 
     public static ImageData Decode(ReadOnlySpan<byte> bytes)
     {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Imaging;
 

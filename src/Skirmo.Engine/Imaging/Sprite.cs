@@ -1,3 +1,5 @@
+using Skirmo.Foundation.Imaging;
+
 namespace Skirmo.Engine.Imaging;
 
 /// <summary>

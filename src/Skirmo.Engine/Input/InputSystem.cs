@@ -1,8 +1,8 @@
 using System.Numerics;
 using Skirmo.Engine.Hosting;
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Input;
 

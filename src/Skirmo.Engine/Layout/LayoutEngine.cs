@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skirmo.Engine.Nodes;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Layout;
 

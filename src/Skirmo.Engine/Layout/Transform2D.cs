@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Layout;
 

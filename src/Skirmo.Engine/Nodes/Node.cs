@@ -3,6 +3,7 @@ using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Scenes;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Nodes;
 

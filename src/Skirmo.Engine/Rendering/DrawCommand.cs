@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Layout;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Rendering;
 

@@ -1,4 +1,4 @@
-using Skirmo.Engine.Layout;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Rendering;
 

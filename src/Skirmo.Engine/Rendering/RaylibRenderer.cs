@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Text;
+using Skirmo.Foundation.Geometry;
+using Color = Skirmo.Foundation.Imaging.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Skirmo.Engine.Rendering;

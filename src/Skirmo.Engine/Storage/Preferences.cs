@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skirmo.Engine.Hosting;
+using Skirmo.Foundation.Storage;
 
 namespace Skirmo.Engine.Storage;
 

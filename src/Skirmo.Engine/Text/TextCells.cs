@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Text;
 

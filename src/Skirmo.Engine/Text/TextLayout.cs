@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Text.Arabic;
 using Skirmo.Engine.Widgets;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Text;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skirmo.Engine.Input;
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
 

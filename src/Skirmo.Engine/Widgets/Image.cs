@@ -1,6 +1,8 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
 
@@ -43,7 +45,7 @@ public class Image : Node
                 var aspect = sprite.Width / (float)sprite.Height;
                 var width = MathF.Min(rect.Width, rect.Height * aspect);
                 var height = width / aspect;
-                rect = new Layout.RectF(rect.Center.X - width / 2, rect.Center.Y - height / 2, width, height);
+                rect = new RectF(rect.Center.X - width / 2, rect.Center.Y - height / 2, width, height);
             }
             var fill = FillMethod == FillMethod.Radial360 ? FillAmount : 1f;
             drawList.Sprite(sprite, rect, tint, fill, FillOriginDegrees);

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
 

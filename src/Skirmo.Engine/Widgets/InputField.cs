@@ -1,9 +1,10 @@
 using System.Numerics;
 using Skirmo.Engine.Input;
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Text;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
 

@@ -4,6 +4,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Text;
 using Skirmo.Engine.Text.Arabic;
+using Skirmo.Foundation.Imaging;
 using RichTextParser = Skirmo.Engine.Text.RichText;
 
 namespace Skirmo.Engine.Widgets;

@@ -1,6 +1,6 @@
-using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
 
 namespace Skirmo.Engine.Widgets;
 

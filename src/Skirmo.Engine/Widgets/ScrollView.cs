@@ -3,6 +3,7 @@ using Skirmo.Engine.Input;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
 

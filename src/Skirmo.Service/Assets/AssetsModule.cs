@@ -1,4 +1,3 @@
-using Skirmo.Engine.Hosting;
 using Skirmo.Service.Hosting;
 
 namespace Skirmo.Service.Assets;
@@ -16,8 +15,6 @@ public static class AssetsModule
 
     public static void AddAssets(this IServiceCollection services, ServiceOptions options)
     {
-        // raylib's info lines (one per picture decoded or encoded) would flood the service's console.
-        RaylibLogging.WarningsOnly();
         services.AddSingleton<PictureCache>();
         services.AddSingleton<StaticPictures>();
         services.AddSingleton<FlagPictures>();

@@ -1,4 +1,5 @@
 using Skirmo.Art.Drawing;
+using Skirmo.Foundation.Imaging;
 using Skirmo.Service.Assets.Pictures;
 
 namespace Skirmo.Service.Assets;
@@ -30,7 +31,7 @@ public sealed class FlagPictures(PictureCache cache)
         return name.Length == 2 && name.All(char.IsAsciiLetter) ? name.ToLowerInvariant() : null;
     }
 
-    private static Engine.Imaging.ImageData Paint(Action<PictureSketch> design)
+    private static ImageData Paint(Action<PictureSketch> design)
     {
         var sketch = new PictureSketch(Width, Height);
         design(sketch);

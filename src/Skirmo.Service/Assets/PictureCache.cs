@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
+using Skirmo.Service.Imaging;
 
 namespace Skirmo.Service.Assets;
 
@@ -12,5 +13,5 @@ public sealed class PictureCache
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> pictures = new(StringComparer.Ordinal);
 
     public byte[] Png(string key, Func<ImageData> paint) =>
-        pictures.GetOrAdd(key, static (_, painter) => new Lazy<byte[]>(() => ImageCodec.EncodePng(painter())), paint).Value;
+        pictures.GetOrAdd(key, static (_, painter) => new Lazy<byte[]>(() => PictureCodec.EncodePng(painter())), paint).Value;
 }

@@ -1,5 +1,5 @@
 using Skirmo.Art.Avatars;
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
 using Skirmo.Service.Assets.Pictures;
 
 namespace Skirmo.Service.Assets;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Service.Uploads;
 

@@ -1,4 +1,5 @@
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
+using Skirmo.Service.Imaging;
 
 namespace Skirmo.Service.Uploads;
 
@@ -17,20 +18,12 @@ public static class PictureReencoder
     public static ReencodedPicture Reencode(byte[] bytes)
     {
         if (bytes.Length > MaxBytes) throw new UploadRefusedException($"The picture is larger than {MaxBytes / (1024 * 1024)} MB");
-        var format = ImageCodec.Sniff(bytes) ?? throw new UploadRefusedException("Only PNG and JPEG pictures are accepted");
+        var format = ImageSignature.Sniff(bytes) ?? throw new UploadRefusedException("Only PNG and JPEG pictures are accepted");
         var size = PictureDimensions.Read(bytes, format) ?? throw Unreadable(format);
         if (size.Width > MaxSide || size.Height > MaxSide)
             throw new UploadRefusedException($"The picture is {size.Width} x {size.Height}; at most {MaxSide} x {MaxSide} is accepted");
-        ImageData image;
-        try
-        {
-            image = ImageCodec.Decode(bytes);
-        }
-        catch (ImageFormatException)
-        {
-            throw Unreadable(format);
-        }
-        return new ReencodedPicture(ImageCodec.Encode(image, format), format);
+        var image = PictureCodec.TryDecode(bytes, MaxSide) ?? throw Unreadable(format);
+        return new ReencodedPicture(PictureCodec.Encode(image, format), format);
     }
 
     private static UploadRefusedException Unreadable(ImageFileFormat format) => new($"The {format} picture is damaged");

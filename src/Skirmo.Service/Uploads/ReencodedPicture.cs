@@ -1,4 +1,4 @@
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Service.Uploads;
 

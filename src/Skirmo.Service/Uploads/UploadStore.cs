@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Security.Cryptography;
 using Dapper;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Storage;
+using Skirmo.Foundation.Imaging;
+using Skirmo.Foundation.Storage;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;

@@ -1,4 +1,4 @@
-using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
+using Skirmo.Testing;
 
 namespace Skirmo.Engine.Tests.Imaging;
 
@@ -34,7 +35,7 @@ public class ImageCodecTests
         foreach (var (x, y) in new[] { (8, 8), (56, 8), (8, 40), (56, 40) })
         {
             var expected = TestPictures.QuadrantColor(x < 32, y < 24);
-            TestPictures.AssertClose(expected, decoded.GetPixel(x, y), tolerance: 24);
+            PictureAssert.Close(expected, decoded.GetPixel(x, y), tolerance: 24);
         }
         Assert.Equal(temporaryBefore, Directory.GetFiles(Path.GetTempPath(), "skirmo-*.jpg").Length);
     }
@@ -76,7 +77,7 @@ public class ImageCodecTests
         var decoded = ImageCodec.DecodeBase64(text);
 
         Assert.Equal((8, 8), (decoded.Width, decoded.Height));
-        TestPictures.AssertClose(new Color(40, 160, 220), decoded.GetPixel(4, 4), tolerance: format == ImageFileFormat.Png ? 0 : 8);
+        PictureAssert.Close(new Color(40, 160, 220), decoded.GetPixel(4, 4), tolerance: format == ImageFileFormat.Png ? 0 : 8);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
+using Skirmo.Testing;
 
 namespace Skirmo.Engine.Tests.Imaging;
 
@@ -40,8 +41,8 @@ public class ImageOpsTests
 
         Assert.Equal((64, 48), (larger.Width, larger.Height));
         Assert.Equal((4, 3), (smaller.Width, smaller.Height));
-        TestPictures.AssertClose(TestPictures.QuadrantColor(left: false, top: false), larger.GetPixel(60, 44), tolerance: 2);
-        TestPictures.AssertClose(TestPictures.QuadrantColor(left: false, top: true), larger.GetPixel(60, 4), tolerance: 2);
+        PictureAssert.Close(TestPictures.QuadrantColor(left: false, top: false), larger.GetPixel(60, 44), tolerance: 2);
+        PictureAssert.Close(TestPictures.QuadrantColor(left: false, top: true), larger.GetPixel(60, 4), tolerance: 2);
     }
 
     [Fact]

@@ -32,12 +32,4 @@ internal static class TestPictures
         canvas.Clear(color);
         return canvas.Image;
     }
-
-    public static void AssertClose(Color expected, Color actual, int tolerance)
-    {
-        Assert.True(
-            Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance
-            && Math.Abs(expected.B - actual.B) <= tolerance && Math.Abs(expected.A - actual.A) <= tolerance,
-            $"expected {expected.ToHex()} within {tolerance}, got {actual.ToHex()}");
-    }
 }

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using Skirmo.Engine.Imaging;
+using Skirmo.Service.Tests.Imaging;
 using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Games;
@@ -33,7 +33,7 @@ public sealed class GameRecordTests(ServiceFixture service) : IClassFixture<Serv
             Assert.StartsWith(service.Host + "/static/", url, StringComparison.Ordinal);
             using var picture = await service.Client.GetAsync(url);
             Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
-            ImageCodec.Decode(await picture.Content.ReadAsByteArrayAsync());
+            TestPictures.Decode(await picture.Content.ReadAsByteArrayAsync());
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Net;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
+using Skirmo.Service.Tests.Imaging;
 using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.StandIns;
@@ -27,7 +27,7 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
         Assert.True(response.Headers.CacheControl?.MaxAge > TimeSpan.Zero);
-        var flag = ImageCodec.Decode(await response.Content.ReadAsByteArrayAsync());
+        var flag = TestPictures.Decode(await response.Content.ReadAsByteArrayAsync());
         Assert.Equal((FlagWidth, FlagHeight), (flag.Width, flag.Height));
     }
 
@@ -61,7 +61,7 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
     [InlineData("ae", 0.1, 0.5, "#FF0000")]
     public async Task Flag_DrawnCountry_HasItsColoursInPlace(string code, double x, double y, string expected)
     {
-        var flag = ImageCodec.Decode(await BytesAsync($"/flags/{code}.png"));
+        var flag = TestPictures.Decode(await BytesAsync($"/flags/{code}.png"));
 
         var pixel = flag.GetPixel((int)(x * flag.Width), (int)(y * flag.Height));
 
@@ -84,7 +84,7 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
         Assert.True(response.Headers.CacheControl?.MaxAge > TimeSpan.Zero);
-        var picture = ImageCodec.Decode(await response.Content.ReadAsByteArrayAsync());
+        var picture = TestPictures.Decode(await response.Content.ReadAsByteArrayAsync());
         Assert.Equal((width, height), (picture.Width, picture.Height));
     }
 

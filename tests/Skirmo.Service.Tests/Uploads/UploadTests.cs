@@ -1,16 +1,14 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Layout;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
+using Skirmo.Service.Tests.Imaging;
 using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Uploads;
@@ -20,9 +18,6 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
     private const string Hidden = "hidden-camera-location";
     private const int MaxBytes = 2 * 1024 * 1024;
     private const int JpegTolerance = 24;
-
-    private static readonly Color Field = Color.FromHex("#3366CC");
-    private static readonly Color Disc = Color.FromHex("#FFCC00");
 
     [Theory]
     [InlineData(ImageFileFormat.Png, ".png", "image/png")]
@@ -38,12 +33,12 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
         Assert.Equal(HttpStatusCode.OK, served.StatusCode);
         Assert.Equal(contentType, served.Content.Headers.ContentType?.MediaType);
         var bytes = await served.Content.ReadAsByteArrayAsync();
-        Assert.Equal(format, ImageCodec.Sniff(bytes));
+        Assert.Equal(format, ImageSignature.Sniff(bytes));
         Assert.DoesNotContain(Hidden, Encoding.Latin1.GetString(bytes), StringComparison.Ordinal);
-        var image = ImageCodec.Decode(bytes);
-        Assert.Equal((40, 30), (image.Width, image.Height));
-        AssertClose(Field, image.GetPixel(2, 2));
-        AssertClose(Disc, image.GetPixel(20, 15));
+        var image = TestPictures.Decode(bytes);
+        Assert.Equal((TestPictures.Width, TestPictures.Height), (image.Width, image.Height));
+        PictureAssert.Close(TestPictures.Field, image.GetPixel(2, 2), JpegTolerance);
+        PictureAssert.Close(TestPictures.Disc, image.GetPixel(20, 15), JpegTolerance);
     }
 
     [Fact]
@@ -91,6 +86,31 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
     }
 
     [Theory]
+    [InlineData("a PNG whose header claims 60000 x 60000", "at most 4096 x 4096")]
+    [InlineData("a JPEG whose frame header claims 60000 x 60000", "at most 4096 x 4096")]
+    [InlineData("a PNG cut short", "The Png picture is damaged")]
+    [InlineData("a ZIP named avatar.png", "Only PNG and JPEG pictures are accepted")]
+    public async Task Upload_HostilePicture_IsRefused_AndTheServiceKeepsServing(string upload, string reason)
+    {
+        var file = upload switch
+        {
+            "a PNG whose header claims 60000 x 60000" => TestPictures.PngClaiming(60_000, 60_000),
+            "a JPEG whose frame header claims 60000 x 60000" => TestPictures.JpegClaiming(60_000, 60_000),
+            "a PNG cut short" => TestPictures.TruncatedPng(),
+            _ => TestPictures.ZipStart(),
+        };
+
+        var refused = await UploadAsync(file);
+        var next = await UploadAsync(Picture(ImageFileFormat.Png));
+
+        Assert.Equal(HttpStatusCode.OK, refused.Status);
+        Assert.False(refused.Success);
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+        Assert.Equal("error", refused.Data.GetString());
+        Assert.True(next.Success, next.Message);
+    }
+
+    [Theory]
     [InlineData("0123.png")]
     [InlineData("..%2Fservice.db")]
     [InlineData("0123456789abcdef0123456789abcdef.gif")]
@@ -134,10 +154,7 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
     /// <summary>A 40 x 30 picture (a disc on a field) carrying text that re-encoding must drop.</summary>
     private static byte[] Picture(ImageFileFormat format)
     {
-        var canvas = new ImageCanvas(40, 30);
-        canvas.Clear(Field);
-        canvas.FillCircle(new Vector2(20, 15), 8, Disc);
-        var encoded = ImageCodec.Encode(canvas.Image, format);
+        var encoded = TestPictures.Encoded(format);
         var hidden = Encoding.ASCII.GetBytes(Hidden);
         if (format == ImageFileFormat.Png) return [.. encoded, .. hidden]; // bytes after the end of the picture
         // A JPEG comment segment right after the start-of-image marker.
@@ -172,11 +189,6 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
         using var response = await target.Client.SendAsync(request);
         return new Reply(response.StatusCode, JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement);
     }
-
-    private static void AssertClose(Color expected, Color actual) =>
-        Assert.True(
-            Math.Abs(expected.R - actual.R) <= JpegTolerance && Math.Abs(expected.G - actual.G) <= JpegTolerance && Math.Abs(expected.B - actual.B) <= JpegTolerance,
-            $"{actual.ToHex()} is not close to {expected.ToHex()}");
 
     private sealed record Reply(HttpStatusCode Status, JsonElement Json)
     {

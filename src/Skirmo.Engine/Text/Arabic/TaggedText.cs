@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Text.Arabic;
 

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets.Effects;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets.Effects;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Layout;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Service.Assets.Pictures;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skirmo.Art.Drawing;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Service.Assets.Pictures;
 

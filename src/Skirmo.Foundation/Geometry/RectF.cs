@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Skirmo.Engine.Layout;
+namespace Skirmo.Foundation.Geometry;
 
-/// <summary>An axis-aligned rectangle in reference space; y grows downwards.</summary>
+/// <summary>An axis-aligned rectangle (in pixels, or in the engine's reference space); y grows downwards.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)
 {
     public float Right => X + Width;

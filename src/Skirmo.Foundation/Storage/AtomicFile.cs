@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skirmo.Engine.Storage;
+namespace Skirmo.Foundation.Storage;
 
 /// <summary>Writes a whole file or nothing: the bytes go to a temporary sibling, flushed, then renamed over the target.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Skirmo.Engine.Imaging;
+namespace Skirmo.Foundation.Imaging;
 
 /// <summary>A picture in memory: RGBA bytes, row by row from the top.</summary>
 public sealed class ImageData
@@ -17,13 +17,13 @@ public sealed class ImageData
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    public Rendering.Color GetPixel(int x, int y)
+    public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return new Rendering.Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
-    public void SetPixel(int x, int y, Rendering.Color color)
+    public void SetPixel(int x, int y, Color color)
     {
         var i = Index(x, y);
         Pixels[i] = color.R;

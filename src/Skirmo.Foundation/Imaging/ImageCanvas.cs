@@ -1,8 +1,7 @@
 using System.Numerics;
-using Skirmo.Engine.Layout;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
 
-namespace Skirmo.Engine.Imaging;
+namespace Skirmo.Foundation.Imaging;
 
 /// <summary>
 /// Paints simple shapes into an <see cref="ImageData"/> on the CPU (avatars, flags, icons drawn by code).

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Skirmo.Engine.Imaging;
-using Skirmo.Engine.Layout;
-using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
+using Skirmo.Testing;
 
-namespace Skirmo.Engine.Tests.Imaging;
+namespace Skirmo.Foundation.Tests.Imaging;
 
 public class ImageCanvasTests
 {
@@ -22,7 +22,7 @@ public class ImageCanvasTests
         Assert.Equal(Red, canvas.Image.GetPixel(5, 4));
         Assert.Equal(Color.White, canvas.Image.GetPixel(1, 2));
         Assert.Equal(Color.White, canvas.Image.GetPixel(2, 5));
-        TestPictures.AssertClose(new Color(255, 128, 128), canvas.Image.GetPixel(6, 3), tolerance: 1);
+        PictureAssert.Close(new Color(255, 128, 128), canvas.Image.GetPixel(6, 3), tolerance: 1);
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public class ImageCanvasTests
 
         canvas.FillRect(new RectF(0, 0, 4, 1), Blue.WithAlpha(0.5f));
 
-        TestPictures.AssertClose(new Color(0, 0, 255, 128), canvas.Image.GetPixel(0, 0), tolerance: 1);
-        TestPictures.AssertClose(new Color(127, 127, 255), canvas.Image.GetPixel(3, 0), tolerance: 1);
+        PictureAssert.Close(new Color(0, 0, 255, 128), canvas.Image.GetPixel(0, 0), tolerance: 1);
+        PictureAssert.Close(new Color(127, 127, 255), canvas.Image.GetPixel(3, 0), tolerance: 1);
     }
 
     [Fact]
@@ -44,9 +44,9 @@ public class ImageCanvasTests
 
         canvas.FillVerticalGradient(new RectF(0, 0, 4, 100), Red, Blue);
 
-        TestPictures.AssertClose(Red, canvas.Image.GetPixel(1, 0), tolerance: 3);
-        TestPictures.AssertClose(Blue, canvas.Image.GetPixel(1, 99), tolerance: 3);
-        TestPictures.AssertClose(new Color(128, 0, 128), canvas.Image.GetPixel(1, 50), tolerance: 3);
+        PictureAssert.Close(Red, canvas.Image.GetPixel(1, 0), tolerance: 3);
+        PictureAssert.Close(Blue, canvas.Image.GetPixel(1, 99), tolerance: 3);
+        PictureAssert.Close(new Color(128, 0, 128), canvas.Image.GetPixel(1, 50), tolerance: 3);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-namespace Skirmo.Engine.Imaging;
+namespace Skirmo.Foundation.Imaging;
 
 /// <summary>How much of a pixel a shape covers, with a one-pixel soft edge instead of a hard step.</summary>
-internal static class Coverage
+public static class Coverage
 {
     /// <summary>Coverage of the pixel centred at (<paramref name="x"/>, <paramref name="y"/>) by a circle.</summary>
     public static float Circle(float x, float y, float centerX, float centerY, float radius)

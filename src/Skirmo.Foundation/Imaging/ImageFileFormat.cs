@@ -1,3 +1,3 @@
-namespace Skirmo.Engine.Imaging;
+namespace Skirmo.Foundation.Imaging;
 
 public enum ImageFileFormat { Png, Jpeg }
