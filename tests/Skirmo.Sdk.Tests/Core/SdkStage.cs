@@ -137,10 +137,10 @@ internal static class TestImages
 {
     public static byte[] Png(int size = 4)
     {
-        var image = new Engine.Imaging.ImageData(size, size);
+        var image = new ImageData(size, size);
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
-                image.SetPixel(x, y, new Engine.Rendering.Color(200, 40, 40));
+                image.SetPixel(x, y, new Color(200, 40, 40));
         return Engine.Imaging.ImageCodec.EncodePng(image);
     }
 }

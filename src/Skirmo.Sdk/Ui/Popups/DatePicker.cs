@@ -82,7 +82,7 @@ public sealed class DatePicker
         var button = new Button(name)
         {
             SizeDelta = new(ArrowWidth, StepperHeight),
-            Color = Engine.Rendering.Color.Transparent,
+            Color = Color.Transparent,
             PressedColor = Theme.Theme.Colors.CardTop,
             CornerRadius = Theme.Theme.Radii.Field,
         };

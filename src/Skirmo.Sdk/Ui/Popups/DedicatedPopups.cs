@@ -10,7 +10,7 @@ namespace Skirmo.Sdk.Ui.Popups;
 /// <summary>A popup with a badge, title and subtitle heading its card; the dedicated popups add their own fields.</summary>
 public abstract class TitledPopup
 {
-    protected TitledPopup(string name, Icon icon, Engine.Rendering.Color iconColor)
+    protected TitledPopup(string name, Icon icon, Color iconColor)
     {
         View = new PopupView(name);
         View.Add(K.Badge(name + "Badge", icon, iconColor));
@@ -222,7 +222,7 @@ public sealed class ChooseCharacterPopup : TitledPopup
                 {
                     Group = group,
                     OnColor = Theme.Theme.Colors.Accent.WithAlpha(SelectedTint),
-                    OffColor = Engine.Rendering.Color.Transparent,
+                    OffColor = Color.Transparent,
                     CornerRadius = AvatarSize / 2,
                 }));
                 // The picked one is tinted, ticked and ringed.
@@ -287,7 +287,7 @@ public sealed class GiftCardPopup : TitledPopup
 
     public GiftCardPopup() : base("PopupGiftCard", Icon.Gift, Theme.Theme.Colors.Title)
     {
-        Image = View.Add(new Image("PopupGiftCardImage") { SizeDelta = new(Theme.Theme.Sizes.CardWidth, CoverHeight), CornerRadius = Theme.Theme.Radii.Field, PreserveAspect = true, Color = Engine.Rendering.Color.White });
+        Image = View.Add(new Image("PopupGiftCardImage") { SizeDelta = new(Theme.Theme.Sizes.CardWidth, CoverHeight), CornerRadius = Theme.Theme.Radii.Field, PreserveAspect = true, Color = Color.White });
         Description = View.Add(K.Body("PopupGiftCardDesc"));
         Price = View.Add(K.Text("PopupGiftCardPrice", Theme.Theme.Type.Title, Theme.Theme.Colors.Title, Theme.Theme.Sizes.TitleHeight, Engine.Rendering.FontStyle.Bold));
         ConfirmButton = Primary("PopupGiftCardConfirmButton", out var confirm);
@@ -342,7 +342,7 @@ public sealed class TournamentDrawPopup : TitledPopup
     {
         ArgumentNullException.ThrowIfNull(image);
         image.Sprite = sprite;
-        image.Color = Engine.Rendering.Color.White;
+        image.Color = Color.White;
     }
 
     private static (Image, Label, Label) Player(Node row, string who)
@@ -350,7 +350,7 @@ public sealed class TournamentDrawPopup : TitledPopup
         var column = row.AddChild(new Node($"PopupDraw{who}") { SizeDelta = new(Theme.Theme.Sizes.CardWidth * ColumnShare, PlayerHeight), Stack = new Engine.Layout.Stack { Spacing = Theme.Theme.Spacing.Small, StretchCrossAxis = false } });
         // A painted figure stands in until the player's picture arrives.
         var frame = column.AddChild(new IconBadge($"PopupDraw{who}Placeholder", Icon.Person, Theme.Theme.Colors.MutedText) { SizeDelta = new(AvatarSize, AvatarSize), Glow = false });
-        var image = frame.AddChild(K.Stretch(new Image($"PopupDraw{who}Image") { CornerRadius = AvatarSize / 2, Color = Engine.Rendering.Color.Transparent, PreserveAspect = true }));
+        var image = frame.AddChild(K.Stretch(new Image($"PopupDraw{who}Image") { CornerRadius = AvatarSize / 2, Color = Color.Transparent, PreserveAspect = true }));
         var score = column.AddChild(K.Subtitle($"PopupDraw{who}Score"));
         score.Color = Theme.Theme.Colors.Title;
         var name = column.AddChild(K.Caption($"PopupDraw{who}Name"));

@@ -75,7 +75,7 @@ public sealed class BankingInfoView
         Agree.Text = AgreeEnglish;
         Agree.Align = TextAlign.Right;
         Agree.SizeDelta = new Vector2((width - ToggleSize) / 2 - SdkTheme.Spacing.Small, TermsHeight);
-        TermsLink = terms.AddChild(new Button("TermsLink") { Color = Engine.Rendering.Color.Transparent, SizeDelta = Agree.SizeDelta });
+        TermsLink = terms.AddChild(new Button("TermsLink") { Color = Color.Transparent, SizeDelta = Agree.SizeDelta });
         Terms = TermsLink.AddChild(UiKit.Stretch(UiKit.Caption("Terms")));
         Terms.Text = TermsEnglish;
         Terms.Color = SdkTheme.Colors.Bubble;

@@ -32,7 +32,7 @@ public sealed class ChargePresenter : Behaviour
 
     private readonly Random random;
     private readonly Func<ICardCharges> charges;
-    private readonly Engine.Rendering.Color fieldBorder;
+    private readonly Color fieldBorder;
     private ChargeStatusPoll? poll;
 
     public ChargePresenter(BankingInfoView view, DepositTexts texts, Func<ICardCharges>? charges = null, Random? random = null)
@@ -348,7 +348,7 @@ public sealed class ChargePresenter : Behaviour
     private void ShowMark(Label mark, bool on)
     {
         mark.SetActive(on);
-        var border = on ? Ui.Theme.Theme.Colors.Danger : Engine.Rendering.Color.Transparent;
+        var border = on ? Ui.Theme.Theme.Colors.Danger : Color.Transparent;
         if (mark == View.CardHolderError) View.CardHolder.BorderColor = on ? border : fieldBorder;
         else if (mark == View.CardNumberError) View.CardNumber.BorderColor = on ? border : fieldBorder;
         else if (mark == View.CVVError) View.CVV.BorderColor = on ? border : fieldBorder;

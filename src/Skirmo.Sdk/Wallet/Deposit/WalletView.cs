@@ -46,7 +46,7 @@ public sealed class WalletView
         FeeLink = Root.AddChild(new Button(name + "StripeFees")
         {
             SizeDelta = new Vector2(width, NoteHeight),
-            Color = Engine.Rendering.Color.Transparent,
+            Color = Color.Transparent,
         });
         FeeNote = FeeLink.AddChild(UiKit.Stretch(UiKit.Caption(name + "StripeFeesText")));
         FeeNote.Text = FeeNoteEnglish;
