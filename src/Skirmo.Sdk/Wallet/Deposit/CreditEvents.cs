@@ -1,4 +1,3 @@
-using Skirmo.Sdk.Composition;
 using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Wallet.Deposit;

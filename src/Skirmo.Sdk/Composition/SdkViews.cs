@@ -6,8 +6,9 @@ using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Ui.Views;
 
-namespace Skirmo.Sdk.Ui.Views;
+namespace Skirmo.Sdk.Composition;
 
 /// <summary>Builds the SDK scene's views under <paramref name="parent"/> and hands their navigation to the events controller.</summary>
 public static class SdkViews
