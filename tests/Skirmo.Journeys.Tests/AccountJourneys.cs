@@ -76,7 +76,7 @@ public sealed class AccountJourneys : Journey
 
         var again = Launch();
 
-        Assert.True(again.RunUntil(() => PopupsController.sInstance?.CurrentPopup is not null), "No popup told the player.");
+        again.WaitFor(() => PopupsController.sInstance?.CurrentPopup is not null, "No popup told the player.");
         again.Host.Step(30);
         // The refused read of the player is the more telling message than the generic 401 one it replaces.
         Assert.Equal(PopupType.SESSION_EXPIRED, PopupsController.Get.CurrentPopup);

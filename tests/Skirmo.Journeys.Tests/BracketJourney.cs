@@ -53,7 +53,7 @@ public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) 
 
     private static void Tap(JourneyApp app, Engine.Widgets.Button button, string what)
     {
-        Assert.True(app.RunUntil(() => button.ActiveInHierarchy && button.Interactable), $"{what} was never offered.");
+        app.WaitFor(() => button.ActiveInHierarchy && button.Interactable, $"{what} was never offered.");
         // Let a popup's opening animation end, so the tap lands on the button.
         app.Host.Advance(1);
         app.Host.Tap(button);
@@ -63,12 +63,12 @@ public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) 
     private static void PlayMyMatch(JourneyApp app, string tournamentId)
     {
         Tap(app, Bracket.View.Play, "Play");
-        Assert.True(app.RunUntil(() => GameplayScene.IsOpen(app.Host.Runtime)), "The match's round never started.");
+        app.WaitFor(() => GameplayScene.IsOpen(app.Host.Runtime), "The match's round never started.");
         Assert.NotNull(Facade.Get.MatchSeed);
         app.Host.Runtime.Dispatcher.Post(() => Facade.Get.setResult(AnnScore));
-        Assert.True(app.RunUntil(() => !GameplayScene.IsOpen(app.Host.Runtime) && ScoreSubmission.Get.LastAttempt.IsCompleted
-            && ScoreSubmission.Get.Pending is null && JourneyApp.Views.IsShown(SdkView.Brackets)), "The score never came back to the bracket.");
-        Assert.True(app.RunUntil(() => Bracket.LastLoad.IsCompleted && Bracket.tournamentJson?.tournament?._id == tournamentId));
+        app.WaitFor(() => !GameplayScene.IsOpen(app.Host.Runtime) && ScoreSubmission.Get.LastAttempt.IsCompleted
+            && ScoreSubmission.Get.Pending is null && JourneyApp.Views.IsShown(SdkView.Brackets), "The score never came back to the bracket.");
+        app.WaitFor(() => Bracket.LastLoad.IsCompleted && Bracket.tournamentJson?.tournament?._id == tournamentId, "The bracket view never read the bracket again.");
     }
 
     private static async Task<JsonElement> WaitFor(ServicePlayer reader, string id, Func<JsonElement, bool> condition, string what)
@@ -125,7 +125,7 @@ public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) 
         // The first bracket level of the bubbles lobby, confirmed in its popup.
         app.Host.Runtime.Dispatcher.Post(() => JourneyApp.Views.HaveFunClick());
         Tap(app, JourneyApp.Views.Menu.FunLobby.Brackets.Levels[0].Button, "The first bracket level");
-        Assert.True(app.RunUntil(() => PopupsController.sInstance?.CurrentPopup == PopupType.DUELS), "The level's popup never opened.");
+        app.WaitFor(() => PopupsController.sInstance?.CurrentPopup == PopupType.DUELS, "The level's popup never opened.");
         Assert.Equal(DuelLevels.Bracket, PopupsController.Get.Presenter.Params[3]);
         Tap(app, PopupsController.Get.Presenter.Duels.Confirm, "The popup's Play");
         app.WaitForView(SdkView.Brackets);
@@ -164,15 +164,15 @@ public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) 
         // A winner has played all three rounds.
         Assert.True(!annWon || matchesPlayed == 3, $"Ann won after {matchesPlayed} matches.");
         app.Host.Runtime.Dispatcher.Post(() => _ = Bracket.Reload());
-        Assert.True(app.RunUntil(() => Bracket.LastLoad.IsCompleted && Bracket.tournamentJson?.tournament?.status == BracketPlayRules.FinishedStatus));
+        app.WaitFor(() => Bracket.LastLoad.IsCompleted && Bracket.tournamentJson?.tournament?.status == BracketPlayRules.FinishedStatus, "The bracket never showed as finished.");
         Assert.False(Bracket.View.Play.Interactable);
         if (annWon)
         {
             // The winner is congratulated with the prize, and the winner box shows her.
-            Assert.True(app.RunUntil(() => PopupsController.sInstance?.CurrentPopup == PopupType.POPUP_WIN), "The winner was never congratulated.");
+            app.WaitFor(() => PopupsController.sInstance?.CurrentPopup == PopupType.POPUP_WIN, "The winner was never congratulated.");
             Assert.Equal(int.Parse(Prize, System.Globalization.CultureInfo.InvariantCulture), PopupsController.Get.Presenter.Params[2]);
             Assert.Equal(Sdk.Accounts.UserManager.Get.CurrentUser!.username, Bracket.View.WinnerBox.First.Username.Text);
-            Assert.True(app.RunUntil(() => Sdk.Accounts.UserManager.Get.CurrentUser!.bubble_credit == int.Parse(Prize, System.Globalization.CultureInfo.InvariantCulture)),
+            app.WaitFor(() => Sdk.Accounts.UserManager.Get.CurrentUser!.bubble_credit == int.Parse(Prize, System.Globalization.CultureInfo.InvariantCulture),
                 "The app never showed the prize in Ann's balance.");
         }
         else

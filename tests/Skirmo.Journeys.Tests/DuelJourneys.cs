@@ -33,7 +33,7 @@ public sealed class DuelJourneys : Journey
     private static ResultController Result(JourneyApp app)
     {
         app.WaitForView(SdkView.Result);
-        Assert.True(app.RunUntil(() => ResultController.Current is { State: not ResultState.Submitting and not ResultState.None }), "No result came.");
+        app.WaitFor(() => ResultController.Current is { State: not ResultState.Submitting and not ResultState.None }, "No result came.");
         return ResultController.Current!;
     }
 
@@ -56,7 +56,7 @@ public sealed class DuelJourneys : Journey
         Facade.Get.setResult(annScore);
 
         Assert.Equal(annSees, Result(app).State);
-        Assert.True(app.RunUntil(() => !GameplayScene.IsOpen(app.Host.Runtime)), "The round's scene stayed loaded.");
+        app.WaitFor(() => !GameplayScene.IsOpen(app.Host.Runtime), "The round's scene stayed loaded.");
         // Both first duels are free; the winner alone gets the prize.
         var prize = int.Parse(FirstPrize, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(annSees == ResultState.Win ? prize : 0, (await ann.Balances()).Bubbles);
@@ -81,7 +81,7 @@ public sealed class DuelJourneys : Journey
         var settled = await bob.Score(duel, 15);
         Assert.True(string.IsNullOrEmpty(settled.GetProperty("winner_user").GetString()));
         // Ann's waiting result asks again and turns into the draw, with Bob and his score.
-        Assert.True(app.RunUntil(() => ResultController.Current?.State == ResultState.Draw), "The waiting result never learned of Bob's score.");
+        app.WaitFor(() => ResultController.Current?.State == ResultState.Draw, "The waiting result never learned of Bob's score.");
         var view = JourneyApp.Views.Node.Find("Result")!.GetBehaviour<ResultPresenter>()!.View;
         Assert.Equal("15", view.Opponent.Score.Text);
         Assert.Equal(0, (await ann.Balances()).Bubbles);
@@ -104,7 +104,7 @@ public sealed class DuelJourneys : Journey
         again.WaitForView(SdkView.Replay);
         Assert.Equal(duel, ReplayState.ChallengeToReplay?._id);
         again.Host.Tap(JourneyApp.Views.Node.Find("ReplayChallenge")!.GetBehaviour<ReplayChallengePresenter>()!.View.Replay);
-        Assert.True(again.RunUntil(() => GameplayScene.IsOpen(again.Host.Runtime)), "The replay never started its round.");
+        again.WaitFor(() => GameplayScene.IsOpen(again.Host.Runtime), "The replay never started its round.");
         Facade.Get.setResult(25);
 
         Assert.Equal(ResultState.Win, Result(again).State);
@@ -138,12 +138,12 @@ public sealed class BotDuelJourney : IAsyncLifetime
         app.SignUpThroughTheScreens(name, password);
 
         // The bot is shown as one before the round starts.
-        Assert.True(app.RunUntil(() => OpponentFound.AdvIsBot), "No bot took the seat.");
+        app.WaitFor(() => OpponentFound.AdvIsBot, "No bot took the seat.");
         app.StartTheRoundWhenMatched();
         Facade.Get.setResult(12);
 
         app.WaitForView(SdkView.Result);
-        Assert.True(app.RunUntil(() => ResultController.Current is { State: ResultState.Win or ResultState.Loss or ResultState.Draw }),
+        app.WaitFor(() => ResultController.Current is { State: ResultState.Win or ResultState.Loss or ResultState.Draw },
             "The bot's score never settled the duel.");
         Assert.Empty(app.Errors);
     }

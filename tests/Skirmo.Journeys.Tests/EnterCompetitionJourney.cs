@@ -29,13 +29,12 @@ public sealed class EnterCompetitionJourney : Journey
             return host.Runtime.Scenes.ActiveScene?.Name == SkirmoSdk.SceneName;
         }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30));
 
-        Assert.True(entered, "The launch never reached the SDK scene.");
+        Assert.True(entered, "The launch never reached the SDK scene.\n" + app.Seen());
         Assert.True(Facade.Get.IsSkirmo);
         // Sampled once a frame; "Setting language" passes within a frame while translations have nothing to fetch.
         Assert.Equal([LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING], titles.Take(3));
         // A new player (no stored session) meets the intro.
-        Assert.True(host.RunUntil(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Core.SdkView.Intro) == true,
-            maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
+        app.WaitFor(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Core.SdkView.Intro) == true, "A new player never met the intro.");
         host.Step(2);
         Assert.False(LoaderManager.Get.LoaderController!.IsShowing);
         Assert.Empty(app.Errors);
@@ -46,10 +45,11 @@ public sealed class EnterCompetitionJourney : Journey
     {
         var deadHost = new Uri(Service.Host);
         await Service.DisposeAsync();
-        var host = new JourneyApp(Device, deadHost).Host;
+        var app = new JourneyApp(Device, deadHost);
+        var host = app.Host;
         host.Tap(host.Runtime.Scenes.ActiveScene!.Root.Find<Button>(MenuScreen.CompeteButtonName)!);
 
-        Assert.True(host.RunUntil(() => Facade.Get.CurrentLaunch is { IsCompleted: true }, maxFrames: 100_000, realTimeout: TimeSpan.FromSeconds(30)));
+        app.WaitFor(() => Facade.Get.CurrentLaunch is { IsCompleted: true }, "The launch against a dead service never ended.");
         host.Step(2);
         Assert.Equal(HostGame.MenuScene, host.Runtime.Scenes.ActiveScene?.Name);
         Assert.False(Facade.Get.IsSkirmo);

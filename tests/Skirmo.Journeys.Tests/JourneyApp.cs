@@ -30,26 +30,24 @@ public sealed partial class JourneyApp
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    private readonly DeviceEngine engine;
+
     public JourneyApp(TempDataFolder device, Uri serviceHost)
     {
         ArgumentNullException.ThrowIfNull(device);
-        var log = new Log { WriteToConsole = false };
-        log.Logged += entry => { if (entry.Level == LogLevel.Error) Errors.Add(entry.Message); };
-        DataFolder = new DataFolder(device.File("data"));
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Log = log,
-            DataFolder = DataFolder,
-            Preferences = new Preferences(device.File("preferences.json"), log),
-        });
-        DesktopApp.Compose(runtime, serviceHost);
-        runtime.Boot(HostGame.FirstScene);
-        Host = new HeadlessHost(runtime);
+        engine = new DeviceEngine(device);
+        DesktopApp.Compose(engine.Runtime, serviceHost);
+        engine.Runtime.Boot(HostGame.FirstScene);
     }
 
-    public HeadlessHost Host { get; }
-    public DataFolder DataFolder { get; }
-    public List<string> Errors { get; } = [];
+    public HeadlessHost Host => engine.Host;
+    public DataFolder DataFolder => engine.DataFolder;
+
+    /// <summary>Every error the app logged: a journey ends with none.</summary>
+    public IReadOnlyList<string> Errors => engine.Errors.Select(entry => entry.Message).ToArray();
+
+    /// <summary>What the app last logged, for a wait that ran out to say what it saw.</summary>
+    public string LogTail => engine.LogTail();
 
     public static ViewsEvents Views => ViewsEvents.Get;
 
@@ -57,13 +55,27 @@ public sealed partial class JourneyApp
 
     public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, realTimeout: Patience);
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds; a wait that runs out says what was on screen and what the app last logged.</summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        if (!RunUntil(condition)) Assert.Fail($"{what}\n{Seen()}");
+    }
+
+    /// <summary>The view, the menu page and the popup on screen, and the app's last log lines.</summary>
+    public string Seen()
+    {
+        var views = ViewsEvents.sInstance is { } shown && ReferenceEquals(shown.Runtime, Host.Runtime) ? shown : null;
+        var popup = Sdk.Ui.Popups.PopupsController.sInstance is { HasOpenPopup: true } popups ? popups.CurrentPopup?.ToString() : null;
+        return $"On screen: view {views?.GetCurrentMenu()?.ToString() ?? "none"}, menu page {(views is null ? "none" : views.Menu.GetCurrentSubMenu().ToString())}, "
+            + $"popup {popup ?? "none"}, scene {Host.Runtime.Scenes.ActiveScene?.Name ?? "none"}.\nLast log lines:\n{LogTail}";
+    }
+
     /// <summary>The host game's Compete button, then the launch until the SDK scene chose its first view.</summary>
     public void EnterCompetition()
     {
         Host.Tap(SceneRoot.Find<Button>(MenuScreen.CompeteButtonName)!);
         // The views of this app's SDK scene: a relaunch must not be fooled by the previous app's views.
-        Assert.True(RunUntil(() => ViewsEvents.sInstance is { Launched: true } views && ReferenceEquals(views.Runtime, Host.Runtime)),
-            "The SDK scene never chose its first view.");
+        WaitFor(() => ViewsEvents.sInstance is { Launched: true } views && ReferenceEquals(views.Runtime, Host.Runtime), "The SDK scene never chose its first view.");
         Host.Step(2);
     }
 
@@ -75,7 +87,7 @@ public sealed partial class JourneyApp
         Host.Type(text);
     }
 
-    public void WaitForView(SdkView view) => Assert.True(RunUntil(() => ViewsEvents.sInstance?.IsShown(view) == true), $"The {view} view never showed.");
+    public void WaitForView(SdkView view) => WaitFor(() => ViewsEvents.sInstance?.IsShown(view) == true, $"The {view} view never showed.");
 
     public LoginView LoginForm => Find<Node>("Login").GetBehaviour<LoginController>()!.View;
 
@@ -88,7 +100,7 @@ public sealed partial class JourneyApp
         TypeInto(form.EmailOrUsername, name);
         TypeInto(form.Password, password);
         Host.Tap(form.Login);
-        Assert.True(RunUntil(() => !form.Root.GetBehaviour<LoginController>()!.LoggingIn), "The login never finished.");
+        WaitFor(() => !form.Root.GetBehaviour<LoginController>()!.LoggingIn, "The login never finished.");
         Host.Step(2);
     }
 
@@ -115,7 +127,7 @@ public sealed partial class JourneyApp
         TypeInto(form.Email, name + "@example.org");
         TypeInto(form.Password, password);
         TypeInto(form.ConfirmPassword, password);
-        Assert.True(RunUntil(() => form.Signup.Interactable), "The sign-up form never accepted the details.");
+        WaitFor(() => form.Signup.Interactable, "The sign-up form never accepted the details.");
         Host.Tap(form.Signup);
         WaitForView(SdkView.Matchmaking);
     }
@@ -124,9 +136,9 @@ public sealed partial class JourneyApp
     public void StartTheRoundWhenMatched()
     {
         var matchmaking = Views.Node.Find("Matchmaking")!.GetBehaviour<SearchingForPlayerPresenter>()!.View;
-        Assert.True(RunUntil(() => matchmaking.Continue.Interactable), "The countdown never ended.");
+        WaitFor(() => matchmaking.Continue.Interactable, "The countdown never ended.");
         Host.Tap(matchmaking.Continue);
-        Assert.True(RunUntil(() => GameplayScene.IsOpen(Host.Runtime)), "The round never started.");
+        WaitFor(() => GameplayScene.IsOpen(Host.Runtime), "The round never started.");
         Assert.NotNull(Host.Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName));
     }
 

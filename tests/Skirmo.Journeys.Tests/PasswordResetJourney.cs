@@ -39,13 +39,13 @@ public sealed class PasswordResetJourney : Journey
         app.Host.Tap(login.View.ForgotPassword);
         app.TypeInto(cards.Email, Email);
         app.Host.Tap(cards.SendEmail);
-        Assert.True(app.RunUntil(() => cards.CodePanel.ActiveSelf && !login.Reset.Busy), "The code step never opened.");
+        app.WaitFor(() => cards.CodePanel.ActiveSelf && !login.Reset.Busy, "The code step never opened.");
         app.TypeInto(cards.Digits, await JourneyApp.MailedCode(Service, Email));
         app.Host.Tap(cards.SubmitCode);
         app.TypeInto(cards.NewPassword, NewPassword);
         app.TypeInto(cards.ConfirmPassword, NewPassword);
         app.Host.Tap(cards.Done);
-        Assert.True(app.RunUntil(() => !login.Reset.Busy), "The reset never finished.");
+        app.WaitFor(() => !login.Reset.Busy, "The reset never finished.");
         app.Host.Step(2);
 
         Assert.Equal(PopupType.INFO_POPUP_PASSWORD_UPDATED, PopupsController.Get.CurrentPopup);
@@ -53,7 +53,7 @@ public sealed class PasswordResetJourney : Journey
         // The popup's opening animation ends before its button takes a tap.
         app.Host.Advance(1);
         app.Host.Tap(PopupsController.Get.Presenter.Info.ConfirmButton);
-        Assert.True(app.RunUntil(() => !PopupsController.Get.Presenter.Overlay.ActiveSelf), "The popup never closed.");
+        app.WaitFor(() => !PopupsController.Get.Presenter.Overlay.ActiveSelf, "The popup never closed.");
 
         app.TypeInto(login.View.EmailOrUsername, name);
         app.TypeInto(login.View.Password, NewPassword);

@@ -34,7 +34,7 @@ public sealed class SignupJourney : Journey
         app.TypeInto(form.Email, name + "@example.org");
         app.TypeInto(form.Password, Password);
         app.TypeInto(form.ConfirmPassword, Password);
-        Assert.True(app.RunUntil(() => form.UsernameState.Status == FieldStatus.Accepted && form.EmailState.Status == FieldStatus.Accepted),
+        app.WaitFor(() => form.UsernameState.Status == FieldStatus.Accepted && form.EmailState.Status == FieldStatus.Accepted,
             "The checks never accepted the name and the address.");
         Assert.Equal(FieldStatus.Accepted, form.ConfirmPasswordState.Status);
         app.Host.Step();

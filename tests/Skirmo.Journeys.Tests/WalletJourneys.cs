@@ -27,7 +27,7 @@ public sealed class WalletJourneys : Journey
 
         PayByCard(app, PlainCard);
 
-        Assert.True(app.RunUntil(() => Popup == PopupType.POPUP_CONGRATS), $"No congratulations; the popup is {Popup}.");
+        app.WaitFor(() => Popup == PopupType.POPUP_CONGRATS, "No congratulations.");
         Assert.Equal(Deposit, (await player.Balances()).Money);
         Assert.Equal(Deposit, Sdk.Accounts.UserManager.Get.CurrentUser!.money_credit);
     }
@@ -38,11 +38,11 @@ public sealed class WalletJourneys : Journey
         var (app, player) = await SignedIn();
 
         PayByCard(app, ThreeDSecureCard);
-        Assert.True(app.RunUntil(() => ChargePresenter.sInstance?.Poll is not null), "The 3-D Secure wait never started.");
+        app.WaitFor(() => ChargePresenter.sInstance?.Poll is not null, "The 3-D Secure wait never started.");
         Assert.Equal(0, (await player.Balances()).Money);
         await Decide("/3ds/" + ChargePresenter.sInstance!._paymentIntentID, "complete");
 
-        Assert.True(app.RunUntil(() => Popup == PopupType.POPUP_CONGRATS), $"No congratulations; the popup is {Popup}.");
+        app.WaitFor(() => Popup == PopupType.POPUP_CONGRATS, "No congratulations.");
         Assert.Equal(Deposit, (await player.Balances()).Money);
     }
 
@@ -53,7 +53,7 @@ public sealed class WalletJourneys : Journey
 
         PayByCard(app, DeclinedCard);
 
-        Assert.True(app.RunUntil(() => Popup == PopupType.STRIPE_CARD_DECLINED), $"No declined popup; the popup is {Popup}.");
+        app.WaitFor(() => Popup == PopupType.STRIPE_CARD_DECLINED, "No declined popup.");
         Assert.False(ChargePresenter.sInstance!.IsCharging);
         Assert.Equal(0, (await player.Balances()).Money);
     }
@@ -69,10 +69,10 @@ public sealed class WalletJourneys : Journey
         Popups.Payment.SobFlous.IsOn = true;
         app.Host.Tap(Popups.Payment.ConfirmButton);
 
-        Assert.True(app.RunUntil(() => ChargeManager.sInstance?.SobFlousTransactionId is not null), "No SobFlous payment was opened.");
+        app.WaitFor(() => ChargeManager.sInstance?.SobFlousTransactionId is not null, "No SobFlous payment was opened.");
         await Decide("/sobflous/pay/" + ChargeManager.Get.SobFlousTransactionId, decision);
 
-        Assert.True(app.RunUntil(() => Popup == expected), $"Expected {expected}; the popup is {Popup}.");
+        app.WaitFor(() => Popup == expected, $"Expected {expected}.");
         Assert.Equal(balance, (await player.Balances()).Money);
     }
 
@@ -84,7 +84,7 @@ public sealed class WalletJourneys : Journey
 
         PassAgeStep(app, adult: false);
 
-        Assert.True(app.RunUntil(() => Popup == PopupType.INFO_POPUP_TOO_YOUNG), $"No too-young popup; the popup is {Popup}.");
+        app.WaitFor(() => Popup == PopupType.INFO_POPUP_TOO_YOUNG, "No too-young popup.");
         Assert.False(JourneyApp.Views.IsShown(SdkView.BankingInfo));
         Assert.Equal(0, (await player.Balances()).Money);
     }
@@ -110,7 +110,7 @@ public sealed class WalletJourneys : Journey
         var wallet = JourneyApp.Views.Menu.WalletScreen;
         app.Host.Tap(wallet.Add10Euro.View.Root);
         app.Host.Tap(wallet.View.Credit);
-        Assert.True(app.RunUntil(() => Popup is PopupType.AGE_VERIFICATION or PopupType.POPUP_PAYMENT), $"Credit led nowhere; the popup is {Popup}.");
+        app.WaitFor(() => Popup is PopupType.AGE_VERIFICATION or PopupType.POPUP_PAYMENT, "Credit led nowhere.");
     }
 
     /// <summary>Steps the birth date one year from the first one shown (exactly eighteen today): older passes, younger not.</summary>
@@ -120,7 +120,7 @@ public sealed class WalletJourneys : Journey
         var picker = Popups.Age.DatePicker.Root;
         app.Host.Tap(picker.Find<Button>(adult ? "YearDown" : "YearUp")!);
         app.Host.Tap(Popups.Age.ConfirmButton);
-        Assert.True(app.RunUntil(() => Popup is PopupType.POPUP_PAYMENT or PopupType.INFO_POPUP_TOO_YOUNG), $"The age step led nowhere; the popup is {Popup}.");
+        app.WaitFor(() => Popup is PopupType.POPUP_PAYMENT or PopupType.INFO_POPUP_TOO_YOUNG, "The age step led nowhere.");
         app.Host.Advance(1);
     }
 

@@ -25,19 +25,10 @@ internal sealed class AccountsStage : IDisposable
     public const string FakeHost = "http://svc.test";
     public const string FakeApi = FakeHost + EndpointSettings.ApiPath;
 
-    private readonly TempDataFolder folder = new();
-    private readonly List<LogEntry> logs = [];
+    private readonly DeviceEngine device = new();
 
     public AccountsStage(string host, HttpMessageHandler? handler = null)
     {
-        var log = new Log { WriteToConsole = false };
-        log.Logged += entry => { lock (logs) logs.Add(entry); };
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            Log = log,
-            DataFolder = new DataFolder(folder.File("data")),
-            Preferences = new Preferences(folder.File("preferences.json"), log),
-        });
         Host.Runtime.Scenes.Register("Host", _ => { });
         Host.Runtime.Boot("Host");
         Bundle = SkirmoManagers.Install(Host.Runtime, new SkirmoSdkOptions
@@ -52,31 +43,21 @@ internal sealed class AccountsStage : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => device.Host;
     public Runtime Runtime => Host.Runtime;
     public SkirmoManagers Bundle { get; }
     public UserManager Users { get; }
     public GamesManager Games => Bundle.Games;
 
-    public string DataFile(string name) => Runtime.DataFolder!.File(name);
+    public string DataFile(string name) => device.DataFile(name);
 
-    public bool Logged(string text)
-    {
-        lock (logs) return logs.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-    }
+    public bool Logged(string text) => device.Logged(text);
 
     // Real requests over loopback take real time while frames are cheap: the wall clock bounds the wait, not frames.
-    private const int FrameBudget = 5_000_000;
     private static readonly TimeSpan RealTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>Starts <paramref name="start"/> inside a frame, as behaviour code would, and runs frames until it ends.</summary>
-    public T Run<T>(Func<Task<T>> start)
-    {
-        Task<T>? task = null;
-        Runtime.Dispatcher.Post(() => task = start());
-        Assert.True(Host.RunUntil(() => task is { IsCompleted: true }, FrameBudget, RealTimeout), "The operation did not finish.");
-        return task!.GetAwaiter().GetResult();
-    }
+    public T Run<T>(Func<Task<T>> start) => device.Run(start, RealTimeout);
 
     public void Run(Func<Task> start) => Run(async () => { await start(); return true; });
 
@@ -84,6 +65,6 @@ internal sealed class AccountsStage : IDisposable
     {
         Bundle.Node.Destroy();
         Host.Step();
-        folder.Dispose();
+        device.Dispose();
     }
 }

@@ -47,20 +47,11 @@ internal sealed class SdkStage : IDisposable
         """.Replace("GAME_ID", GameId, StringComparison.Ordinal).Replace("GAME_NAME", GameName, StringComparison.Ordinal)
         .Replace("ICON_URL", IconUrl, StringComparison.Ordinal).Replace("BACKGROUND_URL", BackgroundUrl, StringComparison.Ordinal);
 
-    private readonly TempDataFolder folder = new();
-    private readonly List<LogEntry> logs = [];
+    private readonly DeviceEngine device = new();
 
     /// <param name="serviceHost">A real service to talk to over the network; by default the scripted <see cref="Http"/> at <see cref="Service"/>.</param>
     public SdkStage(string servicesJson = ServicesJson, SdkSeams? seams = null, bool developmentMode = false, string? serviceHost = null)
     {
-        var log = new Log { WriteToConsole = false };
-        log.Logged += entry => { lock (logs) logs.Add(entry); };
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            Log = log,
-            DataFolder = new DataFolder(folder.File("data")),
-            Preferences = new Preferences(folder.File("preferences.json"), log),
-        });
         Host.Runtime.Scenes.Register(HostScene, scene => scene.Root.AddChild(new Label("Title", "Host game")));
         Host.Runtime.Scenes.Register(OtherScene, _ => { });
         Host.Runtime.Boot(HostScene);
@@ -75,40 +66,26 @@ internal sealed class SdkStage : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => device.Host;
     public Runtime Runtime => Host.Runtime;
     public FakeHttpHandler Http { get; } = new();
     public Sdk.Composition.Skirmo Facade { get; }
     public SkirmoWebRequest Gateway => SkirmoWebRequest.Get;
     public LoaderController Loader => LoaderManager.Get.LoaderController;
 
-    public string DataFile(string name) => Runtime.DataFolder!.File(name);
+    public string DataFile(string name) => device.DataFile(name);
 
-    public bool Logged(string text)
-    {
-        lock (logs) return logs.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-    }
+    public bool Logged(string text) => device.Logged(text);
 
-    public IReadOnlyList<LogEntry> Logs
-    {
-        get { lock (logs) return logs.ToArray(); }
-    }
+    public IReadOnlyList<LogEntry> Logs => device.Logs;
 
-    // Real network replies take real time, during which idle frames run fast: the wall clock bounds the wait.
-    private const int FrameBudget = 1_000_000;
     private static readonly TimeSpan RealTimeout = TimeSpan.FromSeconds(20);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, within 20 s of real time.</summary>
-    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, FrameBudget, RealTimeout);
+    public bool RunUntil(Func<bool> condition) => device.RunUntil(condition, RealTimeout, frameBudget: 1_000_000);
 
     /// <summary>Starts <paramref name="start"/> inside a frame, as behaviour code would, and runs frames until it ends.</summary>
-    public T Run<T>(Func<Task<T>> start)
-    {
-        Task<T>? task = null;
-        Runtime.Dispatcher.Post(() => task = start());
-        Assert.True(RunUntil(() => task is { IsCompleted: true }), "The operation did not finish.");
-        return task!.GetAwaiter().GetResult();
-    }
+    public T Run<T>(Func<Task<T>> start) => device.Run(start, RealTimeout);
 
     public void Run(Func<Task> start) => Run(async () => { await start(); return true; });
 
@@ -129,7 +106,7 @@ internal sealed class SdkStage : IDisposable
         Sdk.Composition.Skirmo.sInstance?.Node.Destroy();
         Host.Step();
         Http.Dispose();
-        folder.Dispose();
+        device.Dispose();
     }
 }
 
