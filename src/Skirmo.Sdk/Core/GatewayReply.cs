@@ -28,6 +28,9 @@ public enum ReplyKind
 /// </summary>
 public sealed record GatewayReply<T>(ReplyKind Kind, T? Data, string Message, int Status)
 {
+    /// <summary>The <c>error.code</c> a card refusal carries beside the envelope ("card_declined"); empty otherwise.</summary>
+    public string ErrorCode { get; init; } = "";
+
     public bool Succeeded => Kind == ReplyKind.Success;
 
     /// <summary>The service itself answered the request, yes or no: sending it again would change nothing.</summary>
@@ -52,6 +55,9 @@ public sealed record GatewayReply<T>(ReplyKind Kind, T? Data, string Message, in
         // A fault is a fault even when it comes as an envelope: what it says was not done may have been.
         if (status >= SkirmoRequestFailure.FirstServerErrorStatus) return new(ReplyKind.ServerFault, envelope is null ? default : envelope.data, envelope?.message ?? "", status);
         if (envelope is null) return new(ReplyKind.Unreadable, default, "", status);
-        return new(envelope.success ? ReplyKind.Success : ReplyKind.Refused, envelope.data, envelope.message ?? "", status);
+        return new(envelope.success ? ReplyKind.Success : ReplyKind.Refused, envelope.data, envelope.message ?? "", status)
+        {
+            ErrorCode = envelope.success ? "" : StripeErrorCode.Read(body),
+        };
     }
 }

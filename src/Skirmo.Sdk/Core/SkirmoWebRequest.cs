@@ -23,6 +23,10 @@ public sealed class SkirmoWebRequest : Behaviour
     public const string BearerPrefix = "Bearer ";
     public const string FormContentType = "application/x-www-form-urlencoded";
     public const int FirstErrorStatus = 400;
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
+    /// <summary>How often a money request is sent, with one key, before its outcome counts as unknown.</summary>
+    public const int MoneyAttempts = 3;
 
     // The platform's usual bound: without one a request that never answers would hold the loader up for good.
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(100);
@@ -114,13 +118,38 @@ public sealed class SkirmoWebRequest : Behaviour
     /// a PUT of encoded text (<paramref name="text"/>) or a read (neither). Failures raise the error event as every
     /// request does.
     /// </summary>
-    public async Task<GatewayReply<T>> Send<T>(HttpMethod method, string uri, WebForm? form = null, string? text = null)
+    public Task<GatewayReply<T>> Send<T>(HttpMethod method, string uri, WebForm? form = null, string? text = null) =>
+        SendOnce<T>(method, uri, form, text, idempotencyKey: null, reportFailure: true);
+
+    /// <summary>
+    /// A request that moves money or bubbles. It carries an <see cref="IdempotencyKeyHeader"/> of its own, so when
+    /// its answer is lost (no reply, a server fault, an unreadable one) it is sent again with the same key: the
+    /// service then answers what it did the first time and never moves the money twice. Only the last attempt
+    /// raises the error event, so the player sees one popup, not one per attempt.
+    /// </summary>
+    public async Task<GatewayReply<T>> SendMoney<T>(string uri, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var key = Guid.NewGuid().ToString("N");
+        GatewayReply<T> reply = null!;
+        for (var attempt = 1; attempt <= MoneyAttempts; attempt++)
+        {
+            reply = await SendOnce<T>(HttpMethod.Post, uri, form, text: null, key, reportFailure: attempt == MoneyAttempts);
+            if (reply.Answered) break;
+            log?.Warning($"POST {Path(uri)} got no decision ({reply.Kind}); attempt {attempt} of {MoneyAttempts}.");
+        }
+        return reply;
+    }
+
+    private async Task<GatewayReply<T>> SendOnce<T>(HttpMethod method, string uri, WebForm? form, string? text, string? idempotencyKey, bool reportFailure)
     {
         ArgumentNullException.ThrowIfNull(method);
         HttpContent? content = form is not null ? FormContent(form) : text is not null ? new ByteArrayContent(Encoding.UTF8.GetBytes(text)) : null;
-        var reply = await Exchange(method, uri, content, HeaderRule.Session, bearer: null);
+        var reply = await Exchange(method, uri, content, HeaderRule.Session, bearer: null, reportFailure, idempotencyKey: idempotencyKey);
         return GatewayReply<T>.From(reply.Status, reply.TransportFailure, reply.Body);
     }
+
+    private static string Path(string uri) => Uri.TryCreate(uri, UriKind.Absolute, out var address) ? address.AbsolutePath : uri;
 
     /// <summary>The "Last-Modified" stamp of a file; no header is added and no error event raised. Throws <see cref="SkirmoReplyException"/> without a readable stamp.</summary>
     public async Task<DateTimeOffset> HttpsLastModifed(string uri)
@@ -162,7 +191,7 @@ public sealed class SkirmoWebRequest : Behaviour
     private enum HeaderRule { None, Session, Bearer }
 
     private async Task<Reply> Exchange(HttpMethod method, string uri, HttpContent? content, HeaderRule rule, string? bearer,
-        bool reportFailure = true, bool wantBytes = false)
+        bool reportFailure = true, bool wantBytes = false, string? idempotencyKey = null)
     {
         Reply reply;
         if (!Uri.TryCreate(uri, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
@@ -174,6 +203,7 @@ public sealed class SkirmoWebRequest : Behaviour
         {
             using var request = new HttpRequestMessage(method, address) { Content = content };
             AddHeaders(request, rule, bearer);
+            if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, idempotencyKey);
             reply = await Send(request, wantBytes);
         }
         if (reply.Failed && reportFailure) ReportFailure(reply.Failure);

@@ -149,7 +149,14 @@ public sealed class ChallengeManager : Behaviour
     /// Creates (or joins) a duel at the level of <paramref name="gain"/>: null when the service refuses it, and
     /// then nothing changes. The caller stores the duel in <see cref="CurrentChallenge"/>.
     /// </summary>
-    public async Task<Challenge?> AddChallenge(string challenge_type, string gain, string gain_type, int level, string? token = null)
+    public async Task<Challenge?> AddChallenge(string challenge_type, string gain, string gain_type, int level, string? token = null) =>
+        (await CreateDuel(challenge_type, gain, gain_type, level)).Data;
+
+    /// <summary>
+    /// Creates or joins a duel; on success it becomes the current one. The entry fee moves on the service, so the
+    /// request goes as a money request: a lost answer is asked again under the same key, never paid twice.
+    /// </summary>
+    public async Task<GatewayReply<Challenge>> CreateDuel(string challenge_type, string gain, string gain_type, int level)
     {
         var form = new WebForm()
             .Add("game", GamesManager.GAME_ID)
@@ -159,15 +166,15 @@ public sealed class ChallengeManager : Behaviour
             .Add("level", level.ToString(CultureInfo.InvariantCulture))
             // Unset is an empty field, never "0": 0 is a real level.
             .Add("game_level", GamesManager.GAME_LEVEL?.ToString(CultureInfo.InvariantCulture) ?? "");
-        var reply = SkirmoJson.Parse<ChallengeData>(await Gateway.HttpsPost(ChallengesUrl, form));
-        if (reply is not { success: true, data: { } duel })
+        var reply = await Gateway.SendMoney<Challenge>(ChallengesUrl, form);
+        if (reply is not { Succeeded: true, Data: { } duel })
         {
-            Runtime.Log.Warning($"Bug : Current Challenge  = {reply?.message}");
-            return null;
+            Runtime.Log.Warning($"No duel was created ({reply.Kind}): {reply.Message}");
+            return reply with { Data = null };
         }
         CurrentChallengeId = duel._id ?? "";
         CurrentChallengeStatus = duel.status ?? "";
-        return duel;
+        return reply;
     }
 
     /// <summary>

@@ -103,7 +103,10 @@ public sealed class TournamentController : Behaviour
         string? id = null;
         try
         {
-            id = await TournamentManager.Get.JoinOrCreateTournament(TournamentManager.TOURNAMENT_8, ChallengeController.GainText(gain), gain_type, userId, token);
+            var reply = await TournamentManager.Get.JoinBracket(TournamentManager.TOURNAMENT_8, ChallengeController.GainText(gain), gain_type, userId);
+            id = reply.Data?.tournament?._id;
+            // The fee may or may not have been taken: the balances shown come from the service again.
+            if (reply.Unknown) await UnknownMoneyOutcome.Resolve("bracket entry", reply.Kind);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {

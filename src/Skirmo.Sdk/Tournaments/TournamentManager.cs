@@ -129,7 +129,14 @@ public sealed class TournamentManager : Behaviour
     /// returns null and changes nothing. The fee is the service's to derive and charge; the token is not sent
     /// (the gateway adds the session).
     /// </summary>
-    public async Task<string?> JoinOrCreateTournament(int nb_player, string gain, string gain_type, string? userId, string? token = null)
+    public async Task<string?> JoinOrCreateTournament(int nb_player, string gain, string gain_type, string? userId, string? token = null) =>
+        (await JoinBracket(nb_player, gain, gain_type, userId)).Data?.tournament?._id;
+
+    /// <summary>
+    /// Seats the player in a bracket, as a money request (the fee moves on the service); on success the bracket
+    /// becomes the current one and the player's balances come from the reply.
+    /// </summary>
+    public async Task<GatewayReply<NewTournament>> JoinBracket(int nb_player, string gain, string gain_type, string? userId)
     {
         var form = new WebForm()
             .Add("nb_player", nb_player.ToString(CultureInfo.InvariantCulture))
@@ -137,15 +144,15 @@ public sealed class TournamentManager : Behaviour
             .Add("gain_type", gain_type ?? "")
             .Add("game_id", GamesManager.GAME_ID)
             .Add("user_id", userId ?? "");
-        var reply = SkirmoJson.Parse<SkirmoResponse<NewTournament>>(await Gateway.HttpsPost(TournamentsUrl, form));
-        if (reply is not { success: true, data: { tournament._id: { Length: > 0 } id, user: { } me } })
+        var reply = await Gateway.SendMoney<NewTournament>(TournamentsUrl, form);
+        if (reply is not { Succeeded: true, Data: { tournament._id: { Length: > 0 } id, user: { } me } })
         {
-            Runtime.Log.Warning(NoTournamentLine + reply?.message);
-            return null;
+            Runtime.Log.Warning($"{NoTournamentLine}{reply.Message} ({reply.Kind})");
+            return reply with { Data = null };
         }
         UserManager.sInstance?.UpdateUserCredit(Amount(me.money_credit), Amount(me.bubble_credit));
         TournamentController.CURRENT_TOURNAMENT_ID = id;
-        return id;
+        return reply;
     }
 
     /// <summary>The bracket with the player's current match; throws <see cref="SkirmoReplyException"/> when the reply cannot be read.</summary>

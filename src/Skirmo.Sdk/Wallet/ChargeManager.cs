@@ -116,20 +116,23 @@ public sealed class ChargeManager : Behaviour
     /// <param name="token">Accepted for the callers' sake; the gateway adds the session itself.</param>
     public async Task<SkirmoResponse<PaymentIntentURL>?> CreatePaymentIntentAsync(string _paymentMethod, float amount, string token)
     {
+        var reply = await ChargeCard(_paymentMethod, amount);
+        return reply.Succeeded ? new SkirmoResponse<PaymentIntentURL> { success = true, message = reply.Message, data = reply.Data } : null;
+    }
+
+    /// <summary>
+    /// The card charge, as a money request: a lost answer is asked again under the same key, so a retry never
+    /// charges twice, and an answer that never comes is told apart from a refusal.
+    /// </summary>
+    public async Task<GatewayReply<PaymentIntentURL>> ChargeCard(string paymentMethod, float amount)
+    {
         InstallCertificateCheck();
         var form = new WebForm()
-            .Add("payment_method", _paymentMethod)
+            .Add("payment_method", paymentMethod)
             .Add("amount", ChargeAmount.InMinorUnits(amount, CurrencyManager.CURRENT_MULTIPLIER_FACTOR));
-        var body = await Web.HttpsPost(Endpoint.classesURL + ChargePath, form);
-        if (string.IsNullOrWhiteSpace(body)) return null;
-        var reply = SkirmoJson.Parse<SkirmoResponse<PaymentIntentURL>>(body);
-        if (reply is null || !reply.success)
-        {
-            var code = SkirmoJson.TryParse<StripeError>(body, out var error) ? error?.error?.code : null;
-            log.Warning($"Charge refused: {code ?? "no code"}.");
-            return null;
-        }
-        log.Warning($"Charge answered: {reply.data?.payment_intent?.status ?? "no intent"}.");
+        var reply = await Web.SendMoney<PaymentIntentURL>(Endpoint.classesURL + ChargePath, form);
+        if (reply.Succeeded) log.Info($"Charge answered: {reply.Data?.payment_intent?.status ?? "no intent"}.");
+        else log.Warning($"Charge not made ({reply.Kind}): {(reply.ErrorCode.Length > 0 ? reply.ErrorCode : "no code")}.");
         return reply;
     }
 

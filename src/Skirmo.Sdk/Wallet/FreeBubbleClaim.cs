@@ -11,12 +11,10 @@ public static class FreeBubbleClaim
 {
     public const string Path = "/users/bubbles/free";
 
-    /// <summary>The player's record after a granted claim; null when refused, failed or unreadable.</summary>
-    public static async Task<User?> SendAsync(SkirmoWebRequest web)
+    /// <summary>The claim, as a money request: on success the reply carries the player's record.</summary>
+    public static Task<GatewayReply<User>> SendAsync(SkirmoWebRequest web)
     {
         ArgumentNullException.ThrowIfNull(web);
-        var body = await web.HttpsPost(Endpoint.classesURL + Path, new WebForm());
-        if (!SkirmoJson.TryParse<SkirmoResponse<User>>(body, out var reply)) return null;
-        return reply is { success: true } ? reply.data : null;
+        return web.SendMoney<User>(Endpoint.classesURL + Path, new WebForm());
     }
 }

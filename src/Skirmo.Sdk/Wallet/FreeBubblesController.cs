@@ -104,9 +104,13 @@ public sealed class FreeBubblesController(FreeBubblesView view, Action<string>? 
         claiming = true;
         view.Loader.SetActive(true);
         User? granted;
+        var claimedBefore = UserManager.sInstance?.CurrentUser?.last_bubble_click;
         try
         {
-            granted = await FreeBubbleClaim.SendAsync(web);
+            var reply = await FreeBubbleClaim.SendAsync(web);
+            granted = reply is { Succeeded: true } ? reply.Data : null;
+            // Granted or not, nobody can tell from here: the service's record says, and the timer follows it.
+            if (reply.Unknown && await UnknownMoneyOutcome.Resolve("free bubbles", reply.Kind) is { } now && now.last_bubble_click != claimedBefore) granted = now;
         }
         finally
         {
@@ -116,6 +120,11 @@ public sealed class FreeBubblesController(FreeBubblesView view, Action<string>? 
         if (granted is null)
         {
             Runtime.Log.Info("Free bubbles not granted; balance and timer unchanged.");
+            if (Node.IsLive)
+            {
+                updateHeader();
+                checkTimer();
+            }
             return;
         }
         Credit(granted);

@@ -61,6 +61,23 @@ public sealed class FreeBubblesTests
         Assert.DoesNotContain(stage.Sdk.Http.Requests, r => r.Method == HttpMethod.Put);
     }
 
+    [Fact]
+    public void AClaimWhoseAnswerIsLost_IsToldByTheServicesRecord_SoAGrantedClaimShows()
+    {
+        using var stage = new FreeBubblesStage(Ten);
+        UserManager.Get.saveUserId(UserManager.Get.CurrentUser!);
+        stage.Sdk.Http.RespondJson(HttpMethod.Post, ClaimUrl, "<html>captive portal</html>")
+            .RespondJson(HttpMethod.Get, SdkStage.Api + "/users/65f0c0ffee0000000000b001", GrantedReply(bubbles: 25, claimed: "2026-03-04T10:00:00.000Z"));
+
+        stage.Claim();
+
+        Assert.Equal(SkirmoWebRequest.MoneyAttempts, stage.Sdk.Http.Requests.Count(r => r.Url == ClaimUrl));
+        Assert.Equal(25, UserManager.Get.CurrentUser!.bubble_credit);
+        Assert.Equal("25 <sprite=0>", stage.HeaderBubbles);
+        Assert.Equal(Ten.UtcDateTime.AddHours(2), FreeBubblesController.nextRewardTime);
+        Assert.True(stage.Controller.View.WaitingPanel.ActiveSelf);
+    }
+
     [Theory]
     // With a zone the text is exact; without one it is the device's (here UTC+9) wall clock.
     [InlineData("2026-03-04T09:00:00.000Z", "01:00:00")]

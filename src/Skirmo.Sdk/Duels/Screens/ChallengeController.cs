@@ -73,10 +73,12 @@ public sealed class ChallengeController : Behaviour
     {
         var loader = LoaderManager.sInstance?.LoaderController;
         loader?.ShowLoader("");
-        Model.Challenge? duel = null;
+        GatewayReply<Model.Challenge>? reply = null;
         try
         {
-            duel = await duels.CreateAsync(GainText(gain), gain_type);
+            reply = await duels.CreateAsync(GainText(gain), gain_type);
+            // The fee may or may not have been taken: the balances shown come from the service again.
+            if (reply.Unknown) await UnknownMoneyOutcome.Resolve("duel entry", reply.Kind);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {
@@ -87,7 +89,7 @@ public sealed class ChallengeController : Behaviour
             loader?.HideLoader();
         }
         if (!Node.IsLive) return;
-        if (duel is null)
+        if (reply?.Data is null)
         {
             Runtime.Log.Warning(NoChallengeLine);
             return;

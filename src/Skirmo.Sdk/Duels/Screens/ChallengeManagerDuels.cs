@@ -10,11 +10,11 @@ public sealed class ChallengeManagerDuels : IDuelRequests
 
     public string? CurrentUserId => UserManager.sInstance?.getCurrentUserId();
 
-    public async Task<Challenge?> CreateAsync(string gain, string gainType)
+    public async Task<Core.GatewayReply<Challenge>> CreateAsync(string gain, string gainType)
     {
-        var duel = await ChallengeManager.Get.AddChallenge(ChallengeManager.HEAD_TO_HEAD, gain, gainType, 0);
-        ChallengeManager.CurrentChallenge = duel;
-        return duel;
+        var reply = await ChallengeManager.Get.CreateDuel(ChallengeManager.HEAD_TO_HEAD, gain, gainType, 0);
+        ChallengeManager.CurrentChallenge = reply.Data;
+        return reply;
     }
 
     public Task<Challenge?> GetAsync(string id) => ChallengeManager.Get.getChallenge(id);

@@ -11,8 +11,8 @@ public interface IDuelRequests
     /// <summary>The signed-in player's id.</summary>
     string? CurrentUserId { get; }
 
-    /// <summary>Creates or joins a duel at this prize; it becomes the current duel. Null when the service refused.</summary>
-    Task<Challenge?> CreateAsync(string gain, string gainType);
+    /// <summary>Creates or joins a duel at this prize; it becomes the current duel. The reply says whether the service refused or could not be heard.</summary>
+    Task<Core.GatewayReply<Challenge>> CreateAsync(string gain, string gainType);
 
     /// <summary>The duel as the service holds it now; null when it could not be read.</summary>
     Task<Challenge?> GetAsync(string id);

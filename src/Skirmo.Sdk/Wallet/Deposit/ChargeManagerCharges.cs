@@ -11,10 +11,10 @@ public sealed class ChargeManagerCharges : ICardCharges
     public async Task<CardChargeReply?> ChargeAsync(string paymentMethod, float amount, string token)
     {
         if (Manager is not { } manager) return null;
-        var reply = await manager.CreatePaymentIntentAsync(paymentMethod, amount, token);
-        if (reply is null) return null;
-        var intent = reply.data?.payment_intent;
-        return new CardChargeReply(reply.success, intent?.id, intent?.status, reply.data?.redirect_url);
+        var reply = await manager.ChargeCard(paymentMethod, amount);
+        if (reply.Unknown) return CardChargeReply.Unknown;
+        var intent = reply.Data?.payment_intent;
+        return new CardChargeReply(reply.Succeeded, intent?.id, intent?.status, reply.Data?.redirect_url);
     }
 
     public async Task<string?> ChargeStatusAsync(string intentId, string token) =>

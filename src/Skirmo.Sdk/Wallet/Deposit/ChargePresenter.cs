@@ -164,14 +164,23 @@ public sealed class ChargePresenter : Behaviour
         var method = await requests.CreatePaymentMethodAsync(cardNumber, cvv, month, year);
         if (string.IsNullOrEmpty(method))
         {
+            ForgetCardSecrets();
             // The card host refused the card: the events controller shows why.
             Loader?.HideLoader();
             mChargeStatus = ChargeFailedStatus;
             EndCharge();
             return;
         }
+        var balanceBefore = UserManager.sInstance?.CurrentUser?.money_credit ?? 0;
         var reply = await requests.ChargeAsync(method, WalletScript.LastCredit, token);
+        // The card went out with the charge: its number and code are not kept for a second one.
+        ForgetCardSecrets();
         _paymentIntentID = reply?.IntentId;
+        if (reply is { Answered: false })
+        {
+            await EndUnknownCharge(balanceBefore);
+            return;
+        }
         if (reply is not { Success: true })
         {
             ChargeCanceled();
@@ -203,29 +212,60 @@ public sealed class ChargePresenter : Behaviour
     {
         if (mChargeStatus != ChargeRunning) return;
         mChargeStatus = ChargeSucceededStatus;
+        var balanceBefore = UserManager.sInstance?.CurrentUser?.money_credit ?? 0;
+        var user = await ReadBalance(UserManager.sInstance);
+        ShowCredited(user, balanceBefore);
+    }
+
+    // The congratulations with the balance the service holds: read back, or, when it cannot be read, the old one
+    // with the deposit the service just confirmed (never the old balance alone).
+    private void ShowCredited(Model.User? user, double balanceBefore)
+    {
+        mChargeStatus = ChargeSucceededStatus;
         CreditEvents.Send(CreditEvents.Succeeded);
-        var users = UserManager.sInstance;
-        var user = await ReadBalance(users);
         if (user is not null) SdkPorts.Screens?.ShowPlayer(user);
         Loader?.HideLoader();
-        DepositSteps.ShowPopup(PopupType.POPUP_CONGRATS,
-            CongratulationItems((decimal)(users?.CurrentUser?.money_credit ?? 0), (decimal)WalletScript.LastCredit));
+        var total = user?.money_credit ?? balanceBefore + WalletScript.LastCredit;
+        DepositSteps.ShowPopup(PopupType.POPUP_CONGRATS, CongratulationItems((decimal)total, (decimal)WalletScript.LastCredit));
         EndCharge();
     }
 
-    // The money is in: a balance that cannot be read back must not turn the success into a failure.
+    // No decision came back, even under the charge's key: the player's record says whether the money arrived.
+    private async Task EndUnknownCharge(double balanceBefore)
+    {
+        var now = await UnknownMoneyOutcome.Resolve("card deposit", ReplyKind.Unreadable);
+        if (mChargeStatus != ChargeRunning) return;
+        if (now is not null && now.money_credit >= balanceBefore + WalletScript.LastCredit - CreditTolerance) ShowCredited(now, balanceBefore);
+        else ChargeCanceled();
+    }
+
+    // A balance is a sum of cents held as a double: a cent's fraction of a cent is rounding, not money.
+    private const double CreditTolerance = 0.001;
+
+    /// <summary>The card's number and security code leave the form; the holder's name and the expiry stay for another try.</summary>
+    public void ForgetCardSecrets()
+    {
+        View.CardNumber.Text = "";
+        View.CVV.Text = "";
+    }
+
+    // The money is in: a balance that cannot be read back must not turn the success into a failure. Asked twice,
+    // since one lost reply is common on a weak connection.
     private async Task<Model.User?> ReadBalance(UserManager? users)
     {
         if (users is null) return null;
-        try
+        for (var attempt = 0; attempt < 2; attempt++)
         {
-            return await users.getUser();
+            try
+            {
+                if (await users.getUser() is { } user) return user;
+            }
+            catch (Exception e) when (ScreenEntry.IsRequestFault(e))
+            {
+                Runtime.Log.Warning($"The new balance could not be read: {e.GetType().Name}");
+            }
         }
-        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
-        {
-            Runtime.Log.Warning($"The new balance could not be read: {e.GetType().Name}");
-            return null;
-        }
+        return null;
     }
 
     /// <summary>
@@ -246,7 +286,7 @@ public sealed class ChargePresenter : Behaviour
         ];
     }
 
-    /// <summary>The charge failed: the loader goes, the payment-failed popup says so, the form stays filled for another try.</summary>
+    /// <summary>The charge failed: the loader goes, the payment-failed popup says so; the holder and expiry stay for another try.</summary>
     public void ChargeCanceled()
     {
         if (mChargeStatus == ChargeRunning) mChargeStatus = ChargeFailedStatus;

@@ -5,7 +5,11 @@ namespace Skirmo.Sdk.Wallet.Deposit;
 /// <param name="IntentId">The payment intent to poll; null when the reply named none.</param>
 /// <param name="Status">The intent's status: "succeeded", "requires_action", or a failure.</param>
 /// <param name="RedirectUrl">The 3-D Secure page for an intent that needs one.</param>
-public sealed record CardChargeReply(bool Success, string? IntentId, string? Status, string? RedirectUrl);
+/// <param name="Answered">False when no decision came back at all (the charge may or may not have happened).</param>
+public sealed record CardChargeReply(bool Success, string? IntentId, string? Status, string? RedirectUrl, bool Answered = true)
+{
+    public static readonly CardChargeReply Unknown = new(false, null, null, null, Answered: false);
+}
 
 /// <summary>The money-in requests the deposit screens make; the charge manager answers them.</summary>
 public interface ICardCharges

@@ -65,4 +65,26 @@ public sealed class PlayChecksTests
         Assert.False(stage.Sdk.Loader.IsShowing);
         Assert.True(stage.Sdk.Logged(ChallengeController.NoChallengeLine));
     }
+
+    [Fact]
+    public void Play_ASecondConfirmWhileTheFirstIsUnderWay_SendsNoSecondRequest()
+    {
+        using var stage = new DuelScreensStage(money: 1, bubbles: 2);
+        var held = new TaskCompletionSource<HttpResponseMessage>();
+        stage.Sdk.Http.RespondLater(HttpMethod.Post, DuelScreensStage.ChallengesUrl, _ => held.Task);
+        Task? first = null, second = null;
+        stage.Sdk.Runtime.Dispatcher.Post(() =>
+        {
+            first = ChallengeController.Get.Play([1, 2, DuelLevels.Bubble, DuelLevels.Duel]);
+            second = ChallengeController.Get.Play([1, 2, DuelLevels.Bubble, DuelLevels.Duel]);
+        });
+        stage.Sdk.Host.Step(3);
+
+        Assert.True(second!.IsCompleted, "The second confirm waited for the first instead of being ignored.");
+        held.SetResult(Testing.FakeHttpHandler.Text(System.Net.HttpStatusCode.OK, DuelScreensStage.DuelJson(DuelLevels.Bubble)));
+        Assert.True(stage.Sdk.RunUntil(() => first!.IsCompleted));
+
+        Assert.Equal(1, stage.Sdk.Http.CountOf(HttpMethod.Post, DuelScreensStage.ChallengesUrl));
+        Assert.True(stage.Views.IsShown(SdkView.Matchmaking));
+    }
 }

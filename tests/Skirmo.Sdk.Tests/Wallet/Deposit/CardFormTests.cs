@@ -65,15 +65,35 @@ public sealed class CardFormTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedCharge_ShowsPaymentFailed_AndKeepsTheForm()
+    public void ARefusedCharge_ShowsPaymentFailed_AndForgetsTheCardNumberAndCode()
     {
         stage.Charges.Reply = new CardChargeReply(false, null, null, null);
         stage.FillCard();
+        var holder = stage.Form.CardHolder.Text;
 
         stage.SubmitCard();
 
         Assert.Equal(PopupType.POPUP_PAYMENT_FAILED, stage.CurrentPopup);
-        Assert.Equal("4242424242424242", stage.Form.CardNumber.Text);
+        Assert.Equal(("", ""), (stage.Form.CardNumber.Text, stage.Form.CVV.Text));
+        Assert.Equal(holder, stage.Form.CardHolder.Text);
+        Assert.False(stage.Sdk.Loader.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(11.5, PopupType.POPUP_CONGRATS)]
+    [InlineData(1.5, PopupType.POPUP_PAYMENT_FAILED)]
+    public void AChargeWhoseAnswerNeverCame_IsToldByTheBalanceTheServiceHolds(double balanceAfter, PopupType expected)
+    {
+        stage.Charges.Reply = CardChargeReply.Unknown;
+        stage.ServiceBalance(balanceAfter);
+        stage.FillCard();
+
+        stage.SubmitCard();
+
+        Assert.True(stage.Sdk.RunUntil(() => stage.CurrentPopup == expected), $"The popup is {stage.CurrentPopup}.");
+        Assert.Equal(balanceAfter, Skirmo.Sdk.Accounts.UserManager.Get.CurrentUser!.money_credit);
+        Assert.Equal(("", ""), (stage.Form.CardNumber.Text, stage.Form.CVV.Text));
+        Assert.False(stage.CardForm.IsCharging);
         Assert.False(stage.Sdk.Loader.IsShowing);
     }
 
