@@ -3,6 +3,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Model;
 
 namespace Skirmo.Sdk.Composition;
 
@@ -130,13 +131,15 @@ public sealed class Skirmo : Behaviour
                 return;
             }
             Loader.ShowLoader("");
-            await LoadSkirmoConfig();
+            var ready = await LoadSkirmoConfig();
             if (string.IsNullOrEmpty(GamesManager.GAME_ID))
             {
                 log.Error(MissingGameIdLine);
                 Loader.HideLoader();
                 return;
             }
+            // Without the game record every lobby would be empty and every fee 0: the player stays in the game.
+            if (!ready) return;
             IsSkirmo = true;
             InstantiateSentry();
             // A duel score an earlier run could not hand over goes now, once.
@@ -177,15 +180,21 @@ public sealed class Skirmo : Behaviour
         return await DownloadAssets();
     }
 
-    /// <summary>The game record, then the background, the icon and the translations; false for an unknown game.</summary>
+    /// <summary>
+    /// The game record, then the background, the icon and the translations. False, with its popup and the loader
+    /// hidden, when the record could not be had: a game the service does not know, or a read that kept failing.
+    /// </summary>
     public async Task<bool> DownloadAssets()
     {
         var games = Bundle.Games;
-        var info = await games.getGamebyId(GamesManager.GAME_ID);
-        if (info is null)
+        var reply = await ReadGameRecord(games);
+        if (reply.Data is not { } info)
         {
-            log.Error(UnknownGameLine);
+            if (reply.Kind == ReplyKind.Refused) log.Error(UnknownGameLine);
             Loader.HideLoader();
+            var connection = reply.Kind == ReplyKind.Offline;
+            Bundle.Popups.ShowPopup(connection ? PopupRequestNames.INFO_POPUP_CONNECTION_FAILED : PopupRequestNames.INFO_POPUP_SERVER_ERROR,
+                (connection ? I18n.PopupsText.sInstance?.ConnectionFailed() : I18n.PopupsText.sInstance?.ServerError()) ?? []);
             return false;
         }
         Loader.ShowLoader(LoaderManager.DONWLOADING);
@@ -197,6 +206,31 @@ public sealed class Skirmo : Behaviour
         Loader.HideLoader();
         if (info.game?.orientation is { Length: > 0 } orientation) GamesManager.GAME_ORIENTATION = orientation;
         return true;
+    }
+
+    /// <summary>How long the launch waits before each new read of a game record that failed: one, two, then four seconds.</summary>
+    public static readonly IReadOnlyList<float> GameRecordRetrySeconds = [1f, 2f, 4f];
+
+    // A failed read is asked again after a growing wait, the loader up meanwhile; a refusal is final at once.
+    private async Task<GatewayReply<GameInfo>> ReadGameRecord(GamesManager games)
+    {
+        var reply = await games.ReadGame(GamesManager.GAME_ID);
+        foreach (var wait in GameRecordRetrySeconds)
+        {
+            if (reply.Answered) break;
+            log.Warning($"The game record could not be read ({reply.Kind}); asking again in {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)} s.");
+            await Wait(wait);
+            reply = await games.ReadGame(GamesManager.GAME_ID);
+        }
+        return reply;
+    }
+
+    // On the engine's clock, off the UI thread: the loader keeps turning and a test's virtual time runs the wait.
+    private Task Wait(float seconds)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        WorkerDelay.Then(Runtime, "game record retry", seconds, () => done.TrySetResult());
+        return done.Task;
     }
 
     private async Task Optional(string what, Func<Task> step)

@@ -35,6 +35,7 @@ public interface IMatchResults
 public static class PopupRequestNames
 {
     public const string INFO_POPUP_CONNECTION_FAILED = "INFO_POPUP_CONNECTION_FAILED";
+    public const string INFO_POPUP_SERVER_ERROR = "INFO_POPUP_SERVER_ERROR";
     public const string DOWNLOAD_FROM_STORE = "DOWNLOAD_FROM_STORE";
 }
 #pragma warning restore CA1707

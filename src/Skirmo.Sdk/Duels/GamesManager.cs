@@ -88,24 +88,27 @@ public sealed class GamesManager : Behaviour
     /// takes the icon, background and orientation. Null (and nothing changed) for an unknown game, a refusal or
     /// a reply that cannot be read.
     /// </summary>
-    public async Task<GameInfo?> getGamebyId(string gameId)
+    public async Task<GameInfo?> getGamebyId(string gameId) => (await ReadGame(gameId)).Data;
+
+    /// <summary>
+    /// Reads the game record and, when it is one, takes its fee tables, level lists and pictures. The reply tells a
+    /// game the service does not know (refused) from a read that failed and may work when asked again.
+    /// </summary>
+    public async Task<GatewayReply<GameInfo>> ReadGame(string gameId)
     {
         if (!ServiceId.IsValid(gameId))
         {
             log.Error($"The game id '{gameId}' is not a service id.");
-            return null;
+            return new GatewayReply<GameInfo>(ReplyKind.Refused, null, "Not a game id", 0);
         }
-        GameInfo? info;
-        try
+        var reply = await SkirmoWebRequest.Get.Send<GameInfo>(HttpMethod.Get, Endpoint.classesURL + "/games/" + gameId);
+        if (reply.Data?.game is not { } game)
         {
-            info = await SkirmoWebRequest.Get.HttpsGetJSON<GameInfo>(Endpoint.classesURL + "/games/" + gameId);
+            log.Warning($"The game record could not be read ({reply.Kind}).");
+            // An envelope that says "yes" without a game is no game record either.
+            return reply.Kind == ReplyKind.Success ? reply with { Kind = ReplyKind.Unreadable, Data = null } : reply with { Data = null };
         }
-        catch (SkirmoReplyException e)
-        {
-            log.Warning("The game record could not be read", e);
-            return null;
-        }
-        if (info?.game is not { } game) return null;
+        var info = reply.Data;
 
         ChallengeManager.InitFees(info.fees);
         ChallengeManager.InitGains(info.gain);
@@ -123,7 +126,7 @@ public sealed class GamesManager : Behaviour
         if (string.IsNullOrEmpty(game.icon)) log.Error(MissingIconLine);
         else ICON_URL = game.icon;
         if (!string.IsNullOrEmpty(game.orientation)) GAME_ORIENTATION = game.orientation;
-        return info;
+        return reply;
     }
 
     /// <summary>

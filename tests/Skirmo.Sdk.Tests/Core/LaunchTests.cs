@@ -154,20 +154,45 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(0, stage.Http.CountOf(HttpMethod.Get, GameRead));
     }
 
-    [Theory]
-    [InlineData(HttpStatusCode.NotFound, """{"success": false, "message": "Not found", "data": null}""")]
-    [InlineData(HttpStatusCode.InternalServerError, "<html>oops</html>")]
-    public void UnknownGame_LogsTheHint_AndStillEnters(HttpStatusCode status, string reply)
+    [Fact]
+    public void AnUnknownGame_LogsTheHint_ShowsTheServerErrorPopup_AndStaysInTheGame()
     {
-        stage.Http.Respond(HttpMethod.Get, Probe, HttpStatusCode.NoContent).Respond(HttpMethod.Get, GameRead, status, reply);
+        stage.Http.Respond(HttpMethod.Get, Probe, HttpStatusCode.NoContent)
+            .Respond(HttpMethod.Get, GameRead, HttpStatusCode.NotFound, """{"success": false, "message": "Not found", "data": null}""");
 
         Enter();
 
         Assert.True(stage.Logged(Sdk.Composition.Skirmo.UnknownGameLine));
-        Assert.Equal(SkirmoSdk.SceneName, ActiveScene);
-        Assert.True(stage.Facade.IsSkirmo);
+        Assert.Equal(1, stage.Http.CountOf(HttpMethod.Get, GameRead));
+        Assert.Equal([PopupRequestNames.INFO_POPUP_SERVER_ERROR], seams.Popups);
+        Assert.Equal(SdkStage.HostScene, ActiveScene);
+        Assert.False(stage.Facade.IsSkirmo);
         Assert.False(stage.Loader.IsShowing);
-        Assert.Null(seams.TitleWhileTranslating);
+    }
+
+    [Theory]
+    // A read that keeps failing: asked again after each wait, then its popup, and the player stays in the game.
+    [InlineData(4, "<html>oops</html>", false, PopupRequestNames.INFO_POPUP_SERVER_ERROR)]
+    [InlineData(4, null, false, PopupRequestNames.INFO_POPUP_CONNECTION_FAILED)]
+    // A read that fails twice, then works: the launch goes on into the SDK, with no popup.
+    [InlineData(2, "<html>oops</html>", true, null)]
+    public void AGameRecordThatCannotBeRead_IsAskedForAgain_BeforeThePlayerIsTold(int failures, string? faultBody, bool enters, string? popup)
+    {
+        stage.Http.Respond(HttpMethod.Get, Probe, HttpStatusCode.NoContent);
+        for (var i = 0; i < failures; i++)
+        {
+            if (faultBody is null) stage.Http.FailTransport(HttpMethod.Get, GameRead);
+            else stage.Http.Respond(HttpMethod.Get, GameRead, HttpStatusCode.BadGateway, faultBody, "text/html");
+        }
+        stage.Http.RespondJson(HttpMethod.Get, GameRead, SdkStage.GameReply);
+
+        Enter();
+
+        Assert.Equal(Math.Min(failures + 1, Sdk.Composition.Skirmo.GameRecordRetrySeconds.Count + 1), stage.Http.CountOf(HttpMethod.Get, GameRead));
+        Assert.Equal(enters ? SkirmoSdk.SceneName : SdkStage.HostScene, ActiveScene);
+        Assert.Equal(popup is null ? [] : [popup], seams.Popups);
+        Assert.False(stage.Loader.IsShowing);
+        if (enters) Assert.NotEqual(0, ChallengeManager.FEE_1V1_CASH_CONFIDENT);
     }
 
     [Fact]
