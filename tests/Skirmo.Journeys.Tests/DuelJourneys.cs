@@ -65,6 +65,36 @@ public sealed class DuelJourneys : Journey
     }
 
     [Fact]
+    public async Task ARoundPlayedThroughTheGamesOwnControls_IsSeededByTheMatch_AndItsScoreReachesTheService()
+    {
+        var annName = NewName("ann");
+        var bob = await ServicePlayer.SignUp(Service, NewName("bob"), Password);
+        var app = NewPlayerInTheFirstDuel(annName);
+        var duel = await bob.Duel(FirstPrize, "bubble");
+        var bridge = new Desktop.SdkCompetitionBridge();
+
+        app.StartTheRoundWhenMatched();
+        app.WaitFor(() => Game.Gameplay.GameManager.instance is { } round && ReferenceEquals(round.Runtime, app.Host.Runtime), "The round never started.");
+        Assert.True(bridge.IsSkirmo);
+        Assert.Equal(MatchSeeds.FromMatchId(duel), bridge.MatchSeed);
+        // Chops on alternate sides, as a player taps, until a branch or the clock ends the round.
+        var round = Game.Gameplay.GameManager.instance!;
+        for (var tap = 0; tap < 200 && !round.gameOver; tap++)
+        {
+            app.Host.Tap(new System.Numerics.Vector2(tap % 2 == 0 ? 200 : 880, 1500));
+            app.Host.Advance(0.1f);
+        }
+        app.WaitFor(() => round.gameOver, "The round never ended.");
+        var played = round.points;
+
+        Result(app);
+        var seats = await bob.DuelRecord(duel);
+        // Bob took the second seat: Ann's score is the first seat's, exactly what the game counted.
+        Assert.Equal(played, seats.GetProperty("user_1_score").GetDouble());
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
     public async Task EqualScores_AreADraw_ForBoth_AndTheWaitingPlayerSeesItWhenItComes()
     {
         var annName = NewName("ann");

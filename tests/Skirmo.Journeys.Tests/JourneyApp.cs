@@ -53,7 +53,25 @@ public sealed partial class JourneyApp
 
     public Node SceneRoot => Host.Runtime.Scenes.ActiveScene!.Root;
 
-    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, realTimeout: Patience);
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds. The app's clock is virtual and its replies are real:
+    /// left free, idle frames run virtual time minutes ahead while one loopback reply takes a busy machine a second
+    /// (a payment poll then times out before its answer arrives). So an idle frame waits a millisecond: countdowns
+    /// still pass quickly, and a real reply comes within a few virtual seconds.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return condition();
+            Host.Step();
+            if (Host.Runtime.Dispatcher.PendingCount == 0) Thread.Sleep(IdleFrame);
+        }
+        return true;
+    }
+
+    private static readonly TimeSpan IdleFrame = TimeSpan.FromMilliseconds(1);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; a wait that runs out says what was on screen and what the app last logged.</summary>
     public void WaitFor(Func<bool> condition, string what)

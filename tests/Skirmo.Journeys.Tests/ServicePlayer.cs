@@ -87,6 +87,14 @@ public sealed class ServicePlayer
         return reply.RootElement.GetProperty("data").Clone();
     }
 
+    /// <summary>A duel as the service holds it (this player must be seated in it).</summary>
+    public async Task<JsonElement> DuelRecord(string duelId)
+    {
+        using var reply = await Send(service, HttpMethod.Get, "/challenges/" + Uri.EscapeDataString(duelId), token, null);
+        Assert.True(reply.RootElement.GetProperty("success").GetBoolean(), reply.RootElement.GetRawText());
+        return reply.RootElement.GetProperty("data").Clone();
+    }
+
     /// <summary>This player's balances as the service holds them.</summary>
     public async Task<(double Money, int Bubbles)> Balances()
     {

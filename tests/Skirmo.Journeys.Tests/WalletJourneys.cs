@@ -143,10 +143,10 @@ public sealed class WalletJourneys : Journey
     }
 
     // What the player's browser sends when he presses a button of the payment page.
+    // The payment page as the player's browser shows it: its own form, its own button.
     private async Task Decide(string page, string decision)
     {
-        using var reply = await Service.Client.PostAsync(new Uri(Service.Host + page),
-            new FormUrlEncodedContent(new Dictionary<string, string> { ["decision"] = decision }));
+        using var reply = await BrowserForm.Press(Service.Client, new Uri(Service.Host + page), decision);
         Assert.True(reply.IsSuccessStatusCode, $"The page answered {(int)reply.StatusCode}.");
     }
 }
