@@ -29,6 +29,7 @@ public static class ServiceHost
         services.AddSingleton(TimeProvider.System);
         // Built by the container, so stopping the service ends its writer thread.
         services.AddSingleton(_ => new Database(options.DatabasePath));
+        if (options.Chaos is { } chaosOptions) services.AddSingleton(new Chaos.ChaosFaults(chaosOptions));
         services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
         services.AddAccounts(options);
         services.AddGames(options);
@@ -43,6 +44,7 @@ public static class ServiceHost
 
         var app = builder.Build();
         app.UseEnvelopeErrors();
+        if (app.Services.GetService<Chaos.ChaosFaults>() is { } chaos) app.Use(chaos.Invoke);
         app.UseTrailingSlashTolerance();
         app.UseRouting();
         app.MapAccounts();

@@ -37,6 +37,9 @@ public sealed record ServiceOptions
     /// <summary>The publishable key the card stand-in accepts (42 characters, "pk_test_...").</summary>
     public string CardPublishableKey { get; init; } = CardKeys.DefaultPublishableKey;
 
+    /// <summary>Faults injected into the API's replies to this machine's callers; none unless asked for.</summary>
+    public Skirmo.Service.Chaos.ChaosOptions? Chaos { get; init; }
+
     public const string Usage = """
         Skirmo competition service
           --urls URL                 listen address (default http://127.0.0.1:0, a free port)
@@ -51,6 +54,8 @@ public sealed record ServiceOptions
           --deposit-cap UNITS        largest deposit (default 500)
           --card-urls URL            listen address of the card-payment stand-in (default a free 127.0.0.1 port)
           --card-key KEY             publishable key the card stand-in accepts (42 characters, pk_test_...)
+          --chaos SPEC               fault injection for tests, loopback callers only (off by default), e.g.
+                                     seed=7,500=0.05,html=0.05,truncated=0.05,hang=0.01,drop=0.05,redirect=0.05
         """;
 
     public static bool TryParseArguments(IReadOnlyList<string> args, out ServiceOptions options, out string error)
@@ -77,6 +82,7 @@ public sealed record ServiceOptions
                     "--deposit-cap" => options with { DepositCap = decimal.Parse(Value(), NumberStyles.Number, CultureInfo.InvariantCulture) },
                     "--card-urls" => options with { CardUrls = Value() },
                     "--card-key" => options with { CardPublishableKey = CardKey(Value()) },
+                    "--chaos" => options with { Chaos = Skirmo.Service.Chaos.ChaosOptions.Parse(Value()) },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };
             }
