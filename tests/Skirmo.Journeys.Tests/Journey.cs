@@ -5,7 +5,9 @@ namespace Skirmo.Journeys.Tests;
 /// <summary>A journey's world: one competition service in-process and one device folder for the app.</summary>
 public abstract class Journey : IAsyncLifetime
 {
-    protected ServiceFixture Service { get; } = new();
+    protected Journey(ServiceFixture? service = null) => Service = service ?? new ServiceFixture();
+
+    protected ServiceFixture Service { get; }
     protected TempDataFolder Device { get; } = new();
 
     public virtual Task InitializeAsync() => Service.InitializeAsync();

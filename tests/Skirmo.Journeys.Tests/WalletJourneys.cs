@@ -25,7 +25,7 @@ public sealed class WalletJourneys : Journey
     {
         var (app, player) = await SignedIn();
 
-        PayByCard(app, PlainCard);
+        WalletSteps.PayByCard(app, PlainCard);
 
         app.WaitFor(() => Popup == PopupType.POPUP_CONGRATS, "No congratulations.");
         Assert.Equal(Deposit, (await player.Balances()).Money);
@@ -37,7 +37,7 @@ public sealed class WalletJourneys : Journey
     {
         var (app, player) = await SignedIn();
 
-        PayByCard(app, ThreeDSecureCard);
+        WalletSteps.PayByCard(app, ThreeDSecureCard);
         app.WaitFor(() => ChargePresenter.sInstance?.Poll is not null, "The 3-D Secure wait never started.");
         Assert.Equal(0, (await player.Balances()).Money);
         await Decide("/3ds/" + ChargePresenter.sInstance!._paymentIntentID, "complete");
@@ -51,7 +51,7 @@ public sealed class WalletJourneys : Journey
     {
         var (app, player) = await SignedIn();
 
-        PayByCard(app, DeclinedCard);
+        WalletSteps.PayByCard(app, DeclinedCard);
 
         app.WaitFor(() => Popup == PopupType.STRIPE_CARD_DECLINED, "No declined popup.");
         Assert.False(ChargePresenter.sInstance!.IsCharging);
@@ -64,8 +64,8 @@ public sealed class WalletJourneys : Journey
     public async Task ASobFlousPayment_IsCreditedOnlyWhenPaid(string decision, PopupType expected, double balance)
     {
         var (app, player) = await SignedIn();
-        ChooseTenAndCredit(app);
-        PassAgeStep(app, adult: true);
+        WalletSteps.ChooseTenAndCredit(app);
+        WalletSteps.PassAgeStep(app, adult: true);
         Popups.Payment.SobFlous.IsOn = true;
         app.Host.Tap(Popups.Payment.ConfirmButton);
 
@@ -80,9 +80,9 @@ public sealed class WalletJourneys : Journey
     public async Task AnUnderAgePlayer_IsStoppedAtTheAgeStep()
     {
         var (app, player) = await SignedIn();
-        ChooseTenAndCredit(app);
+        WalletSteps.ChooseTenAndCredit(app);
 
-        PassAgeStep(app, adult: false);
+        WalletSteps.PassAgeStep(app, adult: false);
 
         app.WaitFor(() => Popup == PopupType.INFO_POPUP_TOO_YOUNG, "No too-young popup.");
         Assert.False(JourneyApp.Views.IsShown(SdkView.BankingInfo));
@@ -103,46 +103,6 @@ public sealed class WalletJourneys : Journey
         return (app, player);
     }
 
-    private static void ChooseTenAndCredit(JourneyApp app)
-    {
-        JourneyApp.Views.WalletClick();
-        app.Host.Step(2);
-        var wallet = JourneyApp.Views.Menu.WalletScreen;
-        app.Host.Tap(wallet.Add10Euro.View.Root);
-        app.Host.Tap(wallet.View.Credit);
-        app.WaitFor(() => Popup is PopupType.AGE_VERIFICATION or PopupType.POPUP_PAYMENT, "Credit led nowhere.");
-    }
-
-    /// <summary>Steps the birth date one year from the first one shown (exactly eighteen today): older passes, younger not.</summary>
-    private static void PassAgeStep(JourneyApp app, bool adult)
-    {
-        if (Popup == PopupType.POPUP_PAYMENT) return;
-        var picker = Popups.Age.DatePicker.Root;
-        app.Host.Tap(picker.Find<Button>(adult ? "YearDown" : "YearUp")!);
-        app.Host.Tap(Popups.Age.ConfirmButton);
-        app.WaitFor(() => Popup is PopupType.POPUP_PAYMENT or PopupType.INFO_POPUP_TOO_YOUNG, "The age step led nowhere.");
-        app.Host.Advance(1);
-    }
-
-    private static void PayByCard(JourneyApp app, string number)
-    {
-        ChooseTenAndCredit(app);
-        PassAgeStep(app, adult: true);
-        Assert.Equal(PopupType.POPUP_PAYMENT, Popup);
-        app.Host.Tap(Popups.Payment.ConfirmButton);
-        app.WaitForView(SdkView.BankingInfo);
-        app.Host.Step(2);
-        var form = ChargePresenter.sInstance!.View;
-        app.TypeInto(form.CardHolder, "ANN LEE");
-        app.TypeInto(form.CardNumber, number);
-        app.TypeInto(form.CVV, "123");
-        form.Years.Value = 2;
-        form.Month.Value = 1;
-        app.Host.Tap(form.TermsToggel);
-        app.Host.Tap(form.Credit);
-    }
-
-    // What the player's browser sends when he presses a button of the payment page.
     // The payment page as the player's browser shows it: its own form, its own button.
     private async Task Decide(string page, string decision)
     {

@@ -66,6 +66,23 @@ public sealed class StartChecks(Log log)
         return true;
     }
 
+    /// <summary>
+    /// The service refused the entry the checks let through (a balance that changed meanwhile, a rule only it
+    /// knows): its popup, so no refused entry ends with nothing shown.
+    /// </summary>
+    public void ShowRefusal(string message, string gainType)
+    {
+        log.Warning($"The entry was refused: {message}");
+        if (message.Contains("insufficient", StringComparison.OrdinalIgnoreCase))
+        {
+            if (gainType == DuelLevels.Cash) Show(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());
+            else Show(PopupType.INFO_INSUFFICIENT_BUBBLES, PopupsText.sInstance?.insufficient_bubbles());
+        }
+        else if (message.Contains("location", StringComparison.OrdinalIgnoreCase)) Show(PopupType.PROHIBITED_LOCATION, PopupsText.sInstance?.prohibited_location());
+        else if (message.Contains("VPN", StringComparison.OrdinalIgnoreCase)) Show(PopupType.VPN, PopupsText.sInstance?.vpn());
+        else Show(PopupType.INFO_POPUP_SERVER_ERROR, PopupsText.sInstance?.ServerError());
+    }
+
     public void Show(PopupType popup, IReadOnlyList<object?>? texts)
     {
         if (SdkPorts.Popups is { } port) port.ShowPopup(popup, texts ?? []);
