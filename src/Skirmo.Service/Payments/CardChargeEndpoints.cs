@@ -52,8 +52,10 @@ public static class CardChargeEndpoints
                 ?? throw new InvalidOperationException("The session's user is gone.");
             if (rules.PayerRefusal(user, DateOnly.FromDateTime(now.UtcDateTime)) is { } refused) return (null, refused);
             if (DepositAmount.FromCardAmount(amount, user.Wallet, rules.Cap) is not { } minor) return (null, DepositRules.InvalidAmountMessage);
-            // Taken only once every other check passed: a refused charge leaves the payment method usable.
-            if (methods.TakeForCharge(methodId, cards.PublishableKey) is not { } method) return (null, UnknownPaymentMethodMessage);
+            // Only a deposit written in this turn uses a method up: a refused or failed charge leaves it usable.
+            if (methods.Find(methodId, cards.PublishableKey) is not { } method
+                || await deposits.ChargedWithAsync(write.Connection, write.Transaction, method.Id).ConfigureAwait(false))
+                return (null, UnknownPaymentMethodMessage);
 
             var created = new DepositRow
             {
