@@ -1,7 +1,7 @@
 using Dapper;
 using Skirmo.Service.Api;
-using Skirmo.Service.Data;
 using Skirmo.Service.Games;
+using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 
 namespace Skirmo.Service.Accounts;
@@ -15,12 +15,14 @@ public static class FreeBubbleEndpoints
 
     public static void MapFreeBubbles(this RouteGroupBuilder api) => api.MapPost("/users/bubbles/free", ClaimAsync).RequireSession();
 
-    private static async Task<IResult> ClaimAsync(HttpContext context, Database database, MoneyLedger ledger, UserRecords records, TimeProvider clock)
+    private static async Task<IResult> ClaimAsync(HttpContext context, IdempotentWrites writes, MoneyLedger ledger, UserRecords records, TimeProvider clock)
     {
+        // The claim has no fields; the form is read for a keyed retry's fingerprint only.
+        var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var userId = context.SessionUserId();
         var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
-        var claimed = await database.WriteAsync(async write =>
+        return await writes.RunAsync(context, form, async write =>
         {
             // The time check and the stamp are one statement: two claims at once cannot both pass.
             var stamped = await write.Connection.ExecuteAsync("""
@@ -32,11 +34,12 @@ public static class FreeBubbleEndpoints
                 .ConfigureAwait(false);
             await write.CommitAsync().ConfigureAwait(false);
             return true;
-        }, context.RequestAborted).ConfigureAwait(false);
-        if (!claimed) return Envelope.Refuse(TooEarlyMessage);
-        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        return await records.LoadOwnAsync(connection, userId).ConfigureAwait(false) is { } own
-            ? Envelope.Ok(own)
-            : Envelope.NotFound(UserRecords.NotFoundMessage);
+        }, async (claimed, reads) =>
+        {
+            if (!claimed) return Envelope.Refuse(TooEarlyMessage);
+            return await records.LoadOwnAsync(await reads.ConnectionAsync().ConfigureAwait(false), userId, reads.Transaction).ConfigureAwait(false) is { } own
+                ? Envelope.Ok(own)
+                : Envelope.NotFound(UserRecords.NotFoundMessage);
+        }).ConfigureAwait(false);
     }
 }

@@ -74,9 +74,12 @@ public sealed class Database : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Sees every statement of the writer's connection before it runs; for tests that make writes fail part-way.</summary>
+    internal StatementHook WriterStatements { get; } = new();
+
     private SqliteConnection OpenWriterConnection()
     {
-        var connection = OpenAsync(new StatementCachingConnection(connectionString), default).GetAwaiter().GetResult();
+        var connection = OpenAsync(new StatementCachingConnection(connectionString, WriterStatements), default).GetAwaiter().GetResult();
         using var pragma = connection.CreateCommand();
         pragma.CommandText = WriterPragmas;
         pragma.ExecuteNonQuery();

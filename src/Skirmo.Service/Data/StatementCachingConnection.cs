@@ -9,8 +9,9 @@ namespace Skirmo.Service.Data;
 /// on parsing and planning a statement than on running it, and the writer runs the same few dozen statements all day.
 /// Commands it hands out (Dapper's among them) run on the kept statement of their text. One thread at a time, as
 /// any connection; a statement's reader must be closed before the same text runs again (Dapper's buffered reads are).
+/// Every statement passes the hook first, where a test can make it fail.
 /// </summary>
-internal sealed class StatementCachingConnection(string connectionString) : SqliteConnection(connectionString)
+internal sealed class StatementCachingConnection(string connectionString, StatementHook hook) : SqliteConnection(connectionString)
 {
     // Texts that differ only by an expanded list ("IN @ids") each take a slot; beyond this the cache starts over.
     private const int MaxStatements = 256;
@@ -26,6 +27,7 @@ internal sealed class StatementCachingConnection(string connectionString) : Sqli
     /// <summary>The kept command of this text, prepared on its first run.</summary>
     internal SqliteCommand Statement(string text)
     {
+        hook.Run(text);
         if (statements.TryGetValue(text, out var kept)) return kept;
         if (statements.Count >= MaxStatements) ForgetStatements();
         kept = base.CreateCommand();

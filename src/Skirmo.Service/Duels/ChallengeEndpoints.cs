@@ -1,5 +1,6 @@
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
+using Skirmo.Service.Idempotency;
 
 namespace Skirmo.Service.Duels;
 
@@ -20,18 +21,19 @@ public static class ChallengeEndpoints
         api.MapGet($"/challenges/{{id:{RecordIds.RouteConstraint}}}", ReadAsync).RequireSession();
     }
 
-    private static async Task<IResult> CreateAsync(HttpContext context, Database database, DuelEntry entry, DuelRecords records)
+    private static async Task<IResult> CreateAsync(HttpContext context, IdempotentWrites writes, DuelEntry entry, DuelRecords records)
     {
-        var request = DuelRequest.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
+        var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        var request = DuelRequest.Read(form);
         var userId = context.SessionUserId();
-        var (duel, refusal) = await database.WriteAsync(async write =>
+        return await writes.RunAsync(context, form, async write =>
         {
             var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
             if (joined.Duel is not null) await write.CommitAsync().ConfigureAwait(false);
             return joined;
-        }, context.RequestAborted).ConfigureAwait(false);
-        if (duel is null) return Envelope.Refuse(refusal ?? Envelope.InvalidRequestMessage);
-        return Envelope.Ok(await ReplyAsync(database, records, duel, userId, context.RequestAborted).ConfigureAwait(false));
+        }, async (joined, reads) => joined.Duel is { } duel
+            ? Envelope.Ok(await records.OneAsync(await reads.ConnectionAsync().ConfigureAwait(false), duel, userId, reads.Transaction).ConfigureAwait(false))
+            : Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage)).ConfigureAwait(false);
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, Database database, DuelStore duels, DuelReferee referee,

@@ -6,6 +6,7 @@ using Skirmo.Service.Assets;
 using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
+using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 using Skirmo.Service.Payments;
 using Skirmo.Service.StandIns;
@@ -37,6 +38,7 @@ public static class ServiceHost
         services.AddStandIns(options);
         services.AddUploads(options);
         services.AddLedger();
+        services.AddIdempotency();
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();

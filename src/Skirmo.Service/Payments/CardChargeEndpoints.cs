@@ -1,7 +1,7 @@
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
-using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;
+using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 using Skirmo.Service.StandIns.Cards;
 
@@ -36,7 +36,7 @@ public static class CardChargeEndpoints
         api.MapGet(ChargePath + "/{id}", StatusAsync).RequireSession();
     }
 
-    private static async Task<IResult> ChargeAsync(HttpContext context, Database database, UserStore users, DepositRules rules,
+    private static async Task<IResult> ChargeAsync(HttpContext context, IdempotentWrites writes, UserStore users, DepositRules rules,
         DepositStore deposits, DepositSettlement settlement, PaymentMethodStore methods, CardStandIn cards, ServiceAddress address, TimeProvider clock)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
@@ -46,14 +46,16 @@ public static class CardChargeEndpoints
         var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
 
-        var (deposit, refusal) = await database.WriteAsync<(DepositRow?, string?)>(async write =>
+        return await writes.RunAsync<(DepositRow? Deposit, string? Refusal)>(context, form, async write =>
         {
             var user = await users.FindAsync(write.Connection, userId, write.Transaction).ConfigureAwait(false)
                 ?? throw new InvalidOperationException("The session's user is gone.");
             if (rules.PayerRefusal(user, DateOnly.FromDateTime(now.UtcDateTime)) is { } refused) return (null, refused);
             if (DepositAmount.FromCardAmount(amount, user.Wallet, rules.Cap) is not { } minor) return (null, DepositRules.InvalidAmountMessage);
-            // Taken only once every other check passed: a refused charge leaves the payment method usable.
-            if (methods.TakeForCharge(methodId, cards.PublishableKey) is not { } method) return (null, UnknownPaymentMethodMessage);
+            // Only a deposit written in this turn uses a method up: a refused or failed charge leaves it usable.
+            if (methods.Find(methodId, cards.PublishableKey) is not { } method
+                || await deposits.ChargedWithAsync(write.Connection, write.Transaction, method.Id).ConfigureAwait(false))
+                return (null, UnknownPaymentMethodMessage);
 
             var created = new DepositRow
             {
@@ -70,8 +72,11 @@ public static class CardChargeEndpoints
                 await settlement.DecideAsync(write.Connection, write.Transaction, created, DepositState.Paid, at).ConfigureAwait(false);
             await write.CommitAsync().ConfigureAwait(false);
             return (created, null);
-        }, context.RequestAborted).ConfigureAwait(false);
+        }, (charged, _) => Task.FromResult(Reply(charged.Deposit, charged.Refusal, address))).ConfigureAwait(false);
+    }
 
+    private static IResult Reply(DepositRow? deposit, string? refusal, ServiceAddress address)
+    {
         if (deposit is null) return Refuse(refusal ?? Envelope.InvalidRequestMessage);
         var redirect = deposit.IsPending ? address.Absolute(PaymentPages.ThreeDSecurePath + "/" + deposit.Id) : null;
         return Envelope.Ok(new PaymentIntentUrlReply(Intent(deposit), redirect));

@@ -20,6 +20,12 @@ public sealed class DepositStore
             VALUES (@Id, @Kind, @UserId, @AmountMinor, @Currency, @State, @Reference, @CreatedAt, @DecidedAt)
             """, deposit, transaction);
 
+    /// <summary>Whether a card deposit has charged this payment method already.</summary>
+    public async Task<bool> ChargedWithAsync(DbConnection connection, DbTransaction transaction, string paymentMethodId) =>
+        await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM deposits WHERE reference = @paymentMethodId AND kind = @card",
+            new { paymentMethodId, card = DepositKind.Card }, transaction).ConfigureAwait(false) > 0;
+
     /// <summary>Pending deposits created at or before <paramref name="createdBy"/>, oldest first, at most <paramref name="limit"/>.</summary>
     public async Task<IReadOnlyList<string>> DueAsync(DbConnection connection, long createdBy, int limit) =>
         (await connection.QueryAsync<string>(

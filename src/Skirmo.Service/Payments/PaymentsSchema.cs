@@ -21,5 +21,6 @@ public sealed class PaymentsSchema : ISchemaPart
             decided_at BIGINT NULL
         );
         CREATE INDEX IF NOT EXISTS deposits_by_user ON deposits (user_id, created_at);
+        CREATE INDEX IF NOT EXISTS deposits_by_reference ON deposits (reference);
         """;
 }

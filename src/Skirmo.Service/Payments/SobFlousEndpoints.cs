@@ -1,7 +1,7 @@
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
-using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;
+using Skirmo.Service.Idempotency;
 
 namespace Skirmo.Service.Payments;
 
@@ -17,7 +17,7 @@ public static class SobFlousEndpoints
         api.MapPost("/payments/sobflous/status", StatusAsync).RequireSession();
     }
 
-    private static async Task<IResult> ChargeAsync(HttpContext context, Database database, UserStore users, DepositRules rules,
+    private static async Task<IResult> ChargeAsync(HttpContext context, IdempotentWrites writes, UserStore users, DepositRules rules,
         DepositStore deposits, ServiceAddress address, TimeProvider clock)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
@@ -25,7 +25,7 @@ public static class SobFlousEndpoints
         var userId = context.SessionUserId();
         var now = clock.GetUtcNow();
 
-        var (deposit, refusal) = await database.WriteAsync<(DepositRow?, string?)>(async write =>
+        return await writes.RunAsync<(DepositRow? Deposit, string? Refusal)>(context, form, async write =>
         {
             var user = await users.FindAsync(write.Connection, userId, write.Transaction).ConfigureAwait(false)
                 ?? throw new InvalidOperationException("The session's user is gone.");
@@ -45,8 +45,11 @@ public static class SobFlousEndpoints
             await deposits.InsertAsync(write.Connection, write.Transaction, created).ConfigureAwait(false);
             await write.CommitAsync().ConfigureAwait(false);
             return (created, null);
-        }, context.RequestAborted).ConfigureAwait(false);
+        }, (charged, _) => Task.FromResult(Reply(charged.Deposit, charged.Refusal, address))).ConfigureAwait(false);
+    }
 
+    private static IResult Reply(DepositRow? deposit, string? refusal, ServiceAddress address)
+    {
         if (deposit is null) return Envelope.Refuse(refusal ?? Envelope.InvalidRequestMessage);
         var page = address.Absolute(PaymentPages.SobFlousPayPath + "/" + deposit.Id);
         return Envelope.Ok(new SobFlousChargeReply(new SobFlousPaymentReply(deposit.Id, page, page, DepositStatusText.Units(deposit),

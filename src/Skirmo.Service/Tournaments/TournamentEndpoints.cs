@@ -2,6 +2,7 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
+using Skirmo.Service.Idempotency;
 
 namespace Skirmo.Service.Tournaments;
 
@@ -21,25 +22,27 @@ public static class TournamentEndpoints
         api.MapPut($"/tournaments/{{id:{RecordIds.RouteConstraint}}}", ScoreAsync).RequireSession();
     }
 
-    private static async Task<IResult> JoinAsync(HttpContext context, Database database, BracketEntry entry, TournamentStore store,
+    private static async Task<IResult> JoinAsync(HttpContext context, IdempotentWrites writes, BracketEntry entry, TournamentStore store,
         TournamentRecords tournaments, UserRecords users)
     {
-        var request = BracketRequest.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
+        var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        var request = BracketRequest.Read(form);
         var userId = context.SessionUserId();
-        var (bracket, refusal) = await database.WriteAsync(async write =>
+        return await writes.RunAsync(context, form, async write =>
         {
             var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
             if (joined.Bracket is not null) await write.CommitAsync().ConfigureAwait(false);
             return joined;
-        }, context.RequestAborted).ConfigureAwait(false);
-        if (bracket is null) return Envelope.Refuse(refusal ?? Envelope.InvalidRequestMessage);
-
-        // Built after the commit on a reader's connection, so the writer never waits for it.
-        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        var stored = await store.LoadAsync(connection, bracket.Id).ConfigureAwait(false) ?? bracket;
-        var info = await tournaments.InfoAsync(connection, stored, userId).ConfigureAwait(false);
-        var own = await users.LoadOwnAsync(connection, userId).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
-        return Envelope.Ok(new NewTournamentJson(info.Tournament, info.CurrentChallenge, own));
+        }, async (joined, reads) =>
+        {
+            if (joined.Bracket is not { } bracket) return Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage);
+            var (connection, transaction) = (await reads.ConnectionAsync().ConfigureAwait(false), reads.Transaction);
+            var stored = await store.LoadAsync(connection, bracket.Id, transaction).ConfigureAwait(false) ?? bracket;
+            var info = await tournaments.InfoAsync(connection, stored, userId, transaction).ConfigureAwait(false);
+            var own = await users.LoadOwnAsync(connection, userId, transaction).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("The session's user is gone.");
+            return Envelope.Ok(new NewTournamentJson(info.Tournament, info.CurrentChallenge, own));
+        }).ConfigureAwait(false);
     }
 
     private static async Task<IResult> ReadAsync(string id, HttpContext context, Database database, BracketSweep sweep, TournamentRecords tournaments)

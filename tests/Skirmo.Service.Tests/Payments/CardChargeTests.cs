@@ -1,5 +1,6 @@
 using System.Net;
 using Skirmo.Service.Tests.Accounts;
+using Skirmo.Service.Tests.Data;
 
 namespace Skirmo.Service.Tests.Payments;
 
@@ -97,6 +98,28 @@ public sealed class CardChargeTests(PaymentServiceFixture service) : IClassFixtu
         Assert.Equal(0, await api.MoneyAsync(payer));
         var adult = await api.PayerAsync();
         Assert.True((await api.ChargeAsync(adult, method, "100")).Success);
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO deposits")]
+    [InlineData("INSERT INTO ledger")]
+    public async Task A_charge_whose_write_fails_part_way_leaves_nothing_and_the_card_usable(string failingStatement)
+    {
+        var payer = await api.PayerAsync();
+        var method = await api.PaymentMethodAsync(Succeeds);
+
+        Reply failed;
+        using (var faults = WriterFaults.Of(service.Service))
+        {
+            faults.FailOnce(text => text.Contains(failingStatement, StringComparison.Ordinal));
+            failed = await api.ChargeAsync(payer, method, "500");
+        }
+
+        Assert.Equal(HttpStatusCode.InternalServerError, failed.Status);
+        Assert.Equal(0, await api.MoneyAsync(payer));
+        Assert.Equal(0, await api.Accounts.QueryAsync<long>("SELECT COUNT(*) FROM deposits WHERE user_id = @id", new { id = payer.Id }));
+        Assert.True((await api.ChargeAsync(payer, method, "500")).Success);
+        Assert.Equal(500, await api.MoneyAsync(payer));
     }
 
     [Theory]

@@ -5,7 +5,8 @@ namespace Skirmo.Service.StandIns.Cards;
 
 /// <summary>
 /// The payment methods the card stand-in created, shared in-process with the service's charge. Each is charged at
-/// most once: taking it for a charge removes it, so two charges at once cannot both use it.
+/// most once; the deposit that charges it is its mark of use, written in the charge's own transaction, so a charge
+/// that fails part-way leaves it usable for the retry, and two charges at once cannot both use it.
 /// </summary>
 public sealed class PaymentMethodStore
 {
@@ -23,10 +24,7 @@ public sealed class PaymentMethodStore
         return method;
     }
 
-    /// <summary>The unused method <paramref name="id"/> made with <paramref name="key"/>, now used; null when there is none.</summary>
-    public StoredPaymentMethod? TakeForCharge(string id, string key)
-    {
-        if (!methods.TryGetValue(id, out var method) || method.Key != key) return null;
-        return methods.TryRemove(new KeyValuePair<string, StoredPaymentMethod>(id, method)) ? method : null;
-    }
+    /// <summary>The method <paramref name="id"/> made with <paramref name="key"/>; null when there is none.</summary>
+    public StoredPaymentMethod? Find(string id, string key) =>
+        methods.TryGetValue(id, out var method) && method.Key == key ? method : null;
 }
