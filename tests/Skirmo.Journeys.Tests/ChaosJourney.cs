@@ -25,6 +25,7 @@ public sealed class ChaosJourney : Journey
     private const string Password = "Timber-rush-7";
     private const int Deposits = 6;
     private const int DuelEntries = 6;
+    private const int BracketEntries = 3;
 
     // No hangs: a 30 s wait proves nothing the other faults do not, and would make the journey slow.
     private static readonly ChaosOptions Faults = ChaosOptions.Parse("seed=11,500=0.1,html=0.1,truncated=0.1,drop=0.1,redirect=0.05");
@@ -54,7 +55,7 @@ public sealed class ChaosJourney : Journey
     }
 
     [Fact]
-    public async Task DepositsAndDuelEntriesUnderFaults_EndShownAndAgreed_AndNothingIsPaidTwice()
+    public async Task DepositsDuelsAndBracketsUnderFaults_EndShownAndAgreed_AndNothingIsPaidTwice()
     {
         var name = "chaos" + Guid.NewGuid().ToString("N")[..8];
         var player = await ServicePlayer.SignUp(Service, name, Password);
@@ -96,6 +97,21 @@ public sealed class ChaosJourney : Journey
             app.Host.Step(2);
         }
 
+        for (var attempt = 0; attempt < BracketEntries; attempt++)
+        {
+            var before = await Books(player.Id);
+            Chaos.Paused = false;
+            Task? entry = null;
+            app.Host.Runtime.Dispatcher.Post(() => entry = Sdk.Tournaments.TournamentController.Get.Play([2, 8, DuelLevels.Cash, DuelLevels.Bracket]));
+            EndsShown(app, () => entry is { IsCompleted: true }, $"bracket entry {attempt}",
+                shownWithoutPopup: () => JourneyApp.Views.IsShown(SdkView.Brackets));
+            Chaos.Paused = true;
+            Assert.InRange((await Books(player.Id)).BracketSeats - before.BracketSeats, 0, 1);
+            ClosePopups(app);
+            JourneyApp.Views.ResetTo(SdkView.Menu);
+            app.Host.Step(2);
+        }
+
         // The faults stop: the app reads its player again, as any later screen would, and shows what the service holds.
         Task? refresh = null;
         app.Host.Runtime.Dispatcher.Post(() => refresh = UserManager.Get.getUser());
@@ -111,7 +127,9 @@ public sealed class ChaosJourney : Journey
         // One fee per duel the player sits in (his first duel is free), never a fee without its duel.
         Assert.Equal(books.DuelsSeated, books.DuelFees + 1);
         Assert.InRange(books.DuelFees, 0, DuelEntries);
+        Assert.Equal(books.BracketSeats, books.BracketFees);
         Assert.Equal(0, elsewhere.Connections);
+        Assert.True(Chaos.Injected >= 5, $"Only {Chaos.Injected} replies were spoiled: the journey proved little.");
         Assert.Empty(app.Errors);
     }
 
@@ -130,7 +148,7 @@ public sealed class ChaosJourney : Journey
         app.Host.Step(2);
     }
 
-    private sealed record Ledger(long Money, long Bubbles, long Deposits, long DuelFees, long DuelsSeated);
+    private sealed record Ledger(long Money, long Bubbles, long Deposits, long DuelFees, long DuelsSeated, long BracketFees, long BracketSeats);
 
     private async Task<Ledger> Books(string userId)
     {
@@ -142,6 +160,8 @@ public sealed class ChaosJourney : Journey
         var fees = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND reason = 'duel_fee'", new { userId });
         var seated = await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM duels WHERE user_1_id = @userId OR user_2_id = @userId", new { userId });
-        return new Ledger(money, bubbles, deposits, fees, seated);
+        var bracketFees = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND reason = 'bracket_fee'", new { userId });
+        var seats = await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM bracket_seats WHERE user_id = @userId", new { userId });
+        return new Ledger(money, bubbles, deposits, fees, seated, bracketFees, seats);
     }
 }

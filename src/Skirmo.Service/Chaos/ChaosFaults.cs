@@ -16,6 +16,10 @@ public sealed class ChaosFaults(ChaosOptions options)
     private readonly Random random = new(options.Seed);
     private readonly object gate = new();
     private volatile bool paused;
+    private int injected;
+
+    /// <summary>How many replies were spoiled so far.</summary>
+    public int Injected => Volatile.Read(ref injected);
 
     /// <summary>While paused no fault is drawn: a test sets its world up, or reads it back, undisturbed.</summary>
     public bool Paused
@@ -27,6 +31,7 @@ public sealed class ChaosFaults(ChaosOptions options)
     public async Task Invoke(HttpContext context, RequestDelegate next)
     {
         var fault = !paused && IsTarget(context) ? Draw() : ChaosFault.None;
+        if (fault != ChaosFault.None) Interlocked.Increment(ref injected);
         switch (fault)
         {
             case ChaosFault.None:
