@@ -228,20 +228,13 @@ public sealed class ChargeManager : Behaviour
         var loader = LoaderManager.sInstance?.SobFlousLoaderController;
         WatchLoaderClose(loader);
         loader?.ShowLoader(Text(OpeningAppKey, DefaultOpeningApp), Text(CloseKey, DefaultClose));
-        SobFlousPaymentResult? payment = null;
-        try
-        {
-            var form = new WebForm().Add("amount", ChargeAmount.InUnits(amount));
-            var url = Endpoint.classesURL + SobFlousChargePath;
-            var body = await Web.HttpsPost(url, form);
-            var reply = string.IsNullOrWhiteSpace(body) ? null : SkirmoJson.Parse<SkirmoResponse<SobFlousCharge>>(body);
-            payment = reply?.data?.payment;
-            log.Warning($"{url}  {(payment is null ? "no payment" : "payment opened")}");
-        }
-        catch (SkirmoReplyException e)
-        {
-            log.Warning($"SobFlous charge not read: {e.Message}");
-        }
+        // A money request: a lost answer is asked again under the same key, so the player never gets two payments to make.
+        var form = new WebForm().Add("amount", ChargeAmount.InUnits(amount));
+        var reply = await Web.SendMoney<SobFlousCharge>(Endpoint.classesURL + SobFlousChargePath, form);
+        var payment = reply.Data?.payment;
+        log.Info($"SobFlous charge: {(payment is null ? $"no payment ({reply.Kind})" : "payment opened")}");
+        // Nothing was opened and nothing is owed, but a broken answer still gets its popup.
+        if (reply.Kind == ReplyKind.Unreadable) Screen?.ShowUnreadable();
         if (!ReferenceEquals(deposit, current)) return;
         loader?.HideLoader();
         if (string.IsNullOrEmpty(payment?.URL_MOBILE) || string.IsNullOrEmpty(payment.TRANSS_ID))

@@ -11,4 +11,7 @@ public interface ISobFlousScreen
 
     /// <summary>The deposit failed, or was not confirmed in time (<paramref name="timedOut"/>).</summary>
     void ShowFailed(bool timedOut);
+
+    /// <summary>The service's answer to the charge could not be read, even when asked again.</summary>
+    void ShowUnreadable();
 }

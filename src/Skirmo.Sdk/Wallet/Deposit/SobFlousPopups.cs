@@ -17,6 +17,8 @@ public sealed class SobFlousPopups : ISobFlousScreen
     public void ShowFailed(bool timedOut) =>
         SdkPorts.Popups?.ShowPopup(PopupType.POPUP_PAYMENT_FAILED, timedOut ? TimeoutTexts() : PopupsText.sInstance?.PaimentFailed() ?? []);
 
+    public void ShowUnreadable() => SdkPorts.Screens?.OnUnreadableReply("SobFlous charge");
+
     private static IReadOnlyList<object?> TimeoutTexts()
     {
         var texts = (PopupsText.sInstance?.PaimentFailed() ?? []).ToArray();
