@@ -23,25 +23,27 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
     /// <summary>Mails a new code to the account with this address; false for an unknown address or once the hourly limit is reached.</summary>
     public async Task<bool> SendCodeAsync(string email)
     {
+        var now = clock.GetUtcNow();
+        var windowStart = (now - RequestWindow).ToUnixTimeMilliseconds();
         UserRow? user;
+        string key;
         await using (var reader = await database.OpenAsync().ConfigureAwait(false))
+        {
             user = await users.FindByEmailAsync(reader, email).ConfigureAwait(false);
-        if (user is null) return false;
-
+            if (user is null) return false;
+            key = AccountRules.EmailKey(user.Email);
+            // A first look at the hourly count, so requests past the limit cost no hashing; the writer's turn decides.
+            if (await RecentRequestsAsync(reader, null, key, windowStart).ConfigureAwait(false) >= MaxCodesPerWindow) return false;
+        }
         var code = codes.Next();
         var codeHash = PasswordHasher.Hash(code);
-        var now = clock.GetUtcNow();
-        var key = AccountRules.EmailKey(user.Email);
-        var windowStart = (now - RequestWindow).ToUnixTimeMilliseconds();
         // In the writer's turn: the hourly count and the new code are one decision.
         return await database.WriteAsync(async write =>
         {
             var (connection, transaction) = (write.Connection, write.Transaction);
             await connection.ExecuteAsync(
                 "DELETE FROM reset_requests WHERE email_key = @key AND requested_at <= @windowStart", new { key, windowStart }, transaction).ConfigureAwait(false);
-            var recent = await connection.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM reset_requests WHERE email_key = @key", new { key }, transaction).ConfigureAwait(false);
-            if (recent >= MaxCodesPerWindow) return false;
+            if (await RecentRequestsAsync(connection, transaction, key, windowStart).ConfigureAwait(false) >= MaxCodesPerWindow) return false;
 
             var nowMs = now.ToUnixTimeMilliseconds();
             await connection.ExecuteAsync(
@@ -95,6 +97,10 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
             return true;
         }).ConfigureAwait(false);
     }
+
+    private static Task<long> RecentRequestsAsync(DbConnection connection, DbTransaction? transaction, string key, long windowStart) =>
+        connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM reset_requests WHERE email_key = @key AND requested_at > @windowStart", new { key, windowStart }, transaction);
 
     /// <summary>The hash of the account's code while it is live: not expired, unused, under the wrong tries' limit.</summary>
     private static Task<string?> LiveHashAsync(DbConnection connection, DbTransaction? transaction, string userId, long now) =>

@@ -76,6 +76,8 @@ internal sealed class RejectionEnvelopeStream(Stream inner) : Stream
 
     public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
     {
+        // Most flushes start with a whole success head: those go straight through, uncopied.
+        if (mode == Mode.Deciding && held.WrittenCount == 0 && !CouldStartErrorHead(buffer.Span)) mode = Mode.Passing;
         if (mode == Mode.Passing)
         {
             await inner.WriteAsync(buffer, cancellationToken).ConfigureAwait(false);
