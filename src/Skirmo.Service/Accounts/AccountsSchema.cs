@@ -4,7 +4,8 @@ namespace Skirmo.Service.Accounts;
 
 /// <summary>
 /// The accounts tables. Instants are Unix milliseconds and money whole minor units, both BIGINT: a millisecond clock
-/// overflows a 32-bit INTEGER on PostgreSQL, where this schema must also run.
+/// overflows a 32-bit INTEGER on PostgreSQL, where this schema must also run. Earlier versions kept reset codes in
+/// clear in "reset_codes"; that table is dropped: a code lives 5 minutes, so its owner at worst asks for a new one.
 /// </summary>
 public sealed class AccountsSchema : ISchemaPart
 {
@@ -75,9 +76,10 @@ public sealed class AccountsSchema : ISchemaPart
             registered_at BIGINT NOT NULL,
             PRIMARY KEY (user_id, game_id, device_id)
         );
-        CREATE TABLE IF NOT EXISTS reset_codes (
+        DROP TABLE IF EXISTS reset_codes;
+        CREATE TABLE IF NOT EXISTS reset_code_hashes (
             user_id TEXT PRIMARY KEY REFERENCES users (id),
-            code TEXT NOT NULL,
+            code_hash TEXT NOT NULL,
             expires_at BIGINT NOT NULL,
             wrong_tries INTEGER NOT NULL DEFAULT 0,
             spent INTEGER NOT NULL DEFAULT 0

@@ -10,6 +10,7 @@ public static class SignInEndpoints
     public const string AuthenticatedMessage = "authenticated";
     public const string CreatedMessage = "user created";
     public const string WrongCredentialsMessage = "Wrong credentials";
+    public const string TooManyAttemptsMessage = "Too many attempts, try again later";
     public const string UsernameTakenMessage = "Username already used";
     public const string EmailTakenMessage = "Email already used";
     public const string InvalidSignUpMessage = "Invalid sign-up";
@@ -27,17 +28,29 @@ public static class SignInEndpoints
     }
 
     private static async Task<IResult> LogInAsync(HttpContext context, Database database, UserStore users, UserRecords records,
-        SessionStore sessions, KnownGames games, TimeProvider clock)
+        SessionStore sessions, KnownGames games, LoginThrottle throttle, TimeProvider clock)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var password = form.Required("password");
         var gameId = form.Required("game_id");
         await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        var user = form.TryGetValue("email", out var email) ? await users.FindByEmailAsync(connection, email).ConfigureAwait(false)
-            : form.TryGetValue("username", out var username) ? await users.FindByUsernameAsync(connection, username).ConfigureAwait(false)
+        var (user, login) = form.TryGetValue("email", out var email)
+                ? (await users.FindByEmailAsync(connection, email).ConfigureAwait(false), "email:" + AccountRules.EmailKey(email))
+            : form.TryGetValue("username", out var username)
+                ? (await users.FindByUsernameAsync(connection, username).ConfigureAwait(false), "username:" + AccountRules.UsernameKey(username))
             : throw new BadHttpRequestException("A login needs an e-mail address or a username.");
+        // An unknown name is counted like an account, so the answers do not tell which names exist.
+        var account = user is null ? login : "user:" + user.Id;
+        var address = ClientAddress(context);
+        // Refused before the password is checked: a waiting try learns nothing and costs no hashing.
+        if (!throttle.TryAdmit(account, address)) return Envelope.Refuse(TooManyAttemptsMessage);
         var matches = user is null ? PasswordHasher.VerifyNone(password) : PasswordHasher.Verify(password, user.PasswordHash);
-        if (user is null || !matches) return Envelope.Refuse(WrongCredentialsMessage);
+        if (user is null || !matches)
+        {
+            throttle.Failed(account, address);
+            return Envelope.Refuse(WrongCredentialsMessage);
+        }
+        throttle.Succeeded(account, address);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         // In the writer's turn, like every other write; the password was checked before, outside it.
@@ -114,6 +127,9 @@ public static class SignInEndpoints
         await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
         return await users.UsernameTakenAsync(connection, username).ConfigureAwait(false) ? Envelope.Refuse(UsernameTakenMessage) : Envelope.Ok(null);
     }
+
+    private static string? ClientAddress(HttpContext context) =>
+        context.Connection.RemoteIpAddress is { } address ? (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString() : null;
 
     private static async Task<string?> TakenAsync(SqliteConnection connection, UserStore users, SignUpForm form) =>
         await users.UsernameTakenAsync(connection, form.Username).ConfigureAwait(false) ? UsernameTakenMessage

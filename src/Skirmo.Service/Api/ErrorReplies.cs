@@ -2,7 +2,8 @@ namespace Skirmo.Service.Api;
 
 /// <summary>
 /// Gives every answer of the competition API the envelope: unknown routes (404), wrong methods (405), malformed
-/// input (400) and faults (500, logged). Also lets every route answer with and without a trailing slash.
+/// input (400, 413, 415) and faults (500, logged); <see cref="RejectionEnvelope"/> does the same for requests Kestrel
+/// rejects before they reach here. Also lets every route answer with and without a trailing slash.
 /// </summary>
 public static class ErrorReplies
 {
@@ -37,16 +38,20 @@ public static class ErrorReplies
         app.UseStatusCodePages(async status =>
         {
             var context = status.HttpContext;
-            var message = context.Response.StatusCode switch
-            {
-                StatusCodes.Status404NotFound => Envelope.NotFoundMessage,
-                StatusCodes.Status405MethodNotAllowed => Envelope.MethodNotAllowedMessage,
-                >= 500 => Envelope.InternalErrorMessage,
-                _ => Envelope.InvalidRequestMessage,
-            };
-            await Write(context, context.Response.StatusCode, message).ConfigureAwait(false);
+            await Write(context, context.Response.StatusCode, MessageFor(context.Response.StatusCode)).ConfigureAwait(false);
         });
     }
+
+    /// <summary>The message of an error reply that has no message of its own.</summary>
+    public static string MessageFor(int status) => status switch
+    {
+        StatusCodes.Status404NotFound => Envelope.NotFoundMessage,
+        StatusCodes.Status405MethodNotAllowed => Envelope.MethodNotAllowedMessage,
+        // Kestrel's answer to an HTTP version it does not speak: the client's fault, not ours.
+        StatusCodes.Status505HttpVersionNotsupported => Envelope.InvalidRequestMessage,
+        >= 500 => Envelope.InternalErrorMessage,
+        _ => Envelope.InvalidRequestMessage,
+    };
 
     private static Task Write(HttpContext context, int status, string message)
     {

@@ -57,6 +57,8 @@ public sealed class Database : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Before any connection: the checkpointer's thread opens one within a second.
+        OwnerOnlyFiles.Secure(full);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,

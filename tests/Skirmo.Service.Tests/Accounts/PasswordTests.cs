@@ -1,5 +1,10 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Skirmo.Service.Data;
+using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Accounts;
 
@@ -27,6 +32,46 @@ public sealed partial class PasswordTests(ClockedServiceFixture service) : IClas
         Assert.True((await api.LogInAsync("email", me.Email, NewPassword)).Success);
         Assert.False((await api.LogInAsync("email", me.Email, me.Password)).Success);
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.GetAsync("/users/" + me.Id, me.Token)).Status);
+    }
+
+    [Fact]
+    public async Task The_store_keeps_no_clear_code_and_the_mailed_code_still_works_once()
+    {
+        var me = await api.SignUpAsync();
+
+        await api.PostAsync("/users/reset/password", [new("email", me.Email)]);
+        var code = await LatestCodeAsync(me.Email);
+        var stored = await StoredValuesAsync();
+        var wrong = await ResetAsync(me.Email, code == "0000" ? "0001" : "0000", NewPassword);
+        var right = await ResetAsync(me.Email, code, NewPassword);
+        var again = await ResetAsync(me.Email, code, "third password");
+
+        // The outbox is the mail itself; everywhere else the code must not appear, not even inside a value.
+        Assert.DoesNotContain(stored, v => v.Table != "mail_outbox" && v.Value == code);
+        Assert.DoesNotContain(stored, v => v.Table.Contains("reset", StringComparison.Ordinal) && v.Value.Contains(code, StringComparison.Ordinal));
+        Assert.StartsWith("pbkdf2-sha256$", await api.QueryAsync<string>("SELECT code_hash FROM reset_code_hashes WHERE user_id = @id", new { id = me.Id }), StringComparison.Ordinal);
+        Assert.Equal((false, true, false), (wrong.Success, right.Success, again.Success));
+    }
+
+    [Fact]
+    public async Task A_clear_code_kept_by_an_earlier_version_is_dropped_at_start()
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.File("earlier.db");
+        await using (var earlier = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            await earlier.OpenAsync();
+            await earlier.ExecuteAsync("""
+                CREATE TABLE reset_codes (user_id TEXT PRIMARY KEY, code TEXT NOT NULL, expires_at BIGINT NOT NULL,
+                                          wrong_tries INTEGER NOT NULL DEFAULT 0, spent INTEGER NOT NULL DEFAULT 0);
+                INSERT INTO reset_codes (user_id, code, expires_at) VALUES ('0123456789abcdef01234567', '4821', 9999999999999);
+                """);
+        }
+
+        await using var upgraded = ServiceFixture.With(o => o with { DatabasePath = path });
+        await upgraded.InitializeAsync();
+
+        Assert.Equal(0, await new AccountsApi(upgraded).QueryAsync<long>("SELECT COUNT(*) FROM sqlite_master WHERE name = @name", new { name = "reset_codes" }));
     }
 
     [Fact]
@@ -111,6 +156,20 @@ public sealed partial class PasswordTests(ClockedServiceFixture service) : IClas
 
     private Task<Reply> ResetAsync(string email, string code, string password) =>
         api.PostAsync("/users/update/password", [new("email", email), new("password", password), new("code", code)]);
+
+    /// <summary>Every value of every table, as text.</summary>
+    private async Task<List<(string Table, string Value)>> StoredValuesAsync()
+    {
+        await using var connection = await service.Service.Services.GetRequiredService<Database>().OpenAsync();
+        var values = new List<(string, string)>();
+        foreach (var table in await connection.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table'"))
+        {
+            // A name read from the schema itself, quoted: it cannot be a parameter.
+            foreach (IDictionary<string, object?> row in await connection.QueryAsync($"SELECT * FROM \"{table.Replace("\"", "\"\"", StringComparison.Ordinal)}\""))
+                values.AddRange(row.Values.Select(v => (table, Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "")));
+        }
+        return values;
+    }
 
     private async Task<string> LatestCodeAsync(string email)
     {

@@ -10,7 +10,7 @@ namespace Skirmo.Service.StandIns.Cards;
 /// card API. Card numbers and security codes reach only its handler, so the competition API's code never sees them.
 /// Started and stopped with the service; it shares the service's log (which never records request bodies).
 /// </summary>
-public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore methods, TimeProvider clock, ILoggerFactory logging) : IHostedService
+public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore methods, TimeProvider clock, ILoggerFactory logging) : IHostedService, IAsyncDisposable
 {
     public const string BasePath = "/stripe/v1";
     public const string PaymentMethodsPath = "/payment_methods";
@@ -36,7 +36,15 @@ public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore metho
         card.UseTrailingSlashTolerance();
         // Typed as a route handler so its result is written (a bare HttpContext lambda would be a RequestDelegate).
         card.MapPost(BasePath + PaymentMethodsPath, (Func<HttpContext, Task<IResult>>)CreatePaymentMethodAsync);
-        await card.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await card.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await card.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         app = card;
         var listening = card.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The card stand-in listens nowhere.");
@@ -51,6 +59,9 @@ public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore metho
         await app.DisposeAsync().ConfigureAwait(false);
         app = null;
     }
+
+    /// <summary>Stops a stand-in that started although the service then failed to: it must not stay listening.</summary>
+    public ValueTask DisposeAsync() => new(StopAsync(CancellationToken.None));
 
     private async Task<IResult> CreatePaymentMethodAsync(HttpContext context)
     {
