@@ -1,5 +1,7 @@
+using System.Data;
 using System.Data.Common;
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Skirmo.Service.Api;
 
 namespace Skirmo.Service.Tournaments;
@@ -59,7 +61,21 @@ public sealed class TournamentStore
         return new Bracket(row, [], rounds, matches);
     }
 
+    /// <summary>
+    /// The bracket with its seats, rounds and matches. Without a transaction the four reads share one read
+    /// transaction: each on its own could see a join that the one before did not (a match player without his seat).
+    /// </summary>
     public async Task<Bracket?> LoadAsync(DbConnection connection, string id, DbTransaction? transaction = null)
+    {
+        if (transaction is not null) return await ReadAsync(connection, id, transaction).ConfigureAwait(false);
+        // Deferred, it takes no lock and waits for no writer: it only holds one snapshot for the four reads.
+        await using var snapshot = connection is SqliteConnection sqlite
+            ? sqlite.BeginTransaction(deferred: true)
+            : await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
+        return await ReadAsync(connection, id, snapshot).ConfigureAwait(false);
+    }
+
+    private async Task<Bracket?> ReadAsync(DbConnection connection, string id, DbTransaction transaction)
     {
         var row = await connection.QuerySingleOrDefaultAsync<BracketRow>(
             $"SELECT {BracketColumns} FROM brackets WHERE id = @id", new { id }, transaction).ConfigureAwait(false);

@@ -37,6 +37,29 @@ public sealed class BracketJoinTests
     }
 
     [Fact]
+    public async Task Reads_of_a_bracket_while_others_join_it_see_it_whole()
+    {
+        // A join writes a seat and a match; a read between the two must not find a match player without his seat.
+        const int Brackets = 8;
+        await using var api = await BracketsApi.StartAsync();
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => api.PlayerAsync(bubbles: 1000)));
+        var opened = new List<string>();
+        for (var i = 0; i < Brackets; i++) opened.Add(await api.JoinedIdAsync(players[0]));
+
+        var joins = Task.WhenAll(players.Skip(1).Select(player => Task.Run(async () =>
+        {
+            for (var i = 0; i < Brackets; i++) Assert.True((await api.JoinAsync(player)).Success);
+        })));
+        var reads = new List<Reply>();
+        while (!joins.IsCompleted)
+            reads.AddRange(await Task.WhenAll(opened.Select(id => api.ReadAsync(players[0], id))));
+        await joins;
+
+        Assert.All(reads, read => Assert.True(read.Success, read.Text));
+        foreach (var id in opened) Assert.Equal(8, (await api.TournamentAsync(players[0], id)).GetProperty("nb_current_players").GetInt32());
+    }
+
+    [Fact]
     public async Task A_player_already_in_a_bracket_is_seated_in_another_one()
     {
         await using var api = await BracketsApi.StartAsync();
