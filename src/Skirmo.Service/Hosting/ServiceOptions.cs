@@ -54,7 +54,7 @@ public sealed record ServiceOptions
           --deposit-cap UNITS        largest deposit (default 500)
           --card-urls URL            listen address of the card-payment stand-in (default a free 127.0.0.1 port)
           --card-key KEY             publishable key the card stand-in accepts (42 characters, pk_test_...)
-          --chaos SPEC               fault injection for tests, loopback callers only (off by default), e.g.
+          --chaos FAULTS             fault injection for tests, loopback callers only (off by default), e.g.
                                      seed=7,500=0.05,html=0.05,truncated=0.05,hang=0.01,drop=0.05,redirect=0.05
         """;
 

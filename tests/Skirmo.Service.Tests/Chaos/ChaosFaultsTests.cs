@@ -46,7 +46,7 @@ public sealed class ChaosFaultsTests
     [InlineData("seed=1,gremlins=0.1")]
     [InlineData("seed=1,drop=2")]
     [InlineData("seed=x,drop=0.1")]
-    public void AnUnusableSpec_IsRefusedWithItsReason(string spec) => Assert.Throws<FormatException>(() => ChaosOptions.Parse(spec));
+    public void AnUnusableFaultList_IsRefusedWithItsReason(string faults) => Assert.Throws<FormatException>(() => ChaosOptions.Parse(faults));
 
     private static Dictionary<string, string> Form(string name) => new()
     {
