@@ -14,6 +14,7 @@ public static class TournamentEndpoints
 
     private const string ScoreField = "score";
     private const string UserIdField = "user_id";
+    private const string MatchIdField = "challenge_id";
 
     public static void MapTournaments(this RouteGroupBuilder api)
     {
@@ -62,6 +63,9 @@ public static class TournamentEndpoints
         var score = ScoreText.Parse(form.Required(ScoreField));
         var userId = context.SessionUserId();
         if (form.Optional(UserIdField) is { Length: > 0 } named && named != userId) return Envelope.Refuse(Envelope.NotAllowedMessage);
+        // A named match takes the score whatever round the bracket has reached: a resend after a lost reply can
+        // never land in the player's next match.
+        var matchId = form.Optional(MatchIdField) is { Length: > 0 } given ? given : null;
 
         var now = clock.GetUtcNow();
         var outcome = await database.WriteAsync(async write =>
@@ -74,9 +78,12 @@ public static class TournamentEndpoints
             await write.CommitAsync().ConfigureAwait(false);
 
             if (bracket.Row.Cancelled) return ScoreOutcome.Cancelled;
-            if (bracket.CurrentMatchOf(userId) is not { } match) return ScoreOutcome.NoMatch;
+            var match = matchId is null ? bracket.CurrentMatchOf(userId) : bracket.Matches.FirstOrDefault(m => m.Id == matchId && m.SeatOf(userId) != 0);
+            if (match is null) return ScoreOutcome.NoMatch;
             var seat = match.SeatOf(userId);
             if (match.ScoreOf(seat) is { } stored) return stored == score ? ScoreOutcome.Done : ScoreOutcome.AlreadyScored;
+            // Decided without this player's score (the time to play ran out): nothing is left to record.
+            if (match.IsDecided) return ScoreOutcome.NoMatch;
             await referee.RecordScoreAsync(connection, transaction, bracket, match, seat, score, now.ToUnixTimeMilliseconds()).ConfigureAwait(false);
             return ScoreOutcome.Done;
         }, context.RequestAborted).ConfigureAwait(false);

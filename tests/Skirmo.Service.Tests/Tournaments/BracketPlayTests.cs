@@ -118,6 +118,29 @@ public sealed class BracketPlayTests
     }
 
     [Fact]
+    public async Task A_score_naming_its_match_lands_in_that_match_only_also_when_resent_after_the_next_round_opened()
+    {
+        var (api, p, bracket) = await FullBracketAsync();
+        await using var owned = api;
+        var first = BracketsApi.Match(await api.TournamentAsync(p[0], bracket), 1, 0).GetProperty("_id").GetString()!;
+        var elsewhere = BracketsApi.Match(await api.TournamentAsync(p[0], bracket), 1, 1).GetProperty("_id").GetString()!;
+        await PlayAsync(api, bracket, p[0], "30", p[1], "10");
+
+        // The winner's round-1 score again, as a resend after a lost reply: answered as the first, the semi-final untouched.
+        var resend = await Named(api, p[0], bracket, "30", first);
+        var semi = BracketsApi.Match(await api.TournamentAsync(p[0], bracket), 2, 0);
+
+        Assert.True(resend.Success, resend.Text);
+        Assert.False(semi.TryGetProperty("user_1_score", out _));
+        Assert.False(semi.TryGetProperty("user_2_score", out _));
+        Assert.Equal("Score already submitted", (await Named(api, p[0], bracket, "31", first)).Message);
+        Assert.Equal("No match to play", (await Named(api, p[0], bracket, "5", elsewhere)).Message);
+    }
+
+    private static Task<Reply> Named(BracketsApi api, Player player, string bracket, string score, string match) =>
+        api.Accounts.PutAsync("/tournaments/" + bracket, $"score={score}&user_id={player.Id}&challenge_id={match}", player.Token);
+
+    [Fact]
     public async Task A_player_may_score_before_his_opponent_is_seated()
     {
         await using var api = await BracketsApi.StartAsync();
