@@ -108,26 +108,29 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
         return SendPending();
     }
 
-    /// <summary>Sends the score left unsettled by an earlier run, once; a failure keeps it for the next launch.</summary>
+    /// <summary>Sends the scores left unsettled by an earlier run, each once, oldest first; a failure keeps them for the next launch.</summary>
     public Task SubmitPendingAtLaunch()
     {
-        if (store.Load() is not { } pending || sending) return Task.CompletedTask;
-        // Another player's score waits for him: the service would refuse it from this session.
-        if (pending.user_id.Length > 0 && pending.user_id != CurrentUserId()) return Task.CompletedTask;
+        // Another player's scores wait for him: the service would refuse them from this session.
+        if (store.NextFor(CurrentUserId()) is null || sending) return Task.CompletedTask;
         retriesLeft = 0;
         return LastAttempt = SendPending();
     }
 
+    /// <summary>The unsettled scores, oldest first.</summary>
+    public IReadOnlyList<PendingScore> Outbox => store.All();
+
+    // One send at a time, the oldest score first; each reply settles its own score only.
     private async Task SendPending()
     {
-        if (sending || store.Load() is not { } pending) return;
+        if (sending || store.NextFor(CurrentUserId()) is not { } pending) return;
         sending = true;
         ShowSubmitting(pending, canRetry: false);
         ScoreReply reply;
         try
         {
             reply = pending.IsBracket
-                ? await TournamentManager.Get.SubmitScore(pending.tournament_id!, pending.score)
+                ? await TournamentManager.Get.SubmitScore(pending.tournament_id!, pending.score, pending.challenge_id)
                 : await ChallengeManager.Get.SubmitScore(pending.challenge_id, pending.score);
         }
 #pragma warning disable CA1031 // Any failure leaves the score waiting to be sent again, never lost.
@@ -159,10 +162,12 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             if (retriesLeft-- > 0) Invoke(() => _ = SendPending(), RetryDelaySeconds);
             return;
         }
-        store.Clear();
+        store.Remove(pending);
         if (pending.IsBracket) BracketScore.Settled(pending.tournament_id!, reply);
         else if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
         else Result.Refused(reply.Message);
+        // The next kept score, if any, goes now: every one is sent, in order.
+        if (store.NextFor(CurrentUserId()) is not null) LastAttempt = SendPending();
     }
 
     private static string? CurrentUserId() => UserManager.sInstance?.getCurrentUserId();

@@ -163,10 +163,12 @@ public sealed class TournamentManager : Behaviour
     /// refusal ("Score already submitted", "No match to play") is final, a lost connection or a server fault is
     /// worth sending again. Either answer ends a replay: the match attempt is over and the game level comes back.
     /// </summary>
-    public async Task<ScoreReply> SubmitScore(string tournamentId, float score)
+    /// <param name="matchId">The bracket match the score is for; the service then records it there and nowhere else.</param>
+    public async Task<ScoreReply> SubmitScore(string tournamentId, float score, string? matchId = null)
     {
         var url = TournamentUrl(tournamentId);
         var body = "score=" + score.ToString(CultureInfo.InvariantCulture) + "&user_id=" + Uri.EscapeDataString(UserManager.sInstance?.getCurrentUserId() ?? "");
+        if (!string.IsNullOrEmpty(matchId)) body += "&challenge_id=" + Uri.EscapeDataString(matchId);
         var reply = await Gateway.Send<TournamentInfo>(HttpMethod.Put, url, text: body);
         if (reply.Unknown)
         {

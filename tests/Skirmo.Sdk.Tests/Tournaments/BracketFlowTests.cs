@@ -196,7 +196,8 @@ public sealed class BracketFlowTests
             && Presenter.View.Columns[0][0].First.Score.Text == "14"));
         var puts = stage.Sdk.Http.Requests.Where(r => r.Method == HttpMethod.Put).ToList();
         Assert.Equal(2, puts.Count);
-        Assert.All(puts, put => Assert.Equal($"score=14&user_id={Me}", put.Body));
+        // Each send names the match played, so a resend can never land in the next one.
+        Assert.All(puts, put => Assert.Equal($"score=14&user_id={Me}&challenge_id={mine._id}", put.Body));
         Assert.Null(ScoreSubmission.Get.Pending);
         Assert.Equal(0, stage.Sdk.Http.CountOf(HttpMethod.Put, DuelScreensStage.ChallengesUrl));
         Assert.False(Presenter.View.Play.Interactable);
