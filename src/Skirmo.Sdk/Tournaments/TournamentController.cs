@@ -107,7 +107,8 @@ public sealed class TournamentController : Behaviour
             id = reply.Data?.tournament?._id;
             // The fee may or may not have been taken: the balances shown come from the service again.
             if (reply.Unknown) await UnknownMoneyOutcome.Resolve("bracket entry", reply.Kind);
-            else if (reply.Kind == ReplyKind.Refused) Checks.ShowRefusal(reply.Message, gain_type);
+            // A refusal that names a bracket is the one he already sits in: it opens below, nothing paid, no popup.
+            else if (reply.Kind == ReplyKind.Refused && id is null) Checks.ShowRefusal(reply.Message, gain_type);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {

@@ -145,6 +145,13 @@ public sealed class TournamentManager : Behaviour
             .Add("game_id", GamesManager.GAME_ID)
             .Add("user_id", userId ?? "");
         var reply = await Gateway.SendMoney<NewTournament>(TournamentsUrl, form);
+        // Already seated in an open bracket at these stakes: nothing was paid, and that bracket is the one to open.
+        if (reply is { Kind: ReplyKind.Refused, Data.tournament._id: { Length: > 0 } seatedIn })
+        {
+            Runtime.Log.Info($"Already in the bracket {seatedIn}; it opens again.");
+            TournamentController.CURRENT_TOURNAMENT_ID = seatedIn;
+            return reply;
+        }
         if (reply is not { Succeeded: true, Data: { tournament._id: { Length: > 0 } id, user: { } me } })
         {
             Runtime.Log.Warning($"{NoTournamentLine}{reply.Message} ({reply.Kind})");

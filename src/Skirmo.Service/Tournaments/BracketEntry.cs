@@ -17,11 +17,16 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
     LevelTable levels, IGameCatalog games, TimeProvider clock)
 {
     public const string BracketSizeMessage = "Brackets have 8 players";
+    public const string AlreadyInMessage = "Already in this tournament";
 
     // An open bracket may turn out to be due (bots fill it, or it is cancelled): applied, and the next one tried.
     private const int MaxOpenBracketsTried = 8;
 
-    /// <summary>The bracket and match the user now sits in, or the refusal message.</summary>
+    /// <summary>
+    /// The bracket and match the user now sits in, or the refusal message. A player still in play in an unfinished
+    /// bracket at the same stakes is not seated again and pays nothing: he gets that bracket back with
+    /// <see cref="AlreadyInMessage"/>, so a second tap of the level opens it instead of charging a second fee.
+    /// </summary>
     public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(SqliteConnection connection, SqliteTransaction transaction, string userId,
         BracketRequest request)
     {
@@ -31,6 +36,8 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
         if (levels.Find(Competition.Bracket, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
+        if (await store.FindPlayingAsync(connection, transaction, request.GameId, GainTypes.Text(level.GainType), level.PrizeText, userId).ConfigureAwait(false) is { } playing)
+            return (await store.LoadAsync(connection, playing, transaction).ConfigureAwait(false), AlreadyInMessage);
 
         var fee = level.FeeIn(user.Wallet);
         var balance = level.GainType == GainType.Cash ? user.MoneyMinor : user.BubbleCredit;

@@ -32,7 +32,7 @@ public static class TournamentEndpoints
         return await writes.RunAsync(context, form, async write =>
         {
             var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
-            if (joined.Bracket is not null) await write.CommitAsync().ConfigureAwait(false);
+            if (joined is { Bracket: not null, Refusal: null }) await write.CommitAsync().ConfigureAwait(false);
             return joined;
         }, async (joined, reads) =>
         {
@@ -42,7 +42,9 @@ public static class TournamentEndpoints
             var info = await tournaments.InfoAsync(connection, stored, userId, transaction).ConfigureAwait(false);
             var own = await users.LoadOwnAsync(connection, userId, transaction).ConfigureAwait(false)
                 ?? throw new InvalidOperationException("The session's user is gone.");
-            return Envelope.Ok(new NewTournamentJson(info.Tournament, info.CurrentChallenge, own));
+            var reply = new NewTournamentJson(info.Tournament, info.CurrentChallenge, own);
+            // Already seated there: refused, with the bracket he sits in, so the app opens it.
+            return joined.Refusal is { } refusal ? Envelope.Refuse(refusal, reply) : Envelope.Ok(reply);
         }).ConfigureAwait(false);
     }
 

@@ -128,6 +128,17 @@ public sealed class TournamentStore
             LIMIT 1
             """, new { gameId, gainType, prize, userId, skipped }, transaction);
 
+    /// <summary>The oldest unfinished bracket at these stakes in which the user still plays (seated, not knocked out).</summary>
+    public Task<string?> FindPlayingAsync(DbConnection connection, DbTransaction transaction, string gameId, string gainType, string prize,
+        string userId) =>
+        connection.QueryFirstOrDefaultAsync<string?>("""
+            SELECT b.id FROM brackets b JOIN bracket_seats s ON s.bracket_id = b.id
+            WHERE s.user_id = @userId AND s.eliminated_at IS NULL AND b.cancelled = 0 AND b.status <> @finished
+              AND b.game_id = @gameId AND b.gain_type = @gainType AND b.prize = @prize
+            ORDER BY b.created_at, b.id
+            LIMIT 1
+            """, new { gameId, gainType, prize, userId, finished = TournamentStatus.Finished }, transaction);
+
     /// <summary>Ids of brackets with a filling, a cancellation or a match deadline due.</summary>
     public async Task<IReadOnlyList<string>> DueAsync(DbConnection connection, long unfilledBefore, long matchClockBefore) =>
         (await connection.QueryAsync<string>($"""

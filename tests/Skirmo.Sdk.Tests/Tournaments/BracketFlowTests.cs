@@ -119,6 +119,27 @@ public sealed class BracketFlowTests
     }
 
     [Fact]
+    public void JoiningALevelWhileSeatedInItsOpenBracket_OpensThatBracket_WithoutAPopupOrAFee()
+    {
+        using var stage = Stage();
+        stage.Reply(HttpMethod.Post, Tournaments, SkirmoJson.Write(new Model.SkirmoResponse<NewTournament>
+        {
+            success = false,
+            message = "Already in this tournament",
+            data = new NewTournament { tournament = new GenericTournament { _id = TournamentId }, user = new User { _id = Me, bubble_credit = 50 } },
+        }));
+        stage.Reply(HttpMethod.Get, TournamentUrl, Reply(UnderWay(Match(0, 1)), Match(0, 1)));
+
+        Play(stage, 5, 25, "bubble");
+
+        Assert.True(stage.Sdk.RunUntil(() => stage.Views.IsShown(Sdk.Core.SdkView.Brackets)));
+        Assert.Equal(TournamentId, TournamentController.CURRENT_TOURNAMENT_ID);
+        Assert.Single(stage.Sdk.Http.Requests, r => r.Method == HttpMethod.Post && r.Url == Tournaments);
+        Assert.NotEqual(PopupType.INFO_POPUP_SERVER_ERROR, PopupsController.Get.CurrentPopup);
+        Assert.False(stage.Sdk.Loader.IsShowing);
+    }
+
+    [Fact]
     public void AFinishedBracketWonByThePlayer_ShowsTheWinPopupWithThePrize_AndOffersNoPlay()
     {
         using var stage = Stage();

@@ -40,15 +40,21 @@ public sealed class BracketJoinTests
     public async Task Reads_of_a_bracket_while_others_join_it_see_it_whole()
     {
         // A join writes a seat and a match; a read between the two must not find a match player without his seat.
-        const int Brackets = 8;
+        // One bracket per bubble level: a player sits in one open bracket per stake.
+        string[] prizes = ["25", "50", "100"];
         await using var api = await BracketsApi.StartAsync();
         var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => api.PlayerAsync(bubbles: 1000)));
         var opened = new List<string>();
-        for (var i = 0; i < Brackets; i++) opened.Add(await api.JoinedIdAsync(players[0]));
+        foreach (var prize in prizes)
+        {
+            var reply = await api.JoinAsync(players[0], prize);
+            Assert.True(reply.Success, reply.Text);
+            opened.Add(reply.Data.GetProperty("tournament").GetProperty("_id").GetString()!);
+        }
 
         var joins = Task.WhenAll(players.Skip(1).Select(player => Task.Run(async () =>
         {
-            for (var i = 0; i < Brackets; i++) Assert.True((await api.JoinAsync(player)).Success);
+            foreach (var prize in prizes) Assert.True((await api.JoinAsync(player, prize)).Success);
         })));
         var reads = new List<Reply>();
         while (!joins.IsCompleted)
@@ -60,15 +66,23 @@ public sealed class BracketJoinTests
     }
 
     [Fact]
-    public async Task A_player_already_in_a_bracket_is_seated_in_another_one()
+    public async Task A_player_still_in_an_open_bracket_gets_it_back_and_pays_nothing_however_many_joins_arrive_at_once()
     {
         await using var api = await BracketsApi.StartAsync();
         var alice = await api.PlayerAsync();
+        var first = await api.JoinedIdAsync(alice);
 
-        var ids = await api.JoinAllAsync([alice, alice]);
+        var again = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => api.JoinAsync(alice)));
 
-        Assert.NotEqual(ids[0], ids[1]);
-        Assert.Equal((0L, 100 - 2 * BracketsApi.BubbleFee), await api.Duels.BalanceAsync(alice));
+        Assert.All(again, reply =>
+        {
+            Assert.False(reply.Success);
+            Assert.Equal("Already in this tournament", reply.Message);
+            Assert.Equal(first, reply.Data.GetProperty("tournament").GetProperty("_id").GetString());
+        });
+        Assert.Equal((0L, 100 - BracketsApi.BubbleFee), await api.Duels.BalanceAsync(alice));
+        // Another stake is another bracket.
+        Assert.True((await api.JoinAsync(alice, "50")).Success);
     }
 
     [Theory]

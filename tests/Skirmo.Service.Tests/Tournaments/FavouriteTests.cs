@@ -13,10 +13,17 @@ public sealed class FavouriteTests
         Assert.Equal(("2", "bubble", "1vs1"), await FavouriteAsync(api, alice, alice.Id));
 
         await api.Duels.CreatedIdAsync(alice, "2", "bubble", 1);
-        await api.JoinAllAsync([alice, alice]);
+        // A bracket as often as the duel: the latest played wins the tie.
+        api.Clock.Advance(TimeSpan.FromSeconds(1));
+        await api.JoinAllAsync([alice]);
 
         Assert.Equal(("25", "bubble", "Bracket"), await FavouriteAsync(api, alice, alice.Id));
         Assert.Equal(("25", "bubble", "Bracket"), await FavouriteAsync(api, bob, alice.Id));
+
+        // A second duel at the same prize: the most frequent again.
+        api.Clock.Advance(TimeSpan.FromSeconds(1));
+        await api.Duels.CreatedIdAsync(alice, "2", "bubble", 2);
+        Assert.Equal(("2", "bubble", "1vs1"), await FavouriteAsync(api, alice, alice.Id));
     }
 
     [Fact]
