@@ -52,7 +52,9 @@ public sealed class ChallengeController : Behaviour
         await Checks.Start(duel_params, isVPNEnabledAsync, (gainType, prize) =>
         {
             SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
-            MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel, Gain = GainText(prize), GainType = gainType });
+            // A new duel: no opponent of an earlier one may show, and Play waits for this one's pairing.
+            OpponentFound.ResetOpponent();
+            MatchInPlay.Update(m => m with { Kind = DuelLevels.Duel, Gain = GainText(prize), GainType = gainType, OpponentFound = false });
         }, JoinChallenge);
     }
 

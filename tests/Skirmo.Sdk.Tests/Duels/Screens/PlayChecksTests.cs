@@ -87,4 +87,19 @@ public sealed class PlayChecksTests
         Assert.Equal(1, stage.Sdk.Http.CountOf(HttpMethod.Post, DuelScreensStage.ChallengesUrl));
         Assert.True(stage.Views.IsShown(SdkView.Matchmaking));
     }
+
+    [Fact]
+    public void Play_ANewDuelAfterALeftMatchmaking_ForgetsTheOldOpponent_AndWaitsForItsOwnPairing()
+    {
+        using var stage = new DuelScreensStage(money: 1, bubbles: 2);
+        OpponentFound.adversaireName = "OLD_RIVAL";
+        EventsController.advFound = true;
+        stage.Reply(HttpMethod.Post, DuelScreensStage.ChallengesUrl, DuelScreensStage.DuelJson(DuelLevels.Bubble));
+
+        stage.Sdk.Run(() => ChallengeController.Get.Play([1, 2, DuelLevels.Bubble, DuelLevels.Duel]));
+
+        Assert.True(stage.Views.IsShown(SdkView.Matchmaking));
+        Assert.Equal("", OpponentFound.adversaireName);
+        Assert.False(EventsController.advFound);
+    }
 }
