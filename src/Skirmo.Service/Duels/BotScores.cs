@@ -1,44 +1,29 @@
+using System.Globalization;
+
 namespace Skirmo.Service.Duels;
 
-/// <summary>How a bot plays: a whole score between half and one and a half times its human opponent's, from the service's random source.</summary>
-public sealed class BotScores(Random random)
+/// <summary>
+/// How a bot plays: a whole score drawn from its game level's spread with a source seeded by the match id, so it
+/// never follows its human opponent's score, and a bot playing first or second scores the same.
+/// </summary>
+public sealed class BotScores
 {
-    private const double LowFactor = 0.5;
-    private const double HighFactor = 1.5;
+    /// <summary>The bot's score in a match; a replayed match (<paramref name="attempt"/> above 0) draws anew.</summary>
+    public double For(string matchId, int? gameLevel, int attempt = 0) =>
+        BotSpread.For(gameLevel).Draw(DrawsFor(matchId, attempt));
 
-    // A seeded Random is not thread-safe, and requests run in parallel.
-    private readonly Lock gate = new();
-
-    public double Against(double humanScore)
+    /// <summary>Two different scores for a match between two bots: a tie would only be replayed.</summary>
+    public (double First, double Second) Pair(string matchId, int? gameLevel, int attempt = 0)
     {
-        var low = (int)Math.Ceiling(humanScore * LowFactor);
-        var high = (int)Math.Floor(humanScore * HighFactor);
-        // Below 1 the range may hold no whole number at all: the nearest one will do.
-        if (high < low) return Math.Round(humanScore, MidpointRounding.AwayFromZero);
-        lock (gate) return random.Next(low, high + 1);
+        var spread = BotSpread.For(gameLevel);
+        var draws = DrawsFor(matchId, attempt);
+        var first = spread.Draw(draws);
+        double second;
+        do second = spread.Draw(draws);
+        while (second == first);
+        return (first, second);
     }
 
-    /// <summary>The same, but never equal to the human's: where a tie only means playing again (a bracket match), a bot decides.</summary>
-    public double AgainstWithoutTie(double humanScore)
-    {
-        var score = Against(humanScore);
-        if (score != humanScore) return score;
-        bool above;
-        lock (gate) above = random.Next(2) == 0;
-        return above || humanScore < 1 ? Math.Floor(humanScore) + 1 : Math.Ceiling(humanScore) - 1;
-    }
-
-    /// <summary>Two different whole scores from <paramref name="low"/> to <paramref name="high"/>: a match between two bots.</summary>
-    public (double First, double Second) Pair(int low, int high)
-    {
-        if (high <= low) throw new ArgumentOutOfRangeException(nameof(high), "Two different scores need a range of at least two.");
-        lock (gate)
-        {
-            var first = random.Next(low, high + 1);
-            int second;
-            do second = random.Next(low, high + 1);
-            while (second == first);
-            return (first, second);
-        }
-    }
+    private static SeededDraws DrawsFor(string matchId, int attempt) =>
+        new(StableHash.Of(attempt == 0 ? matchId : matchId + "#" + attempt.ToString(CultureInfo.InvariantCulture)));
 }

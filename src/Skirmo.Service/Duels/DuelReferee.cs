@@ -51,7 +51,7 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
         if (seat == 1) duel.User1Score = score;
         else duel.User2Score = score;
         if (seat == 1 && duel.User2Id is { } second && duel.User2Score is null && await IsBotAsync(connection, transaction, second).ConfigureAwait(false))
-            duel.User2Score = botScores.Against(score);
+            duel.User2Score = botScores.For(duel.Id, duel.GameLevel);
         if (duel.IsSettled && !duel.Dropped) MarkSeen(duel, seat);
         await FinishAsync(connection, transaction, duel, now).ConfigureAwait(false);
     }
@@ -77,7 +77,7 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
         duel.User2Fee = 0;
         duel.User2JoinedAt = now;
         duel.User2Seen = true;
-        if (duel.User1Score is { } human) duel.User2Score = botScores.Against(human);
+        if (duel.User1Score is not null) duel.User2Score = botScores.For(duel.Id, duel.GameLevel);
     }
 
     private async Task DropAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)

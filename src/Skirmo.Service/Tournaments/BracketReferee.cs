@@ -15,9 +15,8 @@ namespace Skirmo.Service.Tournaments;
 public sealed class BracketReferee(TournamentStore store, UserStore users, MoneyLedger ledger, LevelTable levels, BotRoster bots,
     BotScores botScores, VictoryCounters counters, TournamentTimings timings)
 {
-    // Two bots playing each other draw from this range.
-    private const int BotLowScore = 5;
-    private const int BotHighScore = 40;
+    // A bracket has no game level: its bots play the first level's spread.
+    private static readonly int? BracketGameLevel = null;
 
     /// <summary>Whether a filling, a cancellation or a match deadline of this bracket has come.</summary>
     public bool IsDue(Bracket bracket, DateTimeOffset now)
@@ -105,7 +104,7 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
         IReadOnlySet<string> botIds, long at)
     {
         if (match.User1Score is null && match.User2Score is null && botIds.Contains(match.User1Id!) != botIds.Contains(match.User2Id!))
-            match.SetScore(botIds.Contains(match.User1Id!) ? 1 : 2, botScores.Pair(BotLowScore, BotHighScore).First);
+            match.SetScore(botIds.Contains(match.User1Id!) ? 1 : 2, BotScore(match));
         var winnerSeat = match.User1Score is null && match.User2Score is not null ? 2 : 1;
         match.User1Score ??= 0;
         match.User2Score ??= 0;
@@ -133,19 +132,27 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
         await SaveAsync(connection, transaction, bracket, at).ConfigureAwait(false);
     }
 
-    /// <summary>A bot answers its human opponent's score at once; two bots settle their match between them.</summary>
+    /// <summary>
+    /// A bot answers once its human opponent has played, with the match's own draw whatever he scored; two bots settle
+    /// their match between them.
+    /// </summary>
     private bool PlayBots(BracketMatchRow match, IReadOnlySet<string> botIds, long at)
     {
         var bot1 = botIds.Contains(match.User1Id!);
         var bot2 = botIds.Contains(match.User2Id!);
         if (bot1 && bot2 && match.User1Score is null && match.User2Score is null)
-            (match.User1Score, match.User2Score) = botScores.Pair(BotLowScore, BotHighScore);
-        else if (bot1 && match.User1Score is null && match.User2Score is { } humanScore2) match.User1Score = botScores.AgainstWithoutTie(humanScore2);
-        else if (bot2 && match.User2Score is null && match.User1Score is { } humanScore1) match.User2Score = botScores.AgainstWithoutTie(humanScore1);
+            (match.User1Score, match.User2Score) = botScores.Pair(match.Id, BracketGameLevel, Attempt(match));
+        else if (bot1 && match.User1Score is null && match.User2Score is not null) match.User1Score = BotScore(match);
+        else if (bot2 && match.User2Score is null && match.User1Score is not null) match.User2Score = BotScore(match);
         else return false;
         match.UpdatedAt = at;
         return true;
     }
+
+    private double BotScore(BracketMatchRow match) => botScores.For(match.Id, BracketGameLevel, Attempt(match));
+
+    // A tie is replayed: each attempt draws anew, or a human who ties a bot would tie it again and again.
+    private static int Attempt(BracketMatchRow match) => OldScoreList.Read(match.OldScores).Count;
 
     /// <summary>Equal scores: the attempt is kept in the old scores, both scores cleared, and the clock starts again.</summary>
     private static void Replay(BracketMatchRow match, long at)

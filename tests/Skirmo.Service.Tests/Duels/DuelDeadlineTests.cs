@@ -1,3 +1,5 @@
+using Skirmo.Service.Duels;
+
 namespace Skirmo.Service.Tests.Duels;
 
 public sealed class DuelExpiryTests(DuelServiceFixture service) : IClassFixture<DuelServiceFixture>
@@ -55,7 +57,8 @@ public sealed class DuelBotTests(BotServiceFixture service) : IClassFixture<BotS
     public async Task After_the_wait_a_bot_takes_the_empty_seat_and_answers_the_humans_score()
     {
         var alice = await api.PayingPlayerAsync(bubbles: 10);
-        var duel = await api.CreatedIdAsync(alice, "10", "bubble", DuelsApi.NewGameLevel());
+        var level = DuelsApi.NewGameLevel();
+        var duel = await api.CreatedIdAsync(alice, "10", "bubble", level);
         service.Clock.Advance(Wait - TimeSpan.FromMilliseconds(1));
         Assert.False((await api.ReadAsync(alice, duel)).Data.TryGetProperty("matched_user_2", out _));
 
@@ -69,8 +72,7 @@ public sealed class DuelBotTests(BotServiceFixture service) : IClassFixture<BotS
         Assert.Equal(2, bot.GetProperty("country_code").GetString()!.Length);
         Assert.False(seated.GetProperty("matched_user_1").GetProperty("is_bot").GetBoolean());
         var botScore = scored.GetProperty("user_2_score").GetDouble();
-        Assert.InRange(botScore, 50, 150);
-        Assert.Equal(Math.Floor(botScore), botScore);
+        Assert.Equal(new BotScores().For(duel, level), botScore);
         Assert.Equal("finished", scored.GetProperty("status").GetString());
     }
 
@@ -78,16 +80,52 @@ public sealed class DuelBotTests(BotServiceFixture service) : IClassFixture<BotS
     public async Task A_bot_seated_after_the_human_played_scores_at_once()
     {
         var alice = await api.PayingPlayerAsync(bubbles: 10);
-        var duel = await api.CreatedIdAsync(alice, "10", "bubble", DuelsApi.NewGameLevel());
+        var level = DuelsApi.NewGameLevel();
+        var duel = await api.CreatedIdAsync(alice, "10", "bubble", level);
         await api.ScoreAsync(alice, duel, "40");
 
         service.Clock.Advance(Wait);
 
         var read = (await api.ReadAsync(alice, duel)).Data;
-        Assert.InRange(read.GetProperty("user_2_score").GetDouble(), 20, 60);
+        Assert.Equal(new BotScores().For(duel, level), read.GetProperty("user_2_score").GetDouble());
         Assert.Equal("see results for user 1", read.GetProperty("status").GetString());
         Assert.Contains(duel, await api.ListIdsAsync(alice, "/ongoing"));
     }
+
+    /// <summary>
+    /// Many duels at one level, the human scoring 30 or 31 by turns, with the human playing first and then the bot: every
+    /// bot scores its duel's own draw, so the bots' scores are the same sequence whatever the humans scored.
+    /// </summary>
+    [Fact]
+    public async Task The_bots_scores_follow_the_duel_and_its_level_never_the_humans_score_or_who_played_first()
+    {
+        const int Duels = 20;
+        var level = DuelsApi.NewGameLevel();
+        var alice = await api.PayingPlayerAsync(bubbles: 1000);
+        var runs = new Dictionary<(string Duel, bool HumanFirst), (double Human, double Bot, bool HumanWon)>();
+        foreach (var humanFirst in new[] { true, false })
+        {
+            var duels = new List<string>();
+            for (var i = 0; i < Duels; i++) duels.Add(await api.CreatedIdAsync(alice, "2", "bubble", level));
+            foreach (var (duel, i) in duels.Select((d, i) => (d, i)).Where(_ => humanFirst)) await api.ScoreAsync(alice, duel, HumanScore(i));
+            service.Clock.Advance(Wait);
+            foreach (var (duel, i) in duels.Select((d, i) => (d, i)))
+            {
+                var data = humanFirst ? (await api.ReadAsync(alice, duel)).Data : (await api.ScoreAsync(alice, duel, HumanScore(i))).Data;
+                var (human, bot) = (data.GetProperty("user_1_score").GetDouble(), data.GetProperty("user_2_score").GetDouble());
+                runs[(duel, humanFirst)] = (human, bot, data.GetProperty("winner_user").GetString() == alice.Id);
+            }
+        }
+
+        var scores = new BotScores();
+        Assert.All(runs, run => Assert.Equal(scores.For(run.Key.Duel, level), run.Value.Bot));
+        Assert.All(runs, run => Assert.Equal(run.Value.Human > run.Value.Bot, run.Value.HumanWon));
+        Assert.Contains(runs.Values, run => run.Human == 30);
+        Assert.Contains(runs.Values, run => run.Human == 31);
+    }
+
+    // Humans alternate between two scores one point apart.
+    private static string HumanScore(int index) => index % 2 == 0 ? "30" : "31";
 
     [Fact]
     public async Task A_human_arriving_before_the_wait_takes_the_seat_and_bots_are_never_joined()

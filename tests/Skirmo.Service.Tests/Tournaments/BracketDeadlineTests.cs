@@ -1,3 +1,4 @@
+using Skirmo.Service.Duels;
 using Skirmo.Service.Tests.Accounts;
 
 namespace Skirmo.Service.Tests.Tournaments;
@@ -27,7 +28,7 @@ public sealed class BracketDeadlineTests
         {
             var match = BracketsApi.Match(filled, 1, position);
             var (one, two) = (match.GetProperty("user_1_score").GetDouble(), match.GetProperty("user_2_score").GetDouble());
-            Assert.InRange(one, 5, 40);
+            Assert.Equal(new BotScores().Pair(match.GetProperty("_id").GetString()!, null), (one, two));
             Assert.NotEqual(one, two);
         }
 
