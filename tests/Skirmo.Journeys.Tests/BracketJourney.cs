@@ -13,7 +13,7 @@ namespace Skirmo.Journeys.Tests;
 /// <summary>
 /// A bracket from the first seat to the prize: Ann in the app, Bob and Cleo on their phones, five bots for the
 /// empty seats. Ann plays each of her matches from the bracket view until she is out or has won; every balance is
-/// checked. A bot plays as well as its human opponent, give or take half, so whether Ann wins is the service's draw.
+/// checked. A bot draws its score from its level's spread, seeded by the match, so whether Ann wins is the service's draw.
 /// </summary>
 [Collection(JourneyCollection.Name)]
 public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
@@ -138,7 +138,7 @@ public sealed class BracketJourney(Xunit.Abstractions.ITestOutputHelper output) 
         Assert.Equal(id, await cleo.JoinBracket(Prize, "bubble"));
         await WaitFor(ann, id, b => b.GetProperty("tournament").GetProperty("is_full").GetBoolean(), "The bots never filled the bracket.");
 
-        // Round one: Bob plays low and Ann beats him; Cleo meets a bot, which plays as well as she does, give or take half.
+        // Round one: Bob plays low and Ann beats him; Cleo meets a bot, whose score is its own draw.
         await bob.BracketScore(id, 10);
         await cleo.BracketScore(id, 41);
         PlayMyMatch(app, id);
