@@ -119,6 +119,29 @@ public sealed class BracketFlowTests
     }
 
     [Fact]
+    public void AnOpenBracket_IsReadAgainWhileItShows_OneReadAtATime_AndNoLongerOnceLeft()
+    {
+        using var stage = Stage();
+        stage.Reply(HttpMethod.Get, TournamentUrl, Reply(UnderWay(Match(0, 1)), Match(0, 1)));
+        stage.Reply(HttpMethod.Get, TournamentUrl, Reply(UnderWay(Match(0, 1, 14)), Match(0, 1, 14)));
+        TournamentController.CURRENT_TOURNAMENT_ID = TournamentId;
+        stage.Sdk.Runtime.Dispatcher.Post(() => stage.Views.GoToView(Sdk.Core.SdkView.Brackets));
+        Assert.True(stage.Sdk.RunUntil(() => Presenter.LastLoad.IsCompleted && Presenter.Boxes.Count > 0));
+        var reads = stage.Sdk.Http.CountOf(HttpMethod.Get, TournamentUrl);
+
+        stage.Sdk.Host.Advance(TournamentPresenter.RefreshSeconds + 0.5f);
+        Assert.True(stage.Sdk.RunUntil(() => Presenter.LastLoad.IsCompleted && Presenter.View.Columns[0][0].First.Score.Text == "14"),
+            "The new score never appeared.");
+        Assert.Equal(reads + 1, stage.Sdk.Http.CountOf(HttpMethod.Get, TournamentUrl));
+
+        stage.Views.GoBack();
+        stage.Sdk.Host.Step();
+        var afterLeaving = stage.Sdk.Http.CountOf(HttpMethod.Get, TournamentUrl);
+        stage.Sdk.Host.Advance(TournamentPresenter.RefreshSeconds * 3);
+        Assert.Equal(afterLeaving, stage.Sdk.Http.CountOf(HttpMethod.Get, TournamentUrl));
+    }
+
+    [Fact]
     public void JoiningALevelWhileSeatedInItsOpenBracket_OpensThatBracket_WithoutAPopupOrAFee()
     {
         using var stage = Stage();

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels.Screens;
@@ -17,6 +18,9 @@ namespace Skirmo.Sdk.Tournaments.Screens;
 #pragma warning disable CA1707, IDE1006 // Names as the SDK's screens call them.
 public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatus?> scoreStatus, Action goHome) : Behaviour
 {
+    /// <summary>How often an open bracket is read again while it shows, so seats filling and opponents' scores appear.</summary>
+    public const float RefreshSeconds = 5f;
+
     private readonly HashSet<string> drawsOffered = [];
     private readonly HashSet<string> prizesCollected = [];
     private BracketScoreStatus? status;
@@ -45,6 +49,41 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
         status = scoreStatus();
         if (status is not null) status.Changed += OnScoreChanged;
         LastLoad = Reload();
+        // A routine of this view: it ends when the view is left.
+        StartRoutine(KeepFresh());
+    }
+
+    // One read at a time, a few seconds apart, until the bracket is over; a score on its way waits for its own redraw.
+    private IEnumerator<Wait> KeepFresh()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(RefreshSeconds);
+            yield return Wait.Until(() => LastLoad.IsCompleted);
+            if (tournamentJson?.tournament?.status == BracketPlayRules.FinishedStatus) yield break;
+            if (status?.IsSubmitting(TournamentController.CURRENT_TOURNAMENT_ID) == true) continue;
+            LastLoad = Refresh();
+        }
+    }
+
+    // A quiet read: the bracket stays drawn meanwhile, and a failed read waits for the next one without a popup.
+    private async Task Refresh()
+    {
+        var mine = version;
+        var id = TournamentController.CURRENT_TOURNAMENT_ID;
+        if (string.IsNullOrEmpty(id)) return;
+        TournamentInfo? info;
+        try
+        {
+            info = await TournamentManager.Get.getTournament(id);
+        }
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
+        {
+            Runtime.Log.Info($"The bracket could not be read again: {e.Message}");
+            return;
+        }
+        if (mine != version || !Node.IsLive || info?.tournament is null) return;
+        Render(info);
     }
 
     protected override void OnDisable()
