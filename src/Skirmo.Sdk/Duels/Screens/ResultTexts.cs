@@ -36,13 +36,15 @@ public static class ResultTexts
     public static string Gain => Read(TranslationScenes.Home, "gain", "Prize");
     public static string EntryFee => Read(TranslationScenes.Home, "entry_fee", "Entry fee");
 
-    // The score on its way has no words in the translation files yet.
-    public const string Submitting = "Sending your score";
-    public const string SubmittingDetail = "Your result appears as soon as the service has it.";
-    public const string SubmitFailed = "Your score could not be sent yet";
-    public const string SubmitFailedDetail = "It is kept on this device. Check your connection, then send it again.";
-    public const string Retry = "Send again";
-    public const string Refused = "Your score was not accepted";
+    public const string SendingScene = "ResultSending";
+
+    // The score on its way, and a score the service would not take.
+    public static string Submitting => Read(SendingScene, "sending", "Sending your score");
+    public static string SubmittingDetail => Read(SendingScene, "sending_detail", "Your result appears as soon as the service has it.");
+    public static string SubmitFailed => Read(SendingScene, "not_sent", "Your score could not be sent yet");
+    public static string SubmitFailedDetail => Read(SendingScene, "not_sent_detail", "It is kept on this device. Check your connection, then send it again.");
+    public static string Retry => Read(SendingScene, "send_again", "Send again");
+    public static string Refused => Read(SendingScene, "refused", "Your score was not accepted");
 
     private static string Read(string scene, string key, string english) => TextLookup.ReadOr(scene, key, english);
 }

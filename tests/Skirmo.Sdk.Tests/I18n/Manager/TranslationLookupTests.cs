@@ -69,6 +69,16 @@ public sealed class TranslationLookupTests
     }
 
     [Fact]
+    public void TheWordsOfAScoreOnItsWay_ComeFromTheTranslationFile_WithTheirEnglishBehind()
+    {
+        using var stage = new TranslationStage();
+        stage.Manager.ParseFile("""{"ResultSending": {"not_sent": "Ton score n'a pas encore pu être envoyé"}}""");
+
+        Assert.Equal("Ton score n'a pas encore pu être envoyé", Sdk.Duels.Screens.ResultTexts.SubmitFailed);
+        Assert.Equal("Your score was not accepted", Sdk.Duels.Screens.ResultTexts.Refused);
+    }
+
+    [Fact]
     public void LoaderTexts_ComeFromTheLoaderScene_AndAnEmptyTranslationKeepsTheBuiltInText()
     {
         using var stage = new TranslationStage();
