@@ -92,7 +92,12 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
             DuelOutcome.Draw => (ResultTexts.Draw, ResultTexts.TryAgain, ResultTexts.YouWillWin, ResultTexts.NeverGiveUp),
             _ => (ResultTexts.WaitingFor, ResultTexts.Player2, ResultTexts.ContinueNow, ResultTexts.AndGetResultLater),
         };
-        ShowTexts(title, subtitle, description, detail, winPicture: outcome is DuelOutcome.Win or DuelOutcome.Waiting);
+        ShowTexts(title, subtitle, description, detail, outcome switch
+        {
+            DuelOutcome.Win or DuelOutcome.Waiting => ResultPicture.Win,
+            DuelOutcome.Draw => ResultPicture.Draw,
+            _ => ResultPicture.Loss,
+        });
         // While waiting, the opponent is shown once he is seated; his score is not in yet.
         if (outcome == DuelOutcome.Waiting && DuelSeats.Opponent(duel.matched_user_1, duel.matched_user_2, duels.CurrentUserId) is null) view.Opponent.Clear();
         else ShowOpponent(duel);
@@ -196,7 +201,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         ShowsSubmitting = true;
         Shown = null;
-        ShowTexts(failed ? ResultTexts.SubmitFailed : ResultTexts.Submitting, "", failed ? ResultTexts.SubmitFailedDetail : ResultTexts.SubmittingDetail, "", winPicture: true);
+        ShowTexts(failed ? ResultTexts.SubmitFailed : ResultTexts.Submitting, "", failed ? ResultTexts.SubmitFailedDetail : ResultTexts.SubmittingDetail, "", ResultPicture.Win);
         view.Retry.SetActive(failed);
         // No new duel before this one's score is in.
         view.PlayAgain.SetActive(false);
@@ -207,20 +212,28 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         ShowsSubmitting = false;
         Shown = null;
-        ShowTexts(ResultTexts.Refused, "", message ?? "", "", winPicture: false);
+        ShowTexts(ResultTexts.Refused, "", message ?? "", "", ResultPicture.Loss);
         view.Retry.SetActive(false);
         view.PlayAgain.SetActive(false);
         view.Opponent.Clear();
     }
 
-    private void ShowTexts(string title, string subtitle, string description, string detail, bool winPicture)
+    private enum ResultPicture
+    {
+        Win,
+        Loss,
+        Draw,
+    }
+
+    private void ShowTexts(string title, string subtitle, string description, string detail, ResultPicture picture)
     {
         view.Title.Text = title;
         view.Subtitle.Text = subtitle;
         view.DescriptionTitle.Text = description;
         view.DescriptionSubtitle.Text = detail;
-        view.WinImage.SetActive(winPicture);
-        view.LossImage.SetActive(!winPicture);
+        view.WinImage.SetActive(picture == ResultPicture.Win);
+        view.LossImage.SetActive(picture == ResultPicture.Loss);
+        view.DrawImage.SetActive(picture == ResultPicture.Draw);
     }
 
     private void ShowOpponent(Challenge duel)

@@ -23,8 +23,10 @@ public sealed class ResultView
         Subtitle = DuelScreen.Line(column, "Subtitle", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text);
         WinImage = column.AddChild(UiKit.Badge("ResultImageWin", Icon.Trophy, SdkTheme.Colors.Title));
         WinImage.SizeDelta = new Vector2(ImageSize);
-        LossImage = column.AddChild(UiKit.Badge("ResultImageLoss", Icon.Scales, SdkTheme.Colors.MutedText));
+        LossImage = column.AddChild(UiKit.Badge("ResultImageLoss", Icon.SadFace, SdkTheme.Colors.MutedText));
         LossImage.SizeDelta = new Vector2(ImageSize);
+        DrawImage = column.AddChild(UiKit.Badge("ResultImageDraw", Icon.Scales, SdkTheme.Colors.MutedText));
+        DrawImage.SizeDelta = new Vector2(ImageSize);
         DescriptionTitle = DuelScreen.Line(column, "DescriptionTitle", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text);
         DescriptionSubtitle = DuelScreen.Line(column, "DescriptionSubtite", SdkTheme.Type.Body, SdkTheme.Colors.MutedText);
         (User, _, Opponent) = DuelScreen.Players(column, "Players");
@@ -49,6 +51,9 @@ public sealed class ResultView
 
     /// <summary>The picture of a loss or a draw.</summary>
     public IconBadge LossImage { get; }
+
+    /// <summary>The scales of a drawn duel (its fee comes back).</summary>
+    public IconBadge DrawImage { get; }
 
     public Label DescriptionTitle { get; }
     public Label DescriptionSubtitle { get; }

@@ -23,4 +23,5 @@ public enum Icon
     Chevron,
     Question,
     Exit,
+    SadFace,
 }

@@ -138,6 +138,13 @@ public static class IconPainter
                 list.Line(P(-0.12f, 0), P(0.44f, 0), stroke * 1.2f, color);
                 list.Triangle(P(0.5f, 0), P(0.26f, -0.2f), P(0.26f, 0.2f), color);
                 break;
+            case Icon.SadFace:
+                list.Circle(c, size * Half, color);
+                list.Circle(P(-0.16f, -0.1f), size * 0.065f, Theme.Colors.CardBottom);
+                list.Circle(P(0.16f, -0.1f), size * 0.065f, Theme.Colors.CardBottom);
+                list.Line(P(-0.22f, 0.26f), P(0, 0.14f), stroke * 1.1f, Theme.Colors.CardBottom);
+                list.Line(P(0, 0.14f), P(0.22f, 0.26f), stroke * 1.1f, Theme.Colors.CardBottom);
+                break;
         }
     }
 

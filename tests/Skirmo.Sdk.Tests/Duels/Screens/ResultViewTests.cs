@@ -56,6 +56,10 @@ public sealed class ResultViewTests : IDisposable
         var view = Show(Duel(mine, theirs, winner, firstSeat));
 
         Assert.Equal(title, view.Title.Text);
+        // Each ending has its own picture: the trophy (also while waiting), the sad face of a loss, the scales of a draw.
+        var picture = view.WinImage.ActiveSelf ? "win" : view.LossImage.ActiveSelf ? "loss" : view.DrawImage.ActiveSelf ? "draw" : "none";
+        Assert.Equal(title switch { "You lose" => "loss", "Draw" => "draw", _ => "win" }, picture);
+        Assert.Equal(1, new[] { view.WinImage, view.LossImage, view.DrawImage }.Count(image => image.ActiveSelf));
         Assert.Equal(description, view.DescriptionTitle.Text);
         Assert.Equal(opponent, view.Opponent.Username.Text);
         Assert.Equal(theirs?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "", view.Opponent.Score.Text);
