@@ -66,5 +66,17 @@ internal sealed class DuelStage : IDisposable
         Sdk.Host.Step(2);
     }
 
+    /// <summary>A new launch on another engine, with the scores this device kept and the same player signed in.</summary>
+    public static SdkStage Relaunch(string keptScores)
+    {
+        var next = new SdkStage();
+        next.ScriptHealthyService();
+        Directory.CreateDirectory(Path.GetDirectoryName(next.DataFile(PendingScoreStore.FileName))!);
+        File.WriteAllText(next.DataFile(PendingScoreStore.FileName), keptScores);
+        UserManager.Get.saveSessionToken("session-token");
+        UserManager.Get.saveUserId(new User { _id = Me });
+        return next;
+    }
+
     public void Dispose() => Events.Dispose();
 }

@@ -66,12 +66,7 @@ public sealed class ScoreOutboxTests : IDisposable
         PlayDuel(ThirdDuel, 7);
         var kept = File.ReadAllText(stage.PendingFile);
 
-        using var next = new SdkStage();
-        next.ScriptHealthyService();
-        Directory.CreateDirectory(Path.GetDirectoryName(next.DataFile(PendingScoreStore.FileName))!);
-        File.WriteAllText(next.DataFile(PendingScoreStore.FileName), kept);
-        Sdk.Accounts.UserManager.Get.saveSessionToken("session-token");
-        Sdk.Accounts.UserManager.Get.saveUserId(new Model.User { _id = DuelStage.Me });
+        using var next = DuelStage.Relaunch(kept);
         next.Http.RespondJson(HttpMethod.Put, DuelStage.Challenges, DuelStage.DuelReply(12, null));
 
         next.Run(() => ScoreSubmission.Get.SubmitPendingAtLaunch());

@@ -109,12 +109,7 @@ public sealed class ScoreSubmissionTests : IDisposable
         stage.SetResult(12);
         var leftOver = File.ReadAllText(stage.PendingFile);
 
-        using var next = new SdkStage();
-        next.ScriptHealthyService();
-        Directory.CreateDirectory(Path.GetDirectoryName(next.DataFile(PendingScoreStore.FileName))!);
-        File.WriteAllText(next.DataFile(PendingScoreStore.FileName), leftOver);
-        Sdk.Accounts.UserManager.Get.saveSessionToken("session-token");
-        Sdk.Accounts.UserManager.Get.saveUserId(new Model.User { _id = DuelStage.Me });
+        using var next = DuelStage.Relaunch(leftOver);
         next.Http.RespondJson(HttpMethod.Put, DuelStage.Challenges, DuelStage.DuelReply(12, null));
 
         next.Runtime.Dispatcher.Post(next.Facade.Enter);
