@@ -6,7 +6,6 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Engine.Widgets.Effects;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
-using Skirmo.Sdk.Ui.Views;
 using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Composition;

@@ -42,6 +42,14 @@ public static class SdkPorts
     /// <summary>The translation table; null until the translation manager exists.</summary>
     public static ITextSource? Texts { get; set; }
 
+    /// <summary>Shows a popup on the layer; before the layer exists the request is only logged, never lost silently.</summary>
+    public static void ShowPopup(PopupType popup, IReadOnlyList<object?>? items, Engine.Hosting.Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (Popups is { } layer) layer.ShowPopup(popup, items ?? []);
+        else log.Warning($"No popup layer for {popup}.");
+    }
+
     public static void Reset()
     {
         analytics = null;

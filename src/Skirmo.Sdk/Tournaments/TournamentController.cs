@@ -105,10 +105,8 @@ public sealed class TournamentController : Behaviour
         {
             var reply = await TournamentManager.Get.JoinBracket(TournamentManager.TOURNAMENT_8, ChallengeController.GainText(gain), gain_type, userId);
             id = reply.Data?.tournament?._id;
-            // The fee may or may not have been taken: the balances shown come from the service again.
-            if (reply.Unknown) await UnknownMoneyOutcome.Resolve("bracket entry", reply.Kind);
             // A refusal that names a bracket is the one he already sits in: it opens below, nothing paid, no popup.
-            else if (reply.Kind == ReplyKind.Refused && id is null) Checks.ShowRefusal(reply.Message, gain_type);
+            if (id is null) await Checks.ReportEntry(reply, "bracket entry", gain_type);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {

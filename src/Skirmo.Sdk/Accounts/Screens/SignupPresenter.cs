@@ -219,10 +219,6 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
         if (Node.IsLive) RefreshSignupButton();
     }
 
-    private void ShowPopup(PopupType type, IReadOnlyList<object?> items)
-    {
-        if (SdkPorts.Popups is { } port) port.ShowPopup(type, items);
-        else Runtime.Log.Warning($"No popup layer for {type}.");
-    }
+    private void ShowPopup(PopupType type, IReadOnlyList<object?> items) => SdkPorts.ShowPopup(type, items, Runtime.Log);
 }
 #pragma warning restore IDE1006

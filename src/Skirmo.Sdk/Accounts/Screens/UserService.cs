@@ -270,11 +270,7 @@ public sealed class UserService : Behaviour
         }
     }
 
-    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? items)
-    {
-        if (SdkPorts.Popups is { } port) port.ShowPopup(popup, items ?? []);
-        else Runtime.Log.Warning($"No popup layer for {popup}.");
-    }
+    private void ShowPopup(PopupType popup, IReadOnlyList<object?>? items) => SdkPorts.ShowPopup(popup, items, Runtime.Log);
 
     private enum Outcome
     {

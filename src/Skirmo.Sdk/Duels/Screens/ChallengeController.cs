@@ -79,9 +79,7 @@ public sealed class ChallengeController : Behaviour
         try
         {
             reply = await duels.CreateAsync(GainText(gain), gain_type);
-            // The fee may or may not have been taken: the balances shown come from the service again.
-            if (reply.Unknown) await UnknownMoneyOutcome.Resolve("duel entry", reply.Kind);
-            else if (reply.Kind == ReplyKind.Refused) Checks.ShowRefusal(reply.Message, gain_type);
+            await Checks.ReportEntry(reply, "duel entry", gain_type);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {

@@ -67,6 +67,17 @@ public sealed class StartChecks(Log log)
     }
 
     /// <summary>
+    /// What the player learns of an entry's reply that brought no place: an answer that never came re-reads his
+    /// record (the fee may have moved), a refusal shows its popup.
+    /// </summary>
+    public async Task ReportEntry<T>(GatewayReply<T> reply, string what, string gainType)
+    {
+        ArgumentNullException.ThrowIfNull(reply);
+        if (reply.Unknown) await UnknownMoneyOutcome.Resolve(what, reply.Kind);
+        else if (reply.Kind == ReplyKind.Refused) ShowRefusal(reply.Message, gainType);
+    }
+
+    /// <summary>
     /// The service refused the entry the checks let through (a balance that changed meanwhile, a rule only it
     /// knows): its popup, so no refused entry ends with nothing shown.
     /// </summary>
@@ -83,9 +94,5 @@ public sealed class StartChecks(Log log)
         else Show(PopupType.INFO_POPUP_SERVER_ERROR, PopupsText.sInstance?.ServerError());
     }
 
-    public void Show(PopupType popup, IReadOnlyList<object?>? texts)
-    {
-        if (SdkPorts.Popups is { } port) port.ShowPopup(popup, texts ?? []);
-        else log.Warning($"No popup layer for {popup}.");
-    }
+    public void Show(PopupType popup, IReadOnlyList<object?>? texts) => SdkPorts.ShowPopup(popup, texts, log);
 }
