@@ -82,35 +82,10 @@ public sealed class ChaosJourney : Journey
         }
 
         JourneyApp.Views.ResetTo(SdkView.Menu);
-        for (var attempt = 0; attempt < DuelEntries; attempt++)
-        {
-            var before = await Books(player.Id);
-            Chaos.Paused = false;
-            Task? entry = null;
-            app.Host.Runtime.Dispatcher.Post(() => entry = ChallengeController.Get.Play([1, 2, DuelLevels.Bubble, DuelLevels.Duel]));
-            EndsShown(app, () => entry is { IsCompleted: true }, $"duel entry {attempt}",
-                shownWithoutPopup: () => JourneyApp.Views.IsShown(SdkView.Matchmaking));
-            Chaos.Paused = true;
-            Assert.InRange((await Books(player.Id)).DuelsSeated - before.DuelsSeated, 0, 1);
-            ClosePopups(app);
-            JourneyApp.Views.ResetTo(SdkView.Menu);
-            app.Host.Step(2);
-        }
-
-        for (var attempt = 0; attempt < BracketEntries; attempt++)
-        {
-            var before = await Books(player.Id);
-            Chaos.Paused = false;
-            Task? entry = null;
-            app.Host.Runtime.Dispatcher.Post(() => entry = Sdk.Tournaments.TournamentController.Get.Play([2, 8, DuelLevels.Cash, DuelLevels.Bracket]));
-            EndsShown(app, () => entry is { IsCompleted: true }, $"bracket entry {attempt}",
-                shownWithoutPopup: () => JourneyApp.Views.IsShown(SdkView.Brackets));
-            Chaos.Paused = true;
-            Assert.InRange((await Books(player.Id)).BracketSeats - before.BracketSeats, 0, 1);
-            ClosePopups(app);
-            JourneyApp.Views.ResetTo(SdkView.Menu);
-            app.Host.Step(2);
-        }
+        await EnterUnderFaults(app, player, DuelEntries, "duel entry", () => ChallengeController.Get.Play([1, 2, DuelLevels.Bubble, DuelLevels.Duel]),
+            SdkView.Matchmaking, books => books.DuelsSeated);
+        await EnterUnderFaults(app, player, BracketEntries, "bracket entry",
+            () => Sdk.Tournaments.TournamentController.Get.Play([2, 8, DuelLevels.Cash, DuelLevels.Bracket]), SdkView.Brackets, books => books.BracketSeats);
 
         // The faults stop: the app reads its player again, as any later screen would, and shows what the service holds.
         Task? refresh = null;
@@ -131,6 +106,25 @@ public sealed class ChaosJourney : Journey
         Assert.Equal(0, elsewhere.Connections);
         Assert.True(Chaos.Injected >= 5, $"Only {Chaos.Injected} replies were spoiled: the journey proved little.");
         Assert.Empty(app.Errors);
+    }
+
+    // Each press of an entry, under faults: it ends shown, and it seats the player once at most, however often the app asked.
+    private async Task EnterUnderFaults(JourneyApp app, ServicePlayer player, int attempts, string what, Func<Task> press, SdkView entered,
+        Func<Ledger, long> seats)
+    {
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            var before = await Books(player.Id);
+            Chaos.Paused = false;
+            Task? entry = null;
+            app.Host.Runtime.Dispatcher.Post(() => entry = press());
+            EndsShown(app, () => entry is { IsCompleted: true }, $"{what} {attempt}", shownWithoutPopup: () => JourneyApp.Views.IsShown(entered));
+            Chaos.Paused = true;
+            Assert.InRange(seats(await Books(player.Id)) - seats(before), 0, 1);
+            ClosePopups(app);
+            JourneyApp.Views.ResetTo(SdkView.Menu);
+            app.Host.Step(2);
+        }
     }
 
     /// <summary>The step ends within the client's own timeout, the loader down, and the player sees how: a popup, or the step's screen.</summary>
