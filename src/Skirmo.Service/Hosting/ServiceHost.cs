@@ -8,7 +8,9 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Market;
 using Skirmo.Service.Payments;
+using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
 using Skirmo.Service.Tournaments;
@@ -43,6 +45,8 @@ public static class ServiceHost
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
+        services.AddRankings();
+        services.AddMarket(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -58,6 +62,8 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapRankings();
+        app.MapMarket();
         return app;
     }
 
@@ -69,6 +75,7 @@ public static class ServiceHost
         {
             await app.Services.GetRequiredService<Database>()
                 .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch
