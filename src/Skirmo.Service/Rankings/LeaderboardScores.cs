@@ -18,9 +18,12 @@ public sealed class LeaderboardScores
         DO UPDATE SET score = leaderboard_scores.score + 1, reached_at = excluded.reached_at
         """;
 
-    // Best first; of equal scores, the one reached first; the id keeps equal instants in a stable order.
-    private const string TopSql = $"""
-        SELECT s.score AS Score, {UserStore.Columns}
+    // Best first; of equal scores, the one reached first; the id keeps equal instants in a stable order. Only the
+    // public fields are read: a row of the list never needs more.
+    private const string TopSql = """
+        SELECT s.score AS Score, users.id AS Id, users.username AS Username, users.avatar AS Avatar, users.country_code AS CountryCode,
+            users.is_bot AS IsBot, users.money_minor AS MoneyMinor, users.victories_count AS VictoriesCount,
+            users.current_victories_count AS CurrentVictoriesCount, users.highest_victories_streak AS HighestVictoriesStreak
         FROM leaderboard_scores s JOIN users ON users.id = s.user_id
         WHERE s.game_id = @gameId AND s.period = @period AND s.period_start = @start AND users.is_bot = 0
         ORDER BY s.score DESC, s.reached_at, s.user_id
@@ -37,13 +40,33 @@ public sealed class LeaderboardScores
         }
     }
 
-    /// <summary>The current period's best players, best first, at most <see cref="TopCount"/>.</summary>
+    /// <summary>The current period's best players, best first, at most <see cref="TopCount"/>: each with his public fields and score.</summary>
     public async Task<IReadOnlyList<(UserRow User, long Score)>> TopAsync(DbConnection connection, string gameId, LeaderboardPeriod period,
         DateTimeOffset now)
     {
-        var rows = await connection.QueryAsync<long, UserRow, (UserRow, long)>(TopSql, (score, user) => (user, score),
-            new { gameId, period = period.Key(), start = period.StartOf(now).ToUnixTimeMilliseconds(), limit = TopCount }, splitOn: "Id")
-            .ConfigureAwait(false);
-        return rows.AsList();
+        var rows = await connection.QueryAsync<RankedRow>(TopSql,
+            new { gameId, period = period.Key(), start = period.StartOf(now).ToUnixTimeMilliseconds(), limit = TopCount }).ConfigureAwait(false);
+        return rows.Select(row => (row.User, row.Score)).ToList();
+    }
+
+    /// <summary>A ranked player as the top query reads him.</summary>
+    private sealed class RankedRow
+    {
+        public long Score { get; set; }
+        public string Id { get; set; } = "";
+        public string Username { get; set; } = "";
+        public string Avatar { get; set; } = "";
+        public string CountryCode { get; set; } = "";
+        public bool IsBot { get; set; }
+        public long MoneyMinor { get; set; }
+        public int VictoriesCount { get; set; }
+        public int CurrentVictoriesCount { get; set; }
+        public int HighestVictoriesStreak { get; set; }
+
+        public UserRow User => new()
+        {
+            Id = Id, Username = Username, Avatar = Avatar, CountryCode = CountryCode, IsBot = IsBot, MoneyMinor = MoneyMinor,
+            VictoriesCount = VictoriesCount, CurrentVictoriesCount = CurrentVictoriesCount, HighestVictoriesStreak = HighestVictoriesStreak,
+        };
     }
 }

@@ -82,28 +82,40 @@ public static class GiftCoverPainter
         s.Shape(new Ellipse(right, s.Size(0.09f), s.Size(0.07f)), Ink);
         s.Bar(s.Shift(left, 0.08f, 0), s.Shift(left, 0.08f, -0.4f), 0.035f, Ink);
         s.Bar(s.Shift(right, 0.08f, 0), s.Shift(right, 0.08f, -0.4f), 0.035f, Ink);
-        s.Bar(s.Shift(left, 0.08f, -0.4f), s.Shift(right, 0.08f, -0.46f), 0.08f, Ink);
+        s.Bar(s.Shift(left, 0.08f, -0.38f), s.Shift(right, 0.08f, -0.38f), 0.08f, Ink);
     }
 
     private static void Books(PictureSketch s)
     {
         var c = Motif(s);
-        (float Dy, float Width, string Color)[] stack = [(0.26f, 0.62f, "#FFFFFF"), (0.1f, 0.56f, "#FFE7A8"), (-0.06f, 0.6f, "#FFFFFF")];
-        foreach (var (dy, width, color) in stack)
+        var spine = Color.FromHex("#1F7A62").WithAlpha(0.55f);
+        (float Dy, float Dx, float Width, string Color)[] stack =
+            [(0.3f, 0, 0.64f, "#FFFFFF"), (0.14f, 0.03f, 0.56f, "#FFE7A8"), (-0.02f, -0.02f, 0.6f, "#FFFFFF"), (-0.18f, 0.04f, 0.5f, "#D8F5EA")];
+        foreach (var (dy, dx, width, color) in stack)
         {
-            s.Box(s.Shift(c, 0, dy), width, 0.14f, 0.03f, Color.FromHex(color));
-            s.Box(s.Shift(c, width / 2 - 0.06f, dy), 0.03f, 0.14f, 0, Ink.WithAlpha(0.5f));
+            var book = s.Shift(c, dx, dy);
+            s.Box(book, width, 0.14f, 0.03f, Color.FromHex(color));
+            s.Box(s.Shift(book, -width / 2 + 0.07f, 0), 0.025f, 0.14f, 0, spine);
+            s.Box(s.Shift(book, width / 2 - 0.07f, 0), 0.025f, 0.14f, 0, spine);
         }
-        s.Box(s.Shift(c, 0.04f, -0.25f), 0.14f, 0.24f, 0.03f, Ink);
     }
 
     private static void Cinema(PictureSketch s)
     {
         var c = Motif(s);
-        s.Box(s.Shift(c, 0, 0.08f), 0.62f, 0.38f, 0.05f, Ink);
-        s.Shape(new Polygon([s.Shift(c, -0.31f, -0.14f), s.Shift(c, 0.29f, -0.3f), s.Shift(c, 0.31f, -0.2f), s.Shift(c, -0.29f, -0.04f)]), Ink);
-        foreach (var dx in new[] { -0.2f, -0.05f, 0.1f, 0.25f })
-            s.Circle(s.Shift(c, dx - 0.02f, 0.08f), 0.045f, Ink.WithAlpha(0.35f));
+        var stripe = Color.FromHex("#C2411F");
+        s.Box(s.Shift(c, 0, 0.1f), 0.62f, 0.36f, 0.05f, Ink);
+        s.Box(s.Shift(c, 0, -0.02f), 0.62f, 0.04f, 0, stripe.WithAlpha(0.6f));
+        Vector2[] arm = [s.Shift(c, -0.31f, -0.14f), s.Shift(c, 0.29f, -0.3f), s.Shift(c, 0.31f, -0.2f), s.Shift(c, -0.29f, -0.04f)];
+        s.Shape(new Polygon(arm), Ink);
+        // Slanted stripes along the arm, as on a clapperboard.
+        static Vector2 Along(Vector2 from, Vector2 to, float t) => from + (to - from) * t;
+        foreach (var t in new[] { 0.08f, 0.36f, 0.64f })
+        {
+            s.Shape(new Polygon([Along(arm[0], arm[1], t + 0.1f), Along(arm[0], arm[1], t + 0.2f), Along(arm[3], arm[2], t + 0.1f),
+                Along(arm[3], arm[2], t)]), stripe);
+        }
+        s.Circle(s.Shift(c, -0.29f, -0.09f), 0.03f, stripe);
     }
 
     private static void Arcade(PictureSketch s)
