@@ -54,6 +54,8 @@ public static class SdkViews
         brackets.Root.AddBehaviour(brackets.Texts());
         parent.AddBehaviour(new TournamentController(Navigation));
         var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);
+        var giftOrders = new Market.Screens.GiftOrdersView();
+        parent.AddChild(giftOrders.Root).AddBehaviour(new Market.Screens.GiftHistoryController(giftOrders, menu.GiftCovers));
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -66,6 +68,7 @@ public static class SdkViews
             [SdkView.Replay] = replay.Root,
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
+            [SdkView.GiftOrderHistory] = giftOrders.Root,
         }, menu));
         events.Navigation = views;
         return views;

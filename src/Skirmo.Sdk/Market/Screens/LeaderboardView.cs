@@ -1,0 +1,96 @@
+using System.Numerics;
+using Skirmo.Engine.Layout;
+using Skirmo.Engine.Rendering;
+using Skirmo.Engine.Widgets;
+using Skirmo.Engine.Widgets.Effects;
+using Skirmo.Sdk.Ui.Theme;
+using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+
+namespace Skirmo.Sdk.Market.Screens;
+
+/// <summary>The leaderboard tab under its title: the three periods, then the ranked players.</summary>
+public sealed class LeaderboardView
+{
+    public static readonly IReadOnlyList<string> PeriodEnglish = ["Daily", "Weekly", "Monthly"];
+
+    public LeaderboardView(MenuPage page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        Periods = page.Add(new TabStrip("LeaderboardPeriods", PeriodEnglish));
+        Content = new ListPanel("Leaderboard", TabPageLayout.ListHeight(TabStrip.Height));
+        page.Add(Content.Root);
+    }
+
+    public TabStrip Periods { get; }
+    public ListPanel Content { get; }
+    public Label Daily => Periods.Labels[0];
+    public Label Weekly => Periods.Labels[1];
+    public Label Monthly => Periods.Labels[2];
+}
+
+/// <summary>One ranked player: his place, his face with his flag, his name and his score; the player's own row glows.</summary>
+public sealed class LeaderboardItemView
+{
+    public const float Height = 160;
+    private const float RankWidth = 90;
+    private const float AvatarSize = 112;
+    private const float ScoreWidth = 150;
+    private const float GlowSpread = 28;
+    private static readonly Vector2 FlagSize = new(48, 33);
+
+    public LeaderboardItemView(string name)
+    {
+        Root = new Image(name)
+        {
+            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, Height),
+            Color = SdkTheme.Colors.Inset.WithAlpha(0.85f),
+            CornerRadius = SdkTheme.Radii.Field,
+            Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Small, Padding = new Thickness(SdkTheme.Spacing.Small, 0), StretchCrossAxis = false },
+        };
+        // First among the row's children, so it lies under the row's texts.
+        glow = Root.AddChild(new Glow(name + "Glow")
+        {
+            Target = Root, Color = SdkTheme.Colors.Title.WithAlpha(0.6f), Spread = GlowSpread, CornerRadius = SdkTheme.Radii.Field, IgnoreStack = true,
+        });
+        glow.SetActive(false);
+        Rank = Root.AddChild(Text(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth));
+        Rank.Align = TextAlign.Center;
+        Face = new RoundAvatar(name + "Avatar", AvatarSize, SdkTheme.Sizes.BorderWidth, FlagSize, 6, SdkTheme.Spacing.Small);
+        Face.Avatar.Color = SdkTheme.Colors.CardTop;
+        Face.Flag.SetActive(false);
+        Root.AddChild(Face.Ring);
+        var nameWidth = SdkTheme.Sizes.CardWidth - RankWidth - Face.Ring.SizeDelta.X - ScoreWidth - 3 * SdkTheme.Spacing.Small - 2 * SdkTheme.Spacing.Small;
+        Username = Root.AddChild(Text(name + "Username", SdkTheme.Type.Body, SdkTheme.Colors.Text, nameWidth));
+        Username.Align = TextAlign.Left;
+        Score = Root.AddChild(Text(name + "Score", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, ScoreWidth));
+        Score.Align = TextAlign.Right;
+        Score.RightToLeft = false;
+    }
+
+    private readonly Glow glow;
+
+    public Image Root { get; }
+    public Label Rank { get; }
+    public RoundAvatar Face { get; }
+    public Label Username { get; }
+    public Label Score { get; }
+
+    /// <summary>The player's own row stands out: a glow around it and a lit rim.</summary>
+    public bool Highlighted
+    {
+        get => glow.ActiveSelf;
+        set
+        {
+            glow.SetActive(value);
+            Root.Color = value ? SdkTheme.Colors.SecondaryBottom : SdkTheme.Colors.Inset.WithAlpha(0.85f);
+        }
+    }
+
+    private static Label Text(string name, float size, Color color, float width)
+    {
+        var label = UiKit.Text(name, size, color, Height, FontStyle.Bold);
+        label.SizeDelta = new Vector2(width, Height);
+        label.MaxLines = 1;
+        return label;
+    }
+}
