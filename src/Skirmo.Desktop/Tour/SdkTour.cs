@@ -50,6 +50,7 @@ internal static class SdkTour
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
+        stops.AddRange(MarketTour.Stops());
         stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [
@@ -83,9 +84,6 @@ internal static class SdkTour
             PopupManager.Get.InitPopup();
             Views.WinMoneyClick();
         }),
-        ("menu-market", () => Views.MarketClick()),
-        ("menu-leaderboard", () => Views.LeaderboardClick()),
-        ("menu-achievements", () => Views.AchievementsClick()),
         ("menu-settings", () => Views.SettingsClick()),
         ("settings-account", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.Account)),
         ("settings-help-center", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.HelpCenter)),

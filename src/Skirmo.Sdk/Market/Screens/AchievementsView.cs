@@ -59,6 +59,7 @@ public sealed class AchievementsItemView
         Title = texts.AddChild(Line(name + "Title", SdkTheme.Type.Body, SdkTheme.Colors.Text, width, TitleHeight, FontStyle.Bold));
         description = texts.AddChild(Line(name + "Description", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, width, 2 * TextHeight, FontStyle.Regular));
         description.MaxLines = 2;
+        description.VerticalAlign = VerticalAlign.Top;
         var bar = texts.AddChild(new Node(name + "BarRow")
         {
             SizeDelta = new Vector2(width, BarHeight),

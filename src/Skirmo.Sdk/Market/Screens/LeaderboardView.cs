@@ -35,7 +35,7 @@ public sealed class LeaderboardItemView
     private const float RankWidth = 90;
     private const float AvatarSize = 112;
     private const float ScoreWidth = 150;
-    private const float GlowSpread = 28;
+    private const float GlowSpread = SdkTheme.Spacing.Small;
     private static readonly Vector2 FlagSize = new(48, 33);
 
     public LeaderboardItemView(string name)
@@ -47,12 +47,9 @@ public sealed class LeaderboardItemView
             CornerRadius = SdkTheme.Radii.Field,
             Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Small, Padding = new Thickness(SdkTheme.Spacing.Small, 0), StretchCrossAxis = false },
         };
-        // First among the row's children, so it lies under the row's texts.
-        glow = Root.AddChild(new Glow(name + "Glow")
-        {
-            Target = Root, Color = SdkTheme.Colors.Title.WithAlpha(0.6f), Spread = GlowSpread, CornerRadius = SdkTheme.Radii.Field, IgnoreStack = true,
-        });
-        glow.SetActive(false);
+        rim = Root.AddChild(UiKit.Stretch(new Painter(name + "Rim", (list, rect) =>
+            list.RectOutline(rect, SdkTheme.Colors.Title, SdkTheme.Sizes.BorderWidth * 1.5f, SdkTheme.Radii.Field)) { IgnoreStack = true }));
+        rim.SetActive(false);
         Rank = Root.AddChild(Text(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth));
         Rank.Align = TextAlign.Center;
         Face = new RoundAvatar(name + "Avatar", AvatarSize, SdkTheme.Sizes.BorderWidth, FlagSize, 6, SdkTheme.Spacing.Small);
@@ -67,7 +64,8 @@ public sealed class LeaderboardItemView
         Score.RightToLeft = false;
     }
 
-    private readonly Glow glow;
+    private readonly Painter rim;
+    private Glow? glow;
 
     public Image Root { get; }
     public Label Rank { get; }
@@ -75,14 +73,20 @@ public sealed class LeaderboardItemView
     public Label Username { get; }
     public Label Score { get; }
 
-    /// <summary>The player's own row stands out: a glow around it and a lit rim.</summary>
+    /// <summary>The player's own row stands out: lit, with a rim and a glow behind it (the row must be in its list).</summary>
     public bool Highlighted
     {
-        get => glow.ActiveSelf;
+        get => rim.ActiveSelf;
         set
         {
-            glow.SetActive(value);
+            rim.SetActive(value);
             Root.Color = value ? SdkTheme.Colors.SecondaryBottom : SdkTheme.Colors.Inset.WithAlpha(0.85f);
+            if (value && glow is null && Root.Parent is not null)
+            {
+                glow = Glow.Behind(Root, SdkTheme.Colors.Title.WithAlpha(0.45f), GlowSpread);
+                glow.IgnoreStack = true;
+            }
+            glow?.SetActive(value);
         }
     }
 

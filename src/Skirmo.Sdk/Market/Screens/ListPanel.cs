@@ -14,12 +14,17 @@ namespace Skirmo.Sdk.Market.Screens;
 /// </summary>
 public sealed class ListPanel
 {
-    public ListPanel(string name, float height, float width = SdkTheme.Sizes.CardWidth)
+    /// <summary>Wider than the rows by a margin each side, where a highlighted row's glow shows.</summary>
+    public const float Width = SdkTheme.Sizes.CardWidth + 2 * SdkTheme.Spacing.Small;
+
+    public ListPanel(string name, float height, float width = Width)
     {
         Root = new Node(name) { SizeDelta = new Vector2(width, height) };
         List = Root.AddChild(UiKit.Stretch(new ScrollView(name + "List")));
         List.ContentStack.Spacing = SdkTheme.Spacing.Small;
-        List.ContentStack.Padding = new Thickness(0, 0, 0, SdkTheme.Spacing.Medium);
+        // The rows keep their own width, centred, with room above the first for a glow the list's edge would cut.
+        List.ContentStack.StretchCrossAxis = false;
+        List.ContentStack.Padding = new Thickness(0, SdkTheme.Spacing.Small, 0, SdkTheme.Spacing.Medium);
         Message = Root.AddChild(UiKit.Stretch(new Node(name + "Message")
         {
             Stack = new Stack { Spacing = SdkTheme.Spacing.Medium, MainAlignment = StackAlignment.Center, StretchCrossAxis = false },
