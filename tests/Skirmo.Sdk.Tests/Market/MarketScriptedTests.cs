@@ -212,7 +212,7 @@ public sealed class MarketScriptedTests : IDisposable
         Assert.True(stage.Sdk.RunUntil(() => history.Loading.IsCompleted && history.Orders.Count == 12), "The next page never came.");
         Assert.False(history.View.More.ActiveSelf);
         Assert.Equal(["Gift 1", "Gift 12"], new[] { 0, 11 }.Select(i => history.Orders[i].product!.name));
-        var row = history.View.Content.ShownRows[0].GetBehaviour<GiftHistoryItemController>()!.View;
+        var row = history.Rows[0].View;
         Assert.Equal(("Delivered", new DateTime(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc).ToLocalTime().ToString("d", CultureInfo.CurrentCulture)),
             (row.Status.Text, row.Date.Text));
 

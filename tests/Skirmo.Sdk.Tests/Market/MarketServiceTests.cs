@@ -110,7 +110,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         Assert.True(Views.IsShown(SdkView.GiftOrderHistory));
         var history = Views.Node.Find("GiftOrderHistory")!.GetBehaviour<GiftHistoryController>()!;
         Wait(() => history.Loading.IsCompleted, "The orders never came.");
-        var row = Assert.Single(history.View.Content.ShownRows).GetBehaviour<GiftHistoryItemController>()!.View;
+        var row = Assert.Single(history.Rows).View;
         Assert.Equal(("Sticker pack", "Delivered"), (row.Description.Text, row.Status.Text));
         Assert.False(row.Placeholder.ActiveSelf);
     }
@@ -155,8 +155,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         sdk.Host.Tap(Menu.LeaderboardView.Periods.Tabs[tab]);
         Wait(() => Menu.Leaderboard.Loading.IsCompleted && Menu.Leaderboard.ShownPeriod == period, "The period's ranking never came.");
 
-        var rows = Menu.LeaderboardView.Content.ShownRows.Select(r => r.GetBehaviour<LeaderboardItemController>()).OfType<LeaderboardItemController>()
-            .Select(c => (c.View.Score.Text, c.View.Highlighted)).ToList();
+        var rows = Menu.Leaderboard.Rows.Select(c => (c.View.Score.Text, c.View.Highlighted)).ToList();
         var expected = period switch
         {
             "daily" => [("3", false)],
@@ -190,8 +189,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
     }
 
     private List<(string, string, float)> Rows() =>
-        [.. Menu.AchievementsView.ItemsContainer.ShownRows.Select(r => r.GetBehaviour<AchievementsItemController>()!.View)
-            .Select(v => (v.Title.Text, v.Progress.Text, MathF.Round(v.Fill, 3)))];
+        [.. Menu.Achievements.Rows.Select(r => r.View).Select(v => (v.Title.Text, v.Progress.Text, MathF.Round(v.Fill, 3)))];
 
     /// <summary>Another player on the service, signed up as another device would; his id.</summary>
     private string SignUpRival()

@@ -40,11 +40,9 @@ public sealed class RankingScriptedTests : IDisposable
         """{"success": true, "message": "ok", "data": {"user_id": "u", "achievements": [""" + string.Join(",", items.Select(i => FormattableString.Invariant(
             $$"""{"name": "{{i.Name}}", "description": "The service's text.", "done": {{(i.Done ? "true" : "false")}}, "current_amount": {{i.Current}}, "total_amount": {{i.Total}}}"""))) + "]}}";
 
-    private IReadOnlyList<LeaderboardItemView> BoardRows() =>
-        [.. Leaderboard.View.Content.ShownRows.Select(row => row.GetBehaviour<LeaderboardItemController>()).OfType<LeaderboardItemController>().Select(c => c.View)];
+    private IReadOnlyList<LeaderboardItemView> BoardRows() => [.. Leaderboard.Rows.Select(c => c.View)];
 
-    private IReadOnlyList<AchievementsItemView> AwardRows() =>
-        [.. Awards.View.ItemsContainer.ShownRows.Select(row => row.GetBehaviour<AchievementsItemController>()!.View)];
+    private IReadOnlyList<AchievementsItemView> AwardRows() => [.. Awards.Rows.Select(c => c.View)];
 
     /// <summary>Runs frames until the read ends, then one more, so the screen is laid out for the next tap.</summary>
     private void Settle(Func<Task> loading)

@@ -20,9 +20,13 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
     private bool mCanClickToBeWon;
     private List<AchievementItem> mMyAchievements = [];
     private List<AchievementItem> mAllAchievements = [];
+    private readonly List<AchievementsItemController> rows = [];
     private int version;
 
     public AchievementsView View => view;
+
+    /// <summary>The rows shown, in the catalogue's order.</summary>
+    public IReadOnlyList<AchievementsItemController> Rows => rows;
 
     /// <summary>True while "Won" is the tab shown.</summary>
     public bool ShowsWon => !mCanClickWon;
@@ -121,11 +125,17 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
         {
             var row = new AchievementsItemView("Achievement_" + item.name);
             view.ItemsContainer.Rows.AddChild(row.Root);
-            row.Root.AddBehaviour(new AchievementsItemController(row)).Init(item);
+            var controller = row.Root.AddBehaviour(new AchievementsItemController(row));
+            controller.Init(item);
+            rows.Add(controller);
         }
     }
 
-    public void ClearContent() => view.ItemsContainer.Clear();
+    public void ClearContent()
+    {
+        rows.Clear();
+        view.ItemsContainer.Clear();
+    }
 }
 #pragma warning restore IDE1006
 

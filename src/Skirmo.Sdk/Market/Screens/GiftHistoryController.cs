@@ -16,6 +16,7 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
     public const int PageSize = 10;
 
     private readonly List<GiftItem> mOrders = [];
+    private readonly List<GiftHistoryItemController> rows = [];
     private int version;
     private int pagesRead;
 
@@ -23,6 +24,9 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
 
     /// <summary>The orders listed so far, newest first.</summary>
     public IReadOnlyList<GiftItem> Orders => mOrders;
+
+    /// <summary>The rows shown, newest first.</summary>
+    public IReadOnlyList<GiftHistoryItemController> Rows => rows;
 
     /// <summary>The page read under way or last done; tests wait on it.</summary>
     public Task Loading { get; private set; } = Task.CompletedTask;
@@ -93,7 +97,9 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
             mOrders.Add(order);
             var row = new GiftHistoryItemView("GiftOrder" + mOrders.Count);
             view.Content.Rows.AddChild(row.Root);
-            await row.Root.AddBehaviour(new GiftHistoryItemController(row, covers)).InitAsync(order);
+            var controller = row.Root.AddBehaviour(new GiftHistoryItemController(row, covers));
+            rows.Add(controller);
+            await controller.InitAsync(order);
         }
     }
 
@@ -107,6 +113,7 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
     private void Clear()
     {
         mOrders.Clear();
+        rows.Clear();
         pagesRead = 0;
         // The button is kept for the next full page; the rows go.
         view.More.RemoveFromParent();

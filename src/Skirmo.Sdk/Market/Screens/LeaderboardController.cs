@@ -47,6 +47,7 @@ public sealed class LeaderboardPresenter(LeaderboardView view, LeaderboardContro
 public sealed class LeaderboardController(LeaderboardView view) : Behaviour
 {
     private readonly List<LeaderBoardItem> mLeaderBoardItems = [];
+    private readonly List<LeaderboardItemController> rows = [];
 
     // Flags by country code, asked for once each while the tab lives: fifty rows share a handful of countries.
     private readonly Dictionary<string, Task<Sprite?>> flags = new(StringComparer.OrdinalIgnoreCase);
@@ -54,6 +55,9 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
 
     public LeaderboardView View => view;
     public IReadOnlyList<LeaderBoardItem> Items => mLeaderBoardItems;
+
+    /// <summary>The rows shown, best first.</summary>
+    public IReadOnlyList<LeaderboardItemController> Rows => rows;
 
     /// <summary>The period whose rows (or message) are on screen, or null before the first answer.</summary>
     public string? ShownPeriod { get; private set; }
@@ -119,7 +123,9 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
             mLeaderBoardItems.Add(ranked[i]);
             var row = new LeaderboardItemView("Rank" + (i + 1).ToString(CultureInfo.InvariantCulture));
             view.Content.Rows.AddChild(row.Root);
-            _ = row.Root.AddBehaviour(new LeaderboardItemController(row, Flag)).InitAsync(ranked[i], i + 1, me);
+            var controller = row.Root.AddBehaviour(new LeaderboardItemController(row, Flag));
+            rows.Add(controller);
+            _ = controller.InitAsync(ranked[i], i + 1, me);
         }
     }
 
@@ -135,6 +141,7 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
     public void ResetContent()
     {
         mLeaderBoardItems.Clear();
+        rows.Clear();
         view.Content.Clear();
     }
 }

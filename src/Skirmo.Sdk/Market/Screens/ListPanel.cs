@@ -49,9 +49,6 @@ public sealed class ListPanel
     public GradientButton Retry { get; }
     public Label RetryText { get; }
 
-    /// <summary>The rows shown, without those on their way out at the end of this frame.</summary>
-    public IReadOnlyList<Node> ShownRows => [.. Rows.Children.Where(row => !row.IsDestroyed)];
-
     /// <summary>True while the message stands in for the rows.</summary>
     public bool ShowsMessage => Message.ActiveSelf;
 
