@@ -33,6 +33,13 @@ public sealed class MarketScriptedTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
+    /// <summary>Runs a player's step inside a frame, as a tap would: what it awaits then resumes on the UI thread.</summary>
+    private void OnUi(Action step) => stage.Sdk.Run(() =>
+    {
+        step();
+        return Task.CompletedTask;
+    });
+
     /// <summary>Closes the popup on top and lets its closing end, so the screen under it takes taps again.</summary>
     private void ClosePopup()
     {
@@ -52,7 +59,7 @@ public sealed class MarketScriptedTests : IDisposable
 
     private void OpenMarket()
     {
-        stage.Views.MarketClick();
+        OnUi(() => stage.Views.MarketClick());
         Assert.True(stage.Sdk.RunUntil(() => Market.Loading.IsCompleted), "The catalogue was never read.");
         Assert.True(stage.Sdk.RunUntil(() => Market.Tiles.All(t => t.Pictures.IsCompleted)), "The pictures never came.");
     }
@@ -199,7 +206,7 @@ public sealed class MarketScriptedTests : IDisposable
             .RespondJson(HttpMethod.Get, orders + "2&pagesize=10", Orders(11, 2))
             .RespondBytes(HttpMethod.Get, Cover, TestImages.Png());
 
-        stage.Views.GiftOrdersClick();
+        OnUi(() => stage.Views.GiftOrdersClick());
         var history = stage.Views.Node.Find("GiftOrderHistory")!.GetBehaviour<GiftHistoryController>()!;
         Assert.True(stage.Sdk.RunUntil(() => history.Loading.IsCompleted && history.Orders.Count == 10), "The first page never came.");
         Assert.True(history.View.More.ActiveInHierarchy);

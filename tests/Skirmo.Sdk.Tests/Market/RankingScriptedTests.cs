@@ -25,6 +25,13 @@ public sealed class RankingScriptedTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
+    /// <summary>Runs a player's step inside a frame, as a tap would: what it awaits then resumes on the UI thread.</summary>
+    private void OnUi(Action step) => stage.Sdk.Run(() =>
+    {
+        step();
+        return Task.CompletedTask;
+    });
+
     private FakeHttpHandler Http => stage.Sdk.Http;
     private LeaderboardController Leaderboard => stage.Menu.Leaderboard;
     private AchievementsController Awards => stage.Menu.Achievements;
@@ -56,7 +63,7 @@ public sealed class RankingScriptedTests : IDisposable
     {
         Http.RespondJson(HttpMethod.Post, Board("daily"), Rows(("b", "BOB", 9), (ViewsStage.UserId, "ANN", 4), ("c", "CID", 7)));
 
-        stage.Views.LeaderboardClick();
+        OnUi(() => stage.Views.LeaderboardClick());
         Settle(() => Leaderboard.Loading);
 
         var rows = BoardRows();
@@ -73,7 +80,7 @@ public sealed class RankingScriptedTests : IDisposable
         var slowDaily = new TaskCompletionSource<HttpResponseMessage>();
         Http.RespondLater(HttpMethod.Post, Board("daily"), _ => slowDaily.Task)
             .RespondJson(HttpMethod.Post, Board("weekly"), Rows(("w", "WEEKLY", 3)));
-        stage.Views.LeaderboardClick();
+        OnUi(() => stage.Views.LeaderboardClick());
 
         // The loader covers the tabs while a read runs; the weekly tab is chosen all the same (as the toggles' event would).
         stage.Sdk.Run(() => Presenter.OnClickWeeklyAsync());
@@ -92,7 +99,7 @@ public sealed class RankingScriptedTests : IDisposable
     {
         Http.RespondJson(HttpMethod.Post, Board("daily"), Rows())
             .Respond(HttpMethod.Post, Board("monthly"), HttpStatusCode.BadGateway, "<html>bad gateway</html>", "text/html");
-        stage.Views.LeaderboardClick();
+        OnUi(() => stage.Views.LeaderboardClick());
         Settle(() => Leaderboard.Loading);
         Assert.Equal(MarketTexts.LeaderboardEmpty.English, Leaderboard.View.Content.MessageText.Text);
         Assert.False(Leaderboard.View.Content.Retry.ActiveSelf);
@@ -111,7 +118,7 @@ public sealed class RankingScriptedTests : IDisposable
     {
         Http.RespondJson(HttpMethod.Get, Achievements, Items(("first_win", true, 1, 1), ("duel_player", false, 3, 10), ("odd", false, 0, 0)));
 
-        stage.Views.AchievementsClick();
+        OnUi(() => stage.Views.AchievementsClick());
         Settle(() => Awards.Loading);
         Assert.Equal(["First win"], AwardRows().Select(r => r.Title.Text));
         stage.Sdk.Host.Tap(Awards.View.Tabs.Tabs[0]);
@@ -142,7 +149,7 @@ public sealed class RankingScriptedTests : IDisposable
     {
         var won = false;
         Http.Respond(HttpMethod.Get, Achievements, _ => FakeHttpHandler.Text(HttpStatusCode.OK, Items(("first_win", won, won ? 1 : 0, 1))));
-        stage.Views.AchievementsClick();
+        OnUi(() => stage.Views.AchievementsClick());
         Settle(() => Awards.Loading);
         Assert.Equal(MarketTexts.NothingWonYet.English, Awards.View.ItemsContainer.MessageText.Text);
 
