@@ -21,7 +21,9 @@ internal static class SdkTour
     private const float PicturesSeconds = 2.5f;
     private const string TourPassword = "Tour-password-1";
     private const int ChosenCharacter = 11;
-    private const int TourScore = 25;
+    // Far above a bot's spread (about 20, a few points wide): the duel is won, so the result, the leaderboard and the
+    // awards have a winner to show.
+    private const int TourScore = 60;
 
     private static ViewsEvents Views => ViewsEvents.Get;
 

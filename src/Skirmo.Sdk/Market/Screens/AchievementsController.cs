@@ -152,6 +152,7 @@ public sealed class AchievementsItemController(AchievementsItemView view) : Beha
         view.Progress.Text = item.current_amount.ToString(CultureInfo.InvariantCulture) + "/" + item.total_amount.ToString(CultureInfo.InvariantCulture);
         view.Fill = Share(item);
         view.Badge.IconColor = item.done ? SdkTheme.Colors.Title : SdkTheme.Colors.MutedText;
+        view.Badge.Glow = item.done;
     }
 
     /// <summary>The bar's share: progress over goal; with no goal, full once done and empty before.</summary>

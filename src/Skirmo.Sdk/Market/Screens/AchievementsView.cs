@@ -18,7 +18,7 @@ public sealed class AchievementsView
     {
         ArgumentNullException.ThrowIfNull(page);
         Tabs = page.Add(new TabStrip("AchievementsTabs", [WonEnglish, ToBeWonEnglish]));
-        ItemsContainer = new ListPanel("Achievements", TabPageLayout.ListHeight(TabStrip.Height));
+        ItemsContainer = new ListPanel("Achievements", TabPageLayout.ListHeight(TabStrip.Height), Icon.Trophy);
         page.Add(ItemsContainer.Root);
     }
 

@@ -25,7 +25,7 @@ public sealed class GiftOrdersView
         Title.MaxLines = 1;
         Title.Text = MarketTexts.MyGifts.English;
         Title.Shadow = SdkTheme.Colors.Shadow;
-        Content = new ListPanel("GiftOrders", ListHeight);
+        Content = new ListPanel("GiftOrders", ListHeight, Glyph.Gift);
         column.AddChild(Content.Root);
         More = UiKit.SecondaryButton("MoreGifts", out var moreText);
         MoreText = moreText;

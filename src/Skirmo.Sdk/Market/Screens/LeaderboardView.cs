@@ -17,7 +17,7 @@ public sealed class LeaderboardView
     {
         ArgumentNullException.ThrowIfNull(page);
         Periods = page.Add(new TabStrip("LeaderboardPeriods", PeriodEnglish));
-        Content = new ListPanel("Leaderboard", TabPageLayout.ListHeight(TabStrip.Height));
+        Content = new ListPanel("Leaderboard", TabPageLayout.ListHeight(TabStrip.Height), Icon.Podium);
         page.Add(Content.Root);
     }
 

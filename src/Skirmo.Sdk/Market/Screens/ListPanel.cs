@@ -17,7 +17,10 @@ public sealed class ListPanel
     /// <summary>Wider than the rows by a margin each side, where a highlighted row's glow shows.</summary>
     public const float Width = SdkTheme.Sizes.CardWidth + 2 * SdkTheme.Spacing.Small;
 
-    public ListPanel(string name, float height, float width = Width)
+    private const float BadgeSize = 150;
+
+    /// <param name="icon">The picture over the message: what the list holds.</param>
+    public ListPanel(string name, float height, Icon icon, float width = Width)
     {
         Root = new Node(name) { SizeDelta = new Vector2(width, height) };
         List = Root.AddChild(UiKit.Stretch(new ScrollView(name + "List")));
@@ -29,6 +32,8 @@ public sealed class ListPanel
         {
             Stack = new Stack { Spacing = SdkTheme.Spacing.Medium, MainAlignment = StackAlignment.Center, StretchCrossAxis = false },
         }));
+        Badge = Message.AddChild(UiKit.Badge(name + "Badge", icon, SdkTheme.Colors.Title));
+        Badge.SizeDelta = new Vector2(BadgeSize);
         MessageText = Message.AddChild(UiKit.Body(name + "MessageText"));
         MessageText.SizeDelta = new Vector2(width - 2 * SdkTheme.Spacing.Large, MessageText.SizeDelta.Y);
         Retry = Message.AddChild(UiKit.PrimaryButton(name + "Retry", out var retryText));
@@ -45,6 +50,7 @@ public sealed class ListPanel
     public Node Rows => List.Content;
 
     public Node Message { get; }
+    public IconBadge Badge { get; }
     public Label MessageText { get; }
     public GradientButton Retry { get; }
     public Label RetryText { get; }

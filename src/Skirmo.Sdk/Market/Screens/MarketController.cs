@@ -46,7 +46,11 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
         view.MyGifts.OnClick.AddListener(() => SdkPorts.Navigation.GoToView(SdkView.GiftOrderHistory));
     }
 
-    protected override void OnEnable() => Loading = Refresh();
+    protected override void OnEnable()
+    {
+        view.MyGiftsText.Text = MarketTexts.MyGifts.Read();
+        Loading = Refresh();
+    }
 
     // The next opening reads the catalogue again.
     protected override void OnDisable()

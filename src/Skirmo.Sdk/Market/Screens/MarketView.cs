@@ -32,7 +32,7 @@ public sealed class MarketView
         MyGifts.SizeDelta = new Vector2(GiftsButtonWidth, BarHeight);
         MyGiftsText = myGifts;
         MyGiftsText.Text = MarketTexts.MyGifts.English;
-        GiftContainer = new ListPanel("GiftContainer", TabPageLayout.ListHeight(BarHeight));
+        GiftContainer = new ListPanel("GiftContainer", TabPageLayout.ListHeight(BarHeight), Icon.Gift);
         page.Add(GiftContainer.Root);
     }
 
