@@ -91,6 +91,7 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             RichText = false,
             // The caret is placed by measuring the typed characters as they are, left to right.
             RightToLeft = false,
+            Bidi = false,
             FontSize = DefaultFontSize,
             Color = new Color(31, 36, 48),
         });
