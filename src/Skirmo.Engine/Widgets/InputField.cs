@@ -63,6 +63,8 @@ public class InputField : Node, IFocusable, IPointerDownHandler
     {
         RaycastTarget = true;
         SizeDelta = new Vector2(720, 130);
+        // Typed text and its caret run left to right even in a mirrored screen.
+        MirrorLayout = false;
         viewport = AddChild(new Node("Viewport")
         {
             AnchorMin = Vector2.Zero,

@@ -188,7 +188,7 @@ public class Label : Node
     private TextLayoutResult LayoutFor(float width, float fitHeight)
     {
         var measurer = Runtime?.TextMeasurer ?? DetachedMeasurer;
-        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, Bidi && IsRightToLeft, Style, MaxLines ?? 0, Bidi);
+        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, Bidi && IsRightToLeft, Style, MaxLines ?? 0, Bidi, LayoutMirrored);
         // Without best fit the height plays no part, so a label growing in an animation keeps its layout.
         var key = BestFit
             ? new LayoutKey(Text, RichText, options, true, fitHeight, MinFontSize, measurer)

@@ -59,6 +59,9 @@ public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRef
     /// <summary>The language whose file is fetched and shown: <see cref="systemLanguage"/> when shipped, English otherwise.</summary>
     public static string CurrentLanguage => isLanguageSupported() ? systemLanguage : FallbackLanguage;
 
+    /// <summary>The language shown reads right to left: the SDK's screens are laid out mirrored.</summary>
+    public static bool IsRightToLeftLanguage => CurrentLanguage == ArabicLanguage;
+
     protected override void Awake()
     {
         _instance = this;

@@ -184,8 +184,6 @@ public sealed class PopupsViewPresenter : Behaviour
         if (variant == InfoVariant.EqualityRefund)
         {
             Info.NeverShowAgainText.Text = Text(items, 4);
-            // The toggle leads the line: on the right in right-to-left text.
-            Info.NeverShowAgainToggle.SetSiblingIndex(Info.NeverShowAgainText.IsRightToLeft ? 1 : 0);
             Info.NeverShowAgainToggle.OnValueChanged.RemoveAllListeners();
             Info.NeverShowAgainToggle.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(NeverShowAgainEqualityRefund) == 1);
             Info.NeverShowAgainToggle.OnValueChanged.AddListener(OnToggleNeverShowThis);

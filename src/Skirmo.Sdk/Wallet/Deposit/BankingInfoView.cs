@@ -123,18 +123,6 @@ public sealed class BankingInfoView
     /// <summary>A line under the form for what the charge is waiting for or why it stopped.</summary>
     public Label Notice { get; }
 
-    /// <summary>A right-to-left language reads the terms line from the right: the toggle goes to the right end.</summary>
-    public void FollowTextDirection()
-    {
-        if (!Agree.IsRightToLeft || TermsToggel.SiblingIndex == TermsRowLast) return;
-        TermsLink.SetSiblingIndex(0);
-        Agree.SetSiblingIndex(1);
-        TermsToggel.SetSiblingIndex(TermsRowLast);
-        Agree.Align = TextAlign.Center;
-        Terms.Align = TextAlign.Center;
-    }
-
-    private const int TermsRowLast = 2;
 
     private InputField Field(string name, string placeholder, float width, InputContentType type, int limit)
     {

@@ -1,5 +1,6 @@
 using Skirmo.Engine.Text;
 using Skirmo.Engine.Text.Arabic;
+using Skirmo.Engine.Widgets;
 using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Tests.Text.Bidi;
@@ -118,4 +119,15 @@ public class BidiLayoutTests
         // Right-aligned from the right edge.
         Assert.Equal(60, firstLine[^1].Position.X + firstLine[^1].Size.X);
     }
+
+    [Theory]
+    [InlineData(TextAlign.Left, false, false, TextAlign.Left)]
+    [InlineData(TextAlign.Left, true, false, TextAlign.Right)]   // a right-to-left paragraph starts at the right
+    [InlineData(TextAlign.Right, true, false, TextAlign.Right)]
+    [InlineData(TextAlign.Left, false, true, TextAlign.Right)]   // a mirrored screen swaps the sides of every text
+    [InlineData(TextAlign.Left, true, true, TextAlign.Right)]
+    [InlineData(TextAlign.Right, false, true, TextAlign.Left)]
+    [InlineData(TextAlign.Center, true, true, TextAlign.Center)]
+    public void Alignment_FollowsTheParagraphAndTheMirroredLayout(TextAlign align, bool rightToLeft, bool mirrored, TextAlign effective) =>
+        Assert.Equal(effective, new TextLayoutOptions(Size, 100, Align: align, RightToLeft: rightToLeft, MirroredLayout: mirrored).EffectiveAlign);
 }
