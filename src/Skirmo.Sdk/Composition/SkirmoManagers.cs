@@ -56,6 +56,9 @@ public sealed class SkirmoManagers : Behaviour
 
     /// <summary>Analytics, error reports and the breadcrumb trail of this run.</summary>
     public SkirmoTelemetry Telemetry { get; private set; } = null!;
+
+    /// <summary>The bug-report panel, above the scenes and below the popups.</summary>
+    public Telemetry.BugReports.Screens.BugReportView BugReportPanel { get; private set; } = null!;
     public IMatchResults Results { get; set; } = null!;
 
     /// <summary>The bundle of this engine, created under the persistent root when there is none yet.</summary>
@@ -86,6 +89,8 @@ public sealed class SkirmoManagers : Behaviour
         TranslationManager = Node.AddBehaviour(new TranslationManager(Options.Language));
         Translations = Options.Seams.Translations ?? TranslationManager;
         PopupsText = Node.AddBehaviour<PopupsText>();
+        // Under the popup layer, which is built next: its thank-you and refusal popups show above the panel.
+        InstallBugReportPanel();
         // Built before the loaders, so the popup layer sits beneath them.
         PopupManager = Node.AddBehaviour<PopupManager>();
         if (Options.Seams.Popups is null) Popups = PopupManager;
@@ -99,8 +104,17 @@ public sealed class SkirmoManagers : Behaviour
 
     protected override void OnDestroy()
     {
+        BugReportPanel?.Root.Destroy();
         Telemetry?.Close(SkirmoTelemetry.CloseTimeout);
         if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    private void InstallBugReportPanel()
+    {
+        var view = new Telemetry.BugReports.Screens.BugReportView(Runtime.Scenes.PersistentRoot);
+        view.Root.AddBehaviour(new Telemetry.BugReports.Screens.BugReportPresenter(view,
+            new Telemetry.BugReports.BugReportSender(WebRequest, Telemetry.Trail, Runtime.Log), new SdkTelemetryContext(Runtime)));
+        BugReportPanel = view;
     }
 
     private void InstallSeams(SdkSeams seams, LoggingSeams standIn)
