@@ -153,8 +153,9 @@ public sealed class AnalyticsClient : IDisposable
             while (true)
             {
                 var last = stopping;
-                Absorb();
+                // Waiters first: an event tracked before a flush was asked for is in the inbox by then.
                 var waiters = TakeWaiters();
+                Absorb();
                 if (last || waiters.Count > 0 || flushSoon || DateTime.UtcNow >= nextFlush)
                 {
                     flushSoon = false;

@@ -23,8 +23,8 @@ public static partial class SecretScrubber
         if (knownSecrets is not null)
             foreach (var secret in knownSecrets.Where(s => s.Length >= ShortestKnownSecret).OrderByDescending(s => s.Length))
                 scrubbed = scrubbed.Replace(secret, Mask, StringComparison.Ordinal);
-        scrubbed = SecretField().Replace(scrubbed, m => m.Groups["key"].Value + Mask);
         scrubbed = Bearer().Replace(scrubbed, "Bearer " + Mask);
+        scrubbed = SecretField().Replace(scrubbed, m => m.Groups["key"].Value + Mask);
         scrubbed = LongHex().Replace(scrubbed, Mask);
         return CardDigits().Replace(scrubbed, m => IsLuhn(m.Value) ? CardMask : m.Value);
     }
