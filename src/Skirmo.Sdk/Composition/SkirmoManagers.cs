@@ -104,7 +104,7 @@ public sealed class SkirmoManagers : Behaviour
 
     protected override void OnDestroy()
     {
-        BugReportPanel?.Root.Destroy();
+        BugReportPanel?.Layer.Destroy();
         Telemetry?.Close(SkirmoTelemetry.CloseTimeout);
         if (ReferenceEquals(sInstance, this)) sInstance = null;
     }
@@ -112,7 +112,7 @@ public sealed class SkirmoManagers : Behaviour
     private void InstallBugReportPanel()
     {
         var view = new Telemetry.BugReports.Screens.BugReportView(Runtime.Scenes.PersistentRoot);
-        view.Root.AddBehaviour(new Telemetry.BugReports.Screens.BugReportPresenter(view,
+        view.Layer.AddBehaviour(new Telemetry.BugReports.Screens.BugReportPresenter(view,
             new Telemetry.BugReports.BugReportSender(WebRequest, Telemetry.Trail, Runtime.Log), new SdkTelemetryContext(Runtime)));
         BugReportPanel = view;
     }

@@ -143,13 +143,13 @@ public sealed class ErrorReportTests : IAsyncLifetime
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             string page;
             do
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, later.Host + "/dev/errors");
-            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            using var reply = await later.Client.SendAsync(request);
-            page = await reply.Content.ReadAsStringAsync();
-            if (page.Contains("while offline", StringComparison.Ordinal)) break;
-            await Task.Delay(100);
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, later.Host + "/dev/errors");
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+                using var reply = await later.Client.SendAsync(request);
+                page = await reply.Content.ReadAsStringAsync();
+                if (page.Contains("while offline", StringComparison.Ordinal)) break;
+                await Task.Delay(100);
             }
             while (DateTime.UtcNow < deadline);
             Assert.Contains("while offline", page, StringComparison.Ordinal);

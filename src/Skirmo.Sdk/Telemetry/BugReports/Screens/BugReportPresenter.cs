@@ -74,7 +74,6 @@ public sealed class BugReportPresenter(BugReportView view, BugReportSender sende
         Translate();
         Init(picture);
         view.Root.SetActive(true);
-        view.Root.SetAsLastSibling();
     }
 
     /// <summary>Shows <paramref name="screenShot"/> in the panel (or says there is none).</summary>

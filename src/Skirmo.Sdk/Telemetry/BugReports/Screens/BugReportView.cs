@@ -25,7 +25,9 @@ public sealed class BugReportView
     public BugReportView(Node parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        Root = parent.AddChild(UiKit.Stretch(new Node(NodeName) { Stack = new Stack { MainAlignment = StackAlignment.Center, StretchCrossAxis = false } }));
+        // The layer stays active (its presenter listens for the key); the panel inside it shows and hides.
+        Layer = parent.AddChild(UiKit.Stretch(new Node(NodeName + "Layer")));
+        Root = Layer.AddChild(UiKit.Stretch(new Node(NodeName) { Stack = new Stack { MainAlignment = StackAlignment.Center, StretchCrossAxis = false } }));
         Root.AddChild(UiKit.Stretch(new Image(NodeName + "Dim") { Color = SdkTheme.Colors.Dim, RaycastTarget = true, IgnoreStack = true }));
         Card = Root.AddChild(UiKit.Card(NodeName + "Card"));
         Title = Card.AddChild(UiKit.Title("BugReportTitle"));
@@ -47,6 +49,7 @@ public sealed class BugReportView
         Root.SetActive(false);
     }
 
+    public Node Layer { get; }
     public Node Root { get; }
     public Painter Card { get; }
     public Label Title { get; }
