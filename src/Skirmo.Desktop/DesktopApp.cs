@@ -1,3 +1,4 @@
+using Skirmo.Service.Hosting;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Skirmo.Desktop.Tour;
@@ -20,6 +21,9 @@ public static class DesktopApp
 {
     public const string PreferencesFile = "preferences.json";
 
+    /// <summary>How long the tour's embedded service waits before bots fill a bracket's empty seats.</summary>
+    public const double TourBotBracketWaitSeconds = 1;
+
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -37,7 +41,9 @@ public static class DesktopApp
         CompetitionService service;
         try
         {
-            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log, options.CardServiceUrl, options.CardKey).GetAwaiter().GetResult();
+            // The tour plays a real bracket: its embedded service fills the empty seats with bots at once.
+            Func<ServiceOptions, ServiceOptions>? tuning = options.TourDirectory is null ? null : o => o with { BotBracketWaitSeconds = TourBotBracketWaitSeconds };
+            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log, options.CardServiceUrl, options.CardKey, tuning).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {

@@ -50,6 +50,7 @@ internal static class SdkTour
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
+        stops.AddRange(MatchListTour.Stops());
         stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [
@@ -96,6 +97,8 @@ internal static class SdkTour
         }),
         ("settings-contact", () => Views.ContactClick()),
         ("menu-home", () => Views.HomeClick()),
+        ("history", () => Views.HistoryClick()),
+        ("history-back-home", () => Views.GoBack()),
     ];
 
     private static async Task EnterSdk()
