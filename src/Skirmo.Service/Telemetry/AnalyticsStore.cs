@@ -51,10 +51,8 @@ public sealed class AnalyticsStore(Database database, TimeProvider clock)
             WHERE (@eventName IS NULL OR event = @eventName)
               AND (@user IS NULL OR distinct_id = @user OR user_id = @user OR username = @user)
             ORDER BY seq DESC LIMIT @limit
-            """, new { eventName = Blank(eventName), user = Blank(user), limit = PageSize }).ConfigureAwait(false);
+            """, new { eventName = PageFilter.Of(eventName), user = PageFilter.Of(user), limit = PageSize }).ConfigureAwait(false);
         return rows.Select(r => new StoredAnalyticsEvent(r.Kind, r.Event, r.DistinctId, r.UserId, r.Username,
             JsonDocument.Parse(r.Properties).RootElement.Clone(), ServiceJson.Date(DateTimeOffset.FromUnixTimeMilliseconds(r.ReceivedAt)))).ToList();
     }
-
-    private static string? Blank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
 }

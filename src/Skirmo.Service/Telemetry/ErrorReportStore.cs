@@ -57,7 +57,7 @@ public sealed class ErrorReportStore(Database database, TimeProvider clock)
             SELECT event_id, level, message, exception_type, user_id, body, received_at FROM error_reports
             WHERE (@user IS NULL OR user_id = @user) AND (@level IS NULL OR level = @level)
             ORDER BY seq DESC LIMIT @limit
-            """, new { user = Blank(user), level = Blank(level), limit = PageSize }).ConfigureAwait(false);
+            """, new { user = PageFilter.Of(user), level = PageFilter.Of(level), limit = PageSize }).ConfigureAwait(false);
         return rows.Select(r => new StoredErrorReport(r.EventId, r.Level, r.Message, r.ExceptionType, r.UserId,
             ServiceJson.Date(DateTimeOffset.FromUnixTimeMilliseconds(r.ReceivedAt)), Json(r.Body))).ToList();
     }
@@ -69,7 +69,7 @@ public sealed class ErrorReportStore(Database database, TimeProvider clock)
             SELECT user_id, game_id, description, screenshot, device, breadcrumbs, created_at FROM bug_reports
             WHERE (@user IS NULL OR user_id = @user)
             ORDER BY seq DESC LIMIT @limit
-            """, new { user = Blank(user), limit = PageSize }).ConfigureAwait(false);
+            """, new { user = PageFilter.Of(user), limit = PageSize }).ConfigureAwait(false);
         return rows.Select(r => new StoredBugReport(r.UserId, r.GameId, r.Description, r.Screenshot, Json(r.Device), Json(r.Breadcrumbs),
             ServiceJson.Date(DateTimeOffset.FromUnixTimeMilliseconds(r.CreatedAt)))).ToList();
     }
@@ -86,6 +86,4 @@ public sealed class ErrorReportStore(Database database, TimeProvider clock)
             return JsonSerializer.SerializeToElement(text);
         }
     }
-
-    private static string? Blank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
 }
