@@ -96,6 +96,13 @@ internal static class SdkTour
             Views.LegalClick();
         }),
         ("settings-contact", () => Views.ContactClick()),
+        ("bug-report", () =>
+        {
+            Views.SettingsClick();
+            Views.Menu.Settings.ReportBug.OnClick.Invoke();
+            Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.View.Description.Text = "The trunk froze after the third branch";
+        }),
+        ("bug-report-closed", () => Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.HideBugReportScreen()),
         ("menu-home", () => Views.HomeClick()),
         ("history", () => Views.HistoryClick()),
         ("history-back-home", () => Views.GoBack()),

@@ -136,6 +136,18 @@ public class InputField : Node, IFocusable, IPointerDownHandler
         }
     }
 
+    /// <summary>
+    /// The text is a secret (a password, a card number, a security code): error reports strip it from everything
+    /// they send. Password fields always are.
+    /// </summary>
+    public bool Sensitive
+    {
+        get => sensitive || contentType == InputContentType.Password;
+        set => sensitive = value;
+    }
+
+    private bool sensitive;
+
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit
     {

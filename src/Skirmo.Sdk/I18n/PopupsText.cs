@@ -58,6 +58,11 @@ public sealed class PopupsText : Behaviour
         .WithEnglish("PRIVACY", "POLICY",
             "We keep your account details, your matches and your payments to run competitions fairly. We never sell them. " +
             "You may ask for a copy or for their deletion at any time from your profile.", "OK");
+    // The bug report's outcome: the player must learn whether his report went.
+    private static readonly TextSet BugReportSentSet = new TextSet(TranslationScenes.BugReport, "report", "sent", "thank_you", "close")
+        .WithEnglish("REPORT", "SENT", "Thanks! Your report has been sent.", "Close");
+    private static readonly TextSet BugReportRefusedSet = new TextSet(TranslationScenes.BugReport, "report", "not_sent", "report_not_sent_desc", "close")
+        .WithEnglish("REPORT", "NOT SENT", "Your report could not be sent. Check your connection and try again; what you wrote is kept.", "Close");
     private static readonly TextSet DontShowAgainSet = new TextSet(Popups, "dont_show_again").WithEnglish("Don't show this again");
 
     private static readonly string[] DownloadFromStore =
@@ -151,6 +156,8 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundTexts, .. DontShowAgainSet.Read()];
     public IReadOnlyList<object?> NotAvailable() => [.. DownloadFromStore];
     public IReadOnlyList<object?> SessionExpired() => SessionExpiredSet.Read();
+    public static IReadOnlyList<object?> BugReportSent() => BugReportSentSet.Read();
+    public static IReadOnlyList<object?> BugReportRefused() => BugReportRefusedSet.Read();
     public IReadOnlyList<object?> PaimentFailed() => [.. PaimentFailedTexts];
 
     /// <summary>The privacy popup's own texts: its callers pass none.</summary>

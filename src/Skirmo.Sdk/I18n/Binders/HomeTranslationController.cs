@@ -80,6 +80,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsBackToGameMenu { get; set; }
     public Label? SettingsMyGifts { get; set; }
     public Label? SettingsLogOut { get; set; }
+    public Label? SettingsReportBug { get; set; }
     public Label? SettingsPersonalInfo { get; set; }
     public Label? SettingsSecurity { get; set; }
     public Label? SettingsEmail { get; set; }
@@ -127,6 +128,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "back_to_game_menu", SettingsBackToGameMenu),
         Text(Scene, "my_gifts", SettingsMyGifts),
         Text(Scene, "log_out", SettingsLogOut),
+        Text(TranslationScenes.BugReport, "report_a_bug", SettingsReportBug),
         Text(Scene, "personal_info", SettingsPersonalInfo),
         Text(Scene, "security", SettingsSecurity),
         Text(Scene, "email", SettingsEmail),

@@ -50,6 +50,8 @@ public sealed class BankingInfoView
         CardHolder = Field("CardHolder", HolderEnglish, width, InputContentType.Standard, HolderLimit);
         CardHolderError = Error("CardHolderError", WrongHolderEnglish, width);
         CardNumber = Field("CardNumber", NumberEnglish, width, InputContentType.IntegerNumber, CardNumberText.Digits);
+        // Error reports never carry what is typed here.
+        CardNumber.Sensitive = true;
         CardNumberError = Error("CardNumberError", WrongNumberEnglish, width);
 
         var row = Form.AddChild(UiKit.Row("ExpiryRow", SdkTheme.Sizes.FieldHeight, SdkTheme.Spacing.Small));
@@ -57,6 +59,7 @@ public sealed class BankingInfoView
         Month = row.AddChild(Dropdown("Month", MonthWidth));
         Years = row.AddChild(Dropdown("Years", YearWidth));
         CVV = row.AddChild(UiKit.Field("CVV", InputContentType.IntegerNumber));
+        CVV.Sensitive = true;
         CVV.SizeDelta = new Vector2(width - MonthWidth - YearWidth - 2 * SdkTheme.Spacing.Small, SdkTheme.Sizes.FieldHeight);
         CVV.CharacterLimit = CardCheck.MaxCvv;
         CVV.Placeholder.Text = CvvEnglish;
