@@ -23,6 +23,10 @@ internal static class SdkStatics
 {
     public static void ResetAll()
     {
+        // The run before ends as a process would: its last events are sent or kept on disk.
+        Telemetry.SkirmoTelemetry.CloseCurrent();
+        Telemetry.Analytics.SkirmoAnalyticsManager.sInstance = null;
+        Telemetry.BugReports.Screens.BugReportPresenter.sInstance = null;
         SdkPorts.Reset();
         MatchInPlay.Current = MatchInPlay.None;
         SkirmoWebRequest.sInstance = null;
@@ -38,6 +42,7 @@ internal static class SdkStatics
         OpponentFound.sInstance = null;
         SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
         TournamentManager.ResetTables();
+        Tournaments.Screens.DrawReminder.ResetStatics();
         ChargeManager.sInstance = null;
         CurrencyManager.ResetStatics();
         FreeBubblesController.ResetStatics();

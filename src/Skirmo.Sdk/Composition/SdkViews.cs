@@ -54,6 +54,9 @@ public static class SdkViews
         brackets.Root.AddBehaviour(brackets.Texts());
         parent.AddBehaviour(new TournamentController(Navigation));
         var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);
+        var history = new Duels.History.HistoryView();
+        parent.AddChild(history.Root).AddBehaviour(new Duels.History.HistoryPresenter(history));
+        history.Root.AddBehaviour(history.Texts());
         var giftOrders = new Market.Screens.GiftOrdersView();
         parent.AddChild(giftOrders.Root).AddBehaviour(new Market.Screens.GiftHistoryController(giftOrders, menu.GiftCovers));
 
@@ -68,6 +71,7 @@ public static class SdkViews
             [SdkView.Replay] = replay.Root,
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
+            [SdkView.History] = history.Root,
             [SdkView.GiftOrderHistory] = giftOrders.Root,
         }, menu));
         events.Navigation = views;

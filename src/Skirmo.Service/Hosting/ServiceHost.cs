@@ -13,6 +13,7 @@ using Skirmo.Service.Payments;
 using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
+using Skirmo.Service.Telemetry;
 using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
@@ -45,6 +46,7 @@ public static class ServiceHost
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
+        services.AddTelemetry();
         services.AddRankings();
         services.AddMarket(options);
         configure?.Invoke(builder);
@@ -62,6 +64,7 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapTelemetry();
         app.MapRankings();
         app.MapMarket();
         return app;

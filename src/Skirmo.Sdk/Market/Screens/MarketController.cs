@@ -124,7 +124,7 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
     public void OnClickGift(GiftCard card, Sprite? cover)
     {
         ArgumentNullException.ThrowIfNull(card);
-        SdkPorts.Analytics.Track((card.name ?? "") + OpenedEventSuffix);
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game((card.name ?? "") + OpenedEventSuffix));
         mCurrentGiftCard = card;
         SdkPorts.ShowPopup(PopupType.POPUP_GIFT_CARD_INFO,
             [

@@ -3,6 +3,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Duels.Lists;
 using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Ui.Events;
@@ -79,7 +80,12 @@ public sealed class MenuPresenter : Behaviour
             pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
         Home = new HomeView(pages[MenuView.Home]);
-        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home));
+        OngoingList = Home.Ongoing.AddBehaviour(new MatchListController(Home.OngoingList, MatchList.Ongoing, MatchPages.Read));
+        LastResultList = Home.LastResult.AddBehaviour(new MatchListController(Home.LastResultList, MatchList.LastResults, MatchPages.Read));
+        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home, OngoingList, LastResultList));
+        // The home tab's dot: some listed match waits for the player.
+        HomeController.NeedsPlayerChanged += needs => tabs[MenuView.Home].ShowDot(needs);
+        Home.History.OnClick.AddListener(() => ViewsEvents.sInstance?.HistoryClick());
         FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
         // On the page, not the widget: the widget stays hidden until the service names a favourite.
         pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
@@ -89,6 +95,7 @@ public sealed class MenuPresenter : Behaviour
         Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
         Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
         Settings.Contact.OnClick.AddListener(() => ViewsEvents.sInstance?.ContactClick());
+        Settings.ReportBug.OnClick.AddListener(() => Telemetry.BugReports.Screens.BugReportPresenter.sInstance?.Open());
         LogOut = Settings.LogOut;
         LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
@@ -137,6 +144,8 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("loading_matches", Home.Loading);
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
+        texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
         texts.Bind("account_message", Settings.AccountCard.Message);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
@@ -163,8 +172,10 @@ public sealed class MenuPresenter : Behaviour
         {
             Ongoing = Home.OngoingTitle,
             LastResults = Home.LastResultsTitle,
+            SettingsHistory = Home.HistoryText,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
+            SettingsReportBug = Settings.ReportBug.Label,
             SettingsAccount = Settings.Account.Label,
             SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,
@@ -211,6 +222,8 @@ public sealed class MenuPresenter : Behaviour
     public BottomMenuController BottomMenu { get; }
     public HomeView Home { get; }
     public HomeController HomeController { get; }
+    public MatchListController OngoingList { get; }
+    public MatchListController LastResultList { get; }
 
     /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
     public Wallet.WithdrawalPresenter Withdrawal { get; }
