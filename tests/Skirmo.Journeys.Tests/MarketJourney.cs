@@ -67,8 +67,8 @@ public sealed class MarketJourney : Journey
         app.WaitFor(() => PopupsController.Get.CurrentPopup == PopupType.POPUP_GIFT_CARD_INFO, "The purchase popup never opened.");
         Tap(app, PopupsController.Get.Presenter.GiftCard.ConfirmButton, "Spend bubbles");
         app.WaitFor(() => !Menu.Market.IsBuying && PopupsController.Get.CurrentPopup == PopupType.POPUP_GIFT_CARD_SUCCESS, "The order got no answer.");
-        app.WaitFor(() => Menu.Header.VirtualMoney.Text == "3 <sprite=0>", "The header never showed what the card cost.");
-        Assert.Equal(3, (await ann.Balances()).Bubbles);
+        app.WaitFor(() => Menu.Header.VirtualMoney.Text == "6 <sprite=0>", "The header never showed what the card cost.");
+        Assert.Equal(6, (await ann.Balances()).Bubbles);
         Tap(app, PopupsController.Get.Presenter.Info.ConfirmButton, "I understand");
 
         Tap(app, Menu.MarketView.MyGifts, "My gifts");

@@ -107,9 +107,9 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         Buy(0);
 
         Assert.Equal(PopupsText.Get.GiftCardSuccess()[0], Popups.Presenter.Info.Title.Text);
-        Assert.Equal(7, Bubbles());
-        Wait(() => Menu.Header.VirtualMoney.Text == "7 <sprite=0>", "The header never showed the new balance.");
-        Assert.Equal(7, UserManager.Get.CurrentUser!.bubble_credit);
+        Assert.Equal(10, Bubbles());
+        Wait(() => Menu.Header.VirtualMoney.Text == "10 <sprite=0>", "The header never showed the new balance.");
+        Assert.Equal(10, UserManager.Get.CurrentUser!.bubble_credit);
         Popups.CloseTopPopup();
         sdk.Host.Advance(1);
 
@@ -125,13 +125,13 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
     [Fact]
     public void ABuyTheBubblesDoNotCover_IsRefused_AndMovesNothing()
     {
-        SetBubbles(4);
+        SetBubbles(1);
         OpenMarket();
 
         Buy(0);
 
         Assert.Equal(PopupsText.Get.GiftCardIf()[2], Popups.Presenter.Info.Message.Text);
-        Assert.Equal(4, Bubbles());
+        Assert.Equal(1, Bubbles());
         Assert.Equal(0, Count("SELECT COUNT(*) FROM gift_orders WHERE user_id = @id"));
     }
 

@@ -19,7 +19,7 @@ public sealed class GiftCatalogueTests : IDisposable
         var catalogue = GiftCatalogue.Load(Path.Combine(AppContext.BaseDirectory, "seed"));
 
         Assert.Equal(6, catalogue.Cards.Count);
-        Assert.Equal(5, catalogue.Find("sticker-pack")!.Bubbles);
+        Assert.Equal(2, catalogue.Find("sticker-pack")!.Bubbles);
         Assert.Null(catalogue.Find("../sticker-pack"));
     }
 

@@ -20,7 +20,7 @@ public sealed class GiftOrderTests(DuelServiceFixture service) : IClassFixture<D
         var cards = reply.Data.EnumerateArray().ToList();
         Assert.Equal(["sticker-pack", "coffee-voucher", "music-month", "book-voucher", "cinema-ticket", "arcade-pass"],
             cards.Select(c => c.GetProperty("product").GetString()));
-        Assert.Equal(0.05m, cards[0].GetProperty("price").GetDecimal());
+        Assert.Equal(0.02m, cards[0].GetProperty("price").GetDecimal());
         Assert.DoesNotContain("__v", reply.Text, StringComparison.Ordinal);
         var cover = cards[0].GetProperty("cover").GetString()!;
         Assert.StartsWith(service.Host + "/static/gifts/", cover, StringComparison.Ordinal);
@@ -67,17 +67,17 @@ public sealed class GiftOrderTests(DuelServiceFixture service) : IClassFixture<D
 
         Assert.Equal(("order created !", true), (reply.Message, reply.Success));
         var order = reply.Data;
-        Assert.Equal(("delivered", "65a1c0de0000000000000001", "5", ann.Id),
+        Assert.Equal(("delivered", "65a1c0de0000000000000001", "2", ann.Id),
             (order.GetProperty("status").GetString(), order.GetProperty("product").GetString(), order.GetProperty("transaction_amount").GetString(),
              order.GetProperty("user").GetString()));
-        Assert.Equal((0L, 7L), await api.Duels.BalanceAsync(ann));
+        Assert.Equal((0L, 10L), await api.Duels.BalanceAsync(ann));
         Assert.Equal(1, await api.Accounts.QueryAsync<long>(
-            "SELECT COUNT(*) FROM ledger WHERE user_id = @id AND reason = 'gift_order' AND amount = -5 AND balance_after = 7 AND reference_id = @order",
+            "SELECT COUNT(*) FROM ledger WHERE user_id = @id AND reason = 'gift_order' AND amount = -2 AND balance_after = 10 AND reference_id = @order",
             new { id = ann.Id, order = DuelsApi.Id(order) }));
         var listed = Assert.Single((await api.OrdersAsync(ann)).Data.EnumerateArray());
         Assert.Equal(DuelsApi.Id(order), DuelsApi.Id(listed));
         var product = listed.GetProperty("product");
-        Assert.Equal(("Sticker pack", "true", 5L), (product.GetProperty("name").GetString(), product.GetProperty("active").GetString(),
+        Assert.Equal(("Sticker pack", "true", 2L), (product.GetProperty("name").GetString(), product.GetProperty("active").GetString(),
             listed.GetProperty("transaction_amount").GetInt64()));
         Assert.StartsWith(service.Host + "/static/gifts/", product.GetProperty("cover").GetString(), StringComparison.Ordinal);
         Assert.EndsWith("Z", listed.GetProperty("createdAt").GetString(), StringComparison.Ordinal);

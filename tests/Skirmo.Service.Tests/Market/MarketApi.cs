@@ -7,9 +7,9 @@ namespace Skirmo.Service.Tests.Market;
 /// <summary>Speaks to the market routes as the SDK does, with the duel helpers for players and balances.</summary>
 internal sealed class MarketApi(ServiceFixture service)
 {
-    /// <summary>The seeded catalogue's cheapest card: 0.05 units, 5 bubbles.</summary>
+    /// <summary>The seeded catalogue's cheapest card: 0.02 units, 2 bubbles.</summary>
     public const string Stickers = "sticker-pack";
-    public const long StickersBubbles = 5;
+    public const long StickersBubbles = 2;
 
     public DuelsApi Duels { get; } = new(service);
     public AccountsApi Accounts => Duels.Accounts;
