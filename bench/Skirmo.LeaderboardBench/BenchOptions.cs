@@ -31,38 +31,40 @@ public sealed record BenchOptions
           --help            show this text
         """;
 
+    // Each option with a value, and what it sets.
+    private static readonly Dictionary<string, Func<BenchOptions, string, BenchOptions>> Setters = new(StringComparer.Ordinal)
+    {
+        ["--players"] = (o, v) => o with { Players = Count(v, "--players", 2) },
+        ["--matches"] = (o, v) => o with { Matches = Count(v, "--matches", 1) },
+        ["--days"] = (o, v) => o with { Days = Count(v, "--days", 1) },
+        ["--reads"] = (o, v) => o with { Reads = Count(v, "--reads", 1) },
+        ["--concurrency"] = (o, v) => o with { Concurrency = Count(v, "--concurrency", 1) },
+        ["--db-dir"] = (o, v) => o with { DatabaseFolder = v },
+    };
+
     public static bool TryParse(IReadOnlyList<string> args, out BenchOptions options, out string error)
     {
         options = new BenchOptions();
         error = "";
-        for (var i = 0; i < args.Count; i++)
+        try
         {
-            var name = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value.");
-            try
+            for (var i = 0; i < args.Count; i++)
             {
-                options = name switch
-                {
-                    "--players" => options with { Players = Whole(Value(), name, 2) },
-                    "--matches" => options with { Matches = Whole(Value(), name, 1) },
-                    "--days" => options with { Days = Whole(Value(), name, 1) },
-                    "--reads" => options with { Reads = Whole(Value(), name, 1) },
-                    "--concurrency" => options with { Concurrency = Whole(Value(), name, 1) },
-                    "--db-dir" => options with { DatabaseFolder = Value() },
-                    "--help" or "-h" => options with { ShowHelp = true },
-                    _ => throw new FormatException($"Unknown option '{name}'."),
-                };
+                if (args[i] is "--help" or "-h") options = options with { ShowHelp = true };
+                else if (!Setters.TryGetValue(args[i], out var set)) throw new FormatException($"Unknown option '{args[i]}'.");
+                else if (i + 1 >= args.Count) throw new FormatException($"{args[i]} needs a value.");
+                else options = set(options, args[++i]);
             }
-            catch (FormatException e)
-            {
-                error = e.Message;
-                return false;
-            }
+            return true;
         }
-        return true;
+        catch (FormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
-    private static int Whole(string value, string name, int minimum) =>
+    private static int Count(string value, string name, int minimum) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= minimum
             ? number
             : throw new FormatException($"{name} takes a whole number of at least {minimum}, not '{value}'.");

@@ -50,9 +50,9 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
         ClearContent();
     }
 
-    public Task OnClickWon(bool selected) => Loading = selected && mCanClickWon ? ShowWonAsync() : Loading;
+    public Task OnClickWon(bool selected) => Loading = selected && mCanClickWon ? ShowTabAsync(WonTab) : Loading;
 
-    public Task OnClickToBeWonAsync(bool selected) => Loading = selected && mCanClickToBeWon ? ShowToBeWonAsync() : Loading;
+    public Task OnClickToBeWonAsync(bool selected) => Loading = selected && mCanClickToBeWon ? ShowTabAsync(ToBeWonTab) : Loading;
 
     private void OnTabClicked(int tab) => _ = tab == WonTab ? OnClickWon(true) : OnClickToBeWonAsync(true);
 
@@ -61,48 +61,29 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
     {
         if (ShowsWon || !mCanClickToBeWon) mCanClickWon = true;
         else mCanClickToBeWon = true;
-        Loading = mCanClickWon ? ShowWonAsync() : ShowToBeWonAsync();
+        Loading = ShowTabAsync(mCanClickWon ? WonTab : ToBeWonTab);
     }
 
-    private async Task ShowWonAsync()
+    // The tab shown cannot be pressed again; the other one can.
+    private async Task ShowTabAsync(int tab)
     {
-        view.Tabs.Select(WonTab);
-        (mCanClickWon, mCanClickToBeWon) = (false, true);
+        var won = tab == WonTab;
+        view.Tabs.Select(tab);
+        (mCanClickWon, mCanClickToBeWon) = (!won, won);
         var mine = ++version;
         if (await GetAchievementsAsync(mine) is not { } items) return;
-        mMyAchievements = items;
-        FillAchievements(mMyAchievements, doneOnly: true);
-    }
-
-    private async Task ShowToBeWonAsync()
-    {
-        view.Tabs.Select(ToBeWonTab);
-        (mCanClickWon, mCanClickToBeWon) = (true, false);
-        var mine = ++version;
-        if (await GetAchievementsAsync(mine) is not { } items) return;
-        mAllAchievements = items;
-        FillAchievements(mAllAchievements, doneOnly: false);
+        if (won) mMyAchievements = items;
+        else mAllAchievements = items;
+        FillAchievements(items, doneOnly: won);
     }
 
     /// <summary>The catalogue with the player's progress; null (the failure shown) when it cannot be read, or when a later read took over.</summary>
     private async Task<List<AchievementItem>?> GetAchievementsAsync(int mine)
     {
         ClearContent();
-        if (SkirmoWebRequest.sInstance is not { } web) return null;
-        var loader = LoaderManager.sInstance?.LoaderController;
-        loader?.ShowLoader("");
-        GatewayReply<AchievemenstsList> reply;
-        try
-        {
-            reply = await RankingRequests.GetAchievements(web);
-        }
-        finally
-        {
-            loader?.HideLoader();
-        }
-        if (mine != version || !Node.IsLive) return null;
-        if (reply.Kind == ReplyKind.Unreadable) SdkPorts.Screens?.OnUnreadableReply("achievements");
-        if (!reply.Succeeded)
+        var reply = await ListRead.SendAsync(RankingRequests.GetAchievements);
+        if (reply is null || mine != version || !Node.IsLive) return null;
+        if (ListRead.Failed(reply, "achievements"))
         {
             view.ItemsContainer.ShowFailed(MarketTexts.AchievementsFailed.Read());
             return null;

@@ -40,13 +40,7 @@ public sealed class AchievementsItemView
 
     public AchievementsItemView(string name)
     {
-        Root = new Image(name)
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, Height),
-            Color = SdkTheme.Colors.Inset.WithAlpha(0.85f),
-            CornerRadius = SdkTheme.Radii.Field,
-            Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Medium, Padding = new Thickness(SdkTheme.Spacing.Medium, 0), StretchCrossAxis = false },
-        };
+        Root = RowParts.Row(name, Height, SdkTheme.Spacing.Medium, new Thickness(SdkTheme.Spacing.Medium, 0));
         Badge = Root.AddChild(UiKit.Badge(name + "Badge", Icon.Trophy, SdkTheme.Colors.MutedText));
         Badge.SizeDelta = new Vector2(BadgeSize);
         Badge.Glow = false;
@@ -56,8 +50,8 @@ public sealed class AchievementsItemView
             SizeDelta = new Vector2(width, TitleHeight + 2 * TextHeight + BarHeight + 2 * SdkTheme.Spacing.Tight),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Tight, StretchCrossAxis = false },
         });
-        Title = texts.AddChild(Line(name + "Title", SdkTheme.Type.Body, SdkTheme.Colors.Text, width, TitleHeight, FontStyle.Bold));
-        description = texts.AddChild(Line(name + "Description", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, width, 2 * TextHeight, FontStyle.Regular));
+        Title = texts.AddChild(RowParts.Line(name + "Title", SdkTheme.Type.Body, SdkTheme.Colors.Text, width, TitleHeight, FontStyle.Bold));
+        description = texts.AddChild(RowParts.Line(name + "Description", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, width, 2 * TextHeight, FontStyle.Regular));
         description.MaxLines = 2;
         description.VerticalAlign = VerticalAlign.Top;
         var bar = texts.AddChild(new Node(name + "BarRow")
@@ -74,7 +68,7 @@ public sealed class AchievementsItemView
             Color = SdkTheme.Colors.Accent,
             CornerRadius = BarHeight / 2,
         });
-        Progress = bar.AddChild(Line(name + "Progress", SdkTheme.Type.Caption, SdkTheme.Colors.Text, ProgressWidth, BarHeight * 2, FontStyle.Bold));
+        Progress = bar.AddChild(RowParts.Line(name + "Progress", SdkTheme.Type.Caption, SdkTheme.Colors.Text, ProgressWidth, BarHeight * 2, FontStyle.Bold));
         Progress.Align = TextAlign.Right;
         Progress.RightToLeft = false;
     }
@@ -101,12 +95,4 @@ public sealed class AchievementsItemView
         set => ProgressBar.SizeDelta = new Vector2(Math.Clamp(value, 0, 1) * Track.SizeDelta.X, 0);
     }
 
-    private static Label Line(string name, float size, Color color, float width, float height, FontStyle style)
-    {
-        var label = UiKit.Text(name, size, color, height, style);
-        label.SizeDelta = new Vector2(width, height);
-        label.MaxLines = 1;
-        label.Align = TextAlign.Left;
-        return label;
-    }
 }

@@ -36,7 +36,7 @@ public sealed class GiftCardController(GiftCardView view, GiftCovers covers, Act
     {
         if (await covers.GetAsync(url) is not { } sprite || !Node.IsLive) return;
         Cover = sprite;
-        view.ShowCover(sprite);
+        view.GiftImage.Show(sprite);
     }
 
     public void OnClickGift()

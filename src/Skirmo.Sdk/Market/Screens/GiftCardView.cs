@@ -27,10 +27,8 @@ public sealed class GiftCardView
             BorderColor = SdkTheme.Colors.CardBorder,
             Stack = new Stack { Spacing = SdkTheme.Spacing.Tight, Padding = new Thickness(0, 0, 0, SdkTheme.Spacing.Small), StretchCrossAxis = false },
         };
-        Cover = Root.AddChild(new Image(name + "Cover") { SizeDelta = new Vector2(Width, CoverHeight), CornerRadius = SdkTheme.Radii.Field, Color = SdkTheme.Colors.CardTop });
-        DefaultImage = Cover.AddChild(UiKit.Stretch(UiKit.IconNode(name + "DefaultImage", Icon.Gift, SdkTheme.Colors.Title)));
-        DefaultImage.OffsetMin = new Vector2(Width * 0.3f, CoverHeight * 0.2f);
-        DefaultImage.OffsetMax = new Vector2(-Width * 0.3f, -CoverHeight * 0.2f);
+        GiftImage = new CoverPicture(name + "Cover", new Vector2(Width, CoverHeight), SdkTheme.Radii.Field, new Vector2(0.3f, 0.2f));
+        Root.AddChild(GiftImage.Frame);
         Description = Root.AddChild(UiKit.Text(name + "Name", SdkTheme.Type.Body, SdkTheme.Colors.Text, NameHeight, FontStyle.Bold));
         Description.SizeDelta = new Vector2(Width - 2 * SdkTheme.Spacing.Small, NameHeight);
         Price = Root.AddChild(UiKit.Text(name + "Price", SdkTheme.Type.Subtitle, SdkTheme.Colors.Bubble, PriceHeight, FontStyle.Bold));
@@ -42,15 +40,10 @@ public sealed class GiftCardView
     public Button Root { get; }
 
     /// <summary>The card's picture; the gift icon shows while it has none.</summary>
-    public Image Cover { get; }
-    public Painter DefaultImage { get; }
+    public CoverPicture GiftImage { get; }
+
+    /// <summary>The stand-in shown while the card has no picture.</summary>
+    public Painter DefaultImage => GiftImage.Placeholder;
     public Label Description { get; }
     public Label Price { get; }
-
-    public void ShowCover(Engine.Imaging.Sprite sprite)
-    {
-        Cover.Sprite = sprite;
-        Cover.Color = Color.White;
-        DefaultImage.SetActive(false);
-    }
 }

@@ -59,21 +59,10 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
         var mine = ++version;
         if (page == 1) Clear();
         var userId = UserManager.sInstance?.getCurrentUserId();
-        if (SkirmoWebRequest.sInstance is not { } web || string.IsNullOrEmpty(userId)) return;
-        var loader = LoaderManager.sInstance?.LoaderController;
-        loader?.ShowLoader("");
-        GatewayReply<List<GiftItem>> reply;
-        try
-        {
-            reply = await GiftCardRequests.GetOrders(web, userId, page, PageSize);
-        }
-        finally
-        {
-            loader?.HideLoader();
-        }
-        if (mine != version || !Node.IsLive) return;
-        if (reply.Kind == ReplyKind.Unreadable) SdkPorts.Screens?.OnUnreadableReply("gift orders");
-        if (!reply.Succeeded)
+        if (string.IsNullOrEmpty(userId)) return;
+        var reply = await ListRead.SendAsync(web => GiftCardRequests.GetOrders(web, userId, page, PageSize));
+        if (reply is null || mine != version || !Node.IsLive) return;
+        if (ListRead.Failed(reply, "gift orders"))
         {
             // The orders already listed stay; a first page that failed says so.
             if (mOrders.Count == 0) view.Content.ShowFailed(MarketTexts.GiftsFailed.Read());
@@ -134,7 +123,7 @@ public sealed class GiftHistoryItemController(GiftHistoryItemView view, GiftCove
         view.Date.Text = ShortDate(giftItem.createdAt);
         view.Status.Text = MarketTexts.OrderStatus(giftItem.status);
         // A row without its picture keeps the gift icon: the list never waits on a picture that will not come.
-        if (await covers.GetAsync(giftItem.product?.cover) is { } sprite && Node.IsLive) view.ShowIcon(sprite);
+        if (await covers.GetAsync(giftItem.product?.cover) is { } sprite && Node.IsLive) view.Icon.Show(sprite);
     }
 
     /// <summary>The order's day in the device's short date form; a date that cannot be read is shown as it came.</summary>

@@ -3,7 +3,6 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
-using Glyph = Skirmo.Sdk.Ui.Theme.Icon;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Market.Screens;
@@ -25,7 +24,7 @@ public sealed class GiftOrdersView
         Title.MaxLines = 1;
         Title.Text = MarketTexts.MyGifts.English;
         Title.Shadow = SdkTheme.Colors.Shadow;
-        Content = new ListPanel("GiftOrders", ListHeight, Glyph.Gift);
+        Content = new ListPanel("GiftOrders", ListHeight, Icon.Gift);
         column.AddChild(Content.Root);
         More = UiKit.SecondaryButton("MoreGifts", out var moreText);
         MoreText = moreText;
@@ -57,49 +56,27 @@ public sealed class GiftHistoryItemView
 
     public GiftHistoryItemView(string name)
     {
-        Root = new Image(name)
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, Height),
-            Color = SdkTheme.Colors.Inset.WithAlpha(0.85f),
-            CornerRadius = SdkTheme.Radii.Field,
-            Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Medium, Padding = new Thickness(SdkTheme.Spacing.Small), StretchCrossAxis = false },
-        };
-        Icon = Root.AddChild(new Image(name + "Icon") { SizeDelta = new Vector2(IconWidth, IconHeight), CornerRadius = SdkTheme.Radii.Field / 2, Color = SdkTheme.Colors.CardTop });
-        Placeholder = Icon.AddChild(UiKit.Stretch(UiKit.IconNode(name + "Placeholder", Glyph.Gift, SdkTheme.Colors.Title)));
-        Placeholder.OffsetMin = new Vector2(IconWidth * 0.3f, IconHeight * 0.15f);
-        Placeholder.OffsetMax = new Vector2(-IconWidth * 0.3f, -IconHeight * 0.15f);
+        Root = RowParts.Row(name, Height, SdkTheme.Spacing.Medium, new Thickness(SdkTheme.Spacing.Small));
+        Icon = new CoverPicture(name + "Icon", new Vector2(IconWidth, IconHeight), SdkTheme.Radii.Field / 2, new Vector2(0.3f, 0.15f));
+        Root.AddChild(Icon.Frame);
         var textWidth = SdkTheme.Sizes.CardWidth - IconWidth - StatusWidth - 2 * SdkTheme.Spacing.Medium - 2 * SdkTheme.Spacing.Small;
         var texts = Root.AddChild(new Node(name + "Texts")
         {
             SizeDelta = new Vector2(textWidth, 2 * LineHeight),
             Stack = new Stack { Spacing = 0, StretchCrossAxis = false },
         });
-        Description = texts.AddChild(Line(name + "Description", SdkTheme.Type.Body, SdkTheme.Colors.Text, textWidth));
-        Date = texts.AddChild(Line(name + "Date", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, textWidth));
-        Status = Root.AddChild(Line(name + "Status", SdkTheme.Type.Caption, SdkTheme.Colors.Accent, StatusWidth));
+        Description = texts.AddChild(RowParts.Line(name + "Description", SdkTheme.Type.Body, SdkTheme.Colors.Text, textWidth, LineHeight));
+        Date = texts.AddChild(RowParts.Line(name + "Date", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, textWidth, LineHeight));
+        Status = Root.AddChild(RowParts.Line(name + "Status", SdkTheme.Type.Caption, SdkTheme.Colors.Accent, StatusWidth, LineHeight));
         Status.Align = TextAlign.Center;
     }
 
     public Image Root { get; }
-    public Image Icon { get; }
-    public Engine.Widgets.Painter Placeholder { get; }
+    /// <summary>The card's picture, the gift icon until it comes.</summary>
+    public CoverPicture Icon { get; }
+    public Engine.Widgets.Painter Placeholder => Icon.Placeholder;
     public Label Description { get; }
     public Label Date { get; }
     public Label Status { get; }
 
-    public void ShowIcon(Engine.Imaging.Sprite sprite)
-    {
-        Icon.Sprite = sprite;
-        Icon.Color = Color.White;
-        Placeholder.SetActive(false);
-    }
-
-    private static Label Line(string name, float size, Color color, float width)
-    {
-        var label = UiKit.Text(name, size, color, LineHeight, Engine.Rendering.FontStyle.Bold);
-        label.SizeDelta = new Vector2(width, LineHeight);
-        label.MaxLines = 1;
-        label.Align = TextAlign.Left;
-        return label;
-    }
 }

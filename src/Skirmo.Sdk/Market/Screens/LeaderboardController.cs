@@ -82,22 +82,10 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
     private async Task ReadAsync(string period)
     {
         var mine = ++version;
-        if (SkirmoWebRequest.sInstance is not { } web) return;
-        var loader = LoaderManager.sInstance?.LoaderController;
-        loader?.ShowLoader("");
-        GatewayReply<List<LeaderBoardItem>> reply;
-        try
-        {
-            reply = await RankingRequests.GetLeaderboard(web, period, GamesManager.GAME_ID ?? "");
-        }
-        finally
-        {
-            loader?.HideLoader();
-        }
-        if (mine != version || !Node.IsLive) return;
+        var reply = await ListRead.SendAsync(web => RankingRequests.GetLeaderboard(web, period, GamesManager.GAME_ID ?? ""));
+        if (reply is null || mine != version || !Node.IsLive) return;
         ShownPeriod = period;
-        if (reply.Kind == ReplyKind.Unreadable) SdkPorts.Screens?.OnUnreadableReply("leaderboard");
-        if (!reply.Succeeded)
+        if (ListRead.Failed(reply, "leaderboard"))
         {
             ResetContent();
             view.Content.ShowFailed(MarketTexts.LeaderboardFailed.Read());

@@ -40,26 +40,19 @@ public sealed class LeaderboardItemView
 
     public LeaderboardItemView(string name)
     {
-        Root = new Image(name)
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, Height),
-            Color = SdkTheme.Colors.Inset.WithAlpha(0.85f),
-            CornerRadius = SdkTheme.Radii.Field,
-            Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Small, Padding = new Thickness(SdkTheme.Spacing.Small, 0), StretchCrossAxis = false },
-        };
+        Root = RowParts.Row(name, Height, SdkTheme.Spacing.Small, new Thickness(SdkTheme.Spacing.Small, 0));
         rim = Root.AddChild(UiKit.Stretch(new Painter(name + "Rim", (list, rect) =>
             list.RectOutline(rect, SdkTheme.Colors.Title, SdkTheme.Sizes.BorderWidth * 1.5f, SdkTheme.Radii.Field)) { IgnoreStack = true }));
         rim.SetActive(false);
-        Rank = Root.AddChild(Text(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth));
+        Rank = Root.AddChild(RowParts.Line(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth, Height));
         Rank.Align = TextAlign.Center;
         Face = new RoundAvatar(name + "Avatar", AvatarSize, SdkTheme.Sizes.BorderWidth, FlagSize, 6, SdkTheme.Spacing.Small);
         Face.Avatar.Color = SdkTheme.Colors.CardTop;
         Face.Flag.SetActive(false);
         Root.AddChild(Face.Ring);
         var nameWidth = SdkTheme.Sizes.CardWidth - RankWidth - Face.Ring.SizeDelta.X - ScoreWidth - 3 * SdkTheme.Spacing.Small - 2 * SdkTheme.Spacing.Small;
-        Username = Root.AddChild(Text(name + "Username", SdkTheme.Type.Body, SdkTheme.Colors.Text, nameWidth));
-        Username.Align = TextAlign.Left;
-        Score = Root.AddChild(Text(name + "Score", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, ScoreWidth));
+        Username = Root.AddChild(RowParts.Line(name + "Username", SdkTheme.Type.Body, SdkTheme.Colors.Text, nameWidth, Height));
+        Score = Root.AddChild(RowParts.Line(name + "Score", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, ScoreWidth, Height));
         Score.Align = TextAlign.Right;
         Score.RightToLeft = false;
     }
@@ -80,7 +73,7 @@ public sealed class LeaderboardItemView
         set
         {
             rim.SetActive(value);
-            Root.Color = value ? SdkTheme.Colors.SecondaryBottom : SdkTheme.Colors.Inset.WithAlpha(0.85f);
+            Root.Color = value ? SdkTheme.Colors.SecondaryBottom : RowParts.RowColor;
             if (value && glow is null && Root.Parent is not null)
             {
                 glow = Glow.Behind(Root, SdkTheme.Colors.Title.WithAlpha(0.45f), GlowSpread);
@@ -90,11 +83,4 @@ public sealed class LeaderboardItemView
         }
     }
 
-    private static Label Text(string name, float size, Color color, float width)
-    {
-        var label = UiKit.Text(name, size, color, Height, FontStyle.Bold);
-        label.SizeDelta = new Vector2(width, Height);
-        label.MaxLines = 1;
-        return label;
-    }
 }

@@ -69,21 +69,9 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
     {
         var mine = ++version;
         ClearGifts();
-        if (SkirmoWebRequest.sInstance is not { } web) return;
-        var loader = LoaderManager.sInstance?.LoaderController;
-        loader?.ShowLoader("");
-        GatewayReply<List<GiftCard>> reply;
-        try
-        {
-            reply = await GiftCardRequests.GetGiftCards(web);
-        }
-        finally
-        {
-            loader?.HideLoader();
-        }
-        if (mine != version || !Node.IsLive) return;
-        if (reply.Kind == ReplyKind.Unreadable) SdkPorts.Screens?.OnUnreadableReply("gift cards");
-        if (!reply.Succeeded)
+        var reply = await ListRead.SendAsync(GiftCardRequests.GetGiftCards);
+        if (reply is null || mine != version || !Node.IsLive) return;
+        if (ListRead.Failed(reply, "gift cards"))
         {
             view.GiftContainer.ShowFailed(MarketTexts.MarketFailed.Read());
             return;
