@@ -3,6 +3,7 @@ using System.Text;
 using Skirmo.Service.Operators.Access;
 using Skirmo.Service.Tests.Accounts;
 using Skirmo.Service.Tests.Tournaments;
+using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Operators;
 
@@ -19,7 +20,7 @@ public sealed class ConsolePagesTests
     public async Task What_players_sent_is_shown_as_text_on_every_page()
     {
         await using var world = await ConsoleWorld.SignedInAsync();
-        var player = await PlantHostileValuesAsync(world);
+        var player = await PlantHostileValuesAsync(world.Service);
 
         foreach (var path in new[] { "/console/players/" + player.Id, "/console/events", "/console/errors", "/console/players?q=" + player.Username })
         {
@@ -142,10 +143,11 @@ public sealed class ConsolePagesTests
     }
 
     /// <summary>A player whose name field, analytics event and bug report carry markup and script.</summary>
-    internal static async Task<Player> PlantHostileValuesAsync(ConsoleWorld world)
+    internal static async Task<Player> PlantHostileValuesAsync(ServiceFixture service)
     {
-        var player = await world.Players.SignUpAsync();
-        var update = await world.Players.PutAsync("/users/" + player.Id, "firstname=" + Uri.EscapeDataString(HostileName), player.Token);
+        var players = new AccountsApi(service);
+        var player = await players.SignUpAsync();
+        var update = await players.PutAsync("/users/" + player.Id, "firstname=" + Uri.EscapeDataString(HostileName), player.Token);
         Assert.True(update.Success, update.Text);
         var analytics = System.Text.Json.JsonSerializer.Serialize(new
         {
@@ -156,10 +158,10 @@ public sealed class ConsolePagesTests
                 ["note"] = HostileProperty,
             },
         });
-        using (var sent = await world.Service.Client.PostAsync(world.Service.Host + "/intake/analytics/track/",
+        using (var sent = await service.Client.PostAsync(service.Host + "/intake/analytics/track/",
             new StringContent(analytics, Encoding.UTF8, "application/json")))
             Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
-        var report = await world.Players.PostAsync("/games/report", [new("game_id", AccountsApi.GameId), new("description", HostileReport)], player.Token);
+        var report = await players.PostAsync("/games/report", [new("game_id", AccountsApi.GameId), new("description", HostileReport)], player.Token);
         Assert.True(report.Success, report.Text);
         return player;
     }
