@@ -145,6 +145,6 @@ public static class RequestTiming
     // The pattern, never the path: ids in paths would make a route per record.
     private static string RouteOf(HttpContext context) =>
         context.GetEndpoint() is RouteEndpoint endpoint
-            ? context.Request.Method + " /" + endpoint.RoutePattern.RawText?.TrimStart('/')
+            ? context.Request.Method + " /" + endpoint.RoutePattern.RawText?.Trim('/')
             : RequestStats.Unrouted;
 }

@@ -37,6 +37,7 @@ public static class ConsoleStyle
         .good{color:var(--good)} .bad{color:var(--bad)} .warn{color:var(--warn)}
         .warning{background:#fff3e0;border:1px solid #ffcc80;border-radius:8px;padding:10px 12px}
         .notice{background:#e8f5e9;border:1px solid #a5d6a7;border-radius:8px;padding:10px 12px}
+        form.action{margin:12px 0;display:flex;flex-wrap:wrap;align-items:center;gap:8px 12px}
         form.filter{display:flex;flex-wrap:wrap;gap:8px;margin:0 0 14px}
         input,select,button{font:inherit;padding:7px 10px;border:1px solid var(--line);border-radius:7px;background:#fff}
         input[type=search],input[type=text]{flex:1;min-width:180px}
@@ -47,10 +48,12 @@ public static class ConsoleStyle
         dl.facts dt{color:var(--muted)} dl.facts dd{margin:0;overflow-wrap:anywhere}
         pre{background:#f0f1f5;border-radius:6px;padding:8px;margin:4px 0 0;white-space:pre-wrap;overflow-wrap:anywhere;font-size:12.5px;max-height:320px;overflow:auto}
         .bracket{display:grid;grid-template-columns:repeat(3,minmax(200px,1fr));gap:16px;overflow-x:auto;padding-bottom:6px}
+        .round{display:flex;flex-direction:column}
         .round h3{font-size:14px;color:var(--muted);margin:0 0 8px}
-        .round{display:flex;flex-direction:column;justify-content:space-around;gap:10px}
+        .round .matches{flex:1;display:flex;flex-direction:column;justify-content:space-around;gap:10px}
         .match{background:var(--card);border:1px solid var(--line);border-radius:10px;overflow:hidden}
         .match .seat{display:flex;justify-content:space-between;gap:8px;padding:6px 10px;border-bottom:1px solid var(--line)}
+        .match .seat a,.match .seat .muted{min-width:0;overflow:hidden;text-overflow:ellipsis;white-space:nowrap}
         .match .seat:last-of-type{border-bottom:0}
         .match .seat.won{background:#e8f5e9;font-weight:bold}
         .match .seat.out{color:var(--muted)}
@@ -62,7 +65,8 @@ public static class ConsoleStyle
         img.shot{max-width:220px;border:1px solid var(--line);border-radius:6px}
         @media (max-width:640px){
           header{padding:8px 12px} main{padding:12px 12px 32px} nav a{padding:4px 8px}
-          .bracket{grid-template-columns:repeat(3,minmax(180px,1fr))}
+          header .brand{flex:1} nav{order:3;flex-basis:100%}
+          .bracket{grid-template-columns:1fr} .round .matches{gap:8px}
           dl.facts{grid-template-columns:1fr} dl.facts dt{margin-top:6px}
         }
         """;

@@ -78,7 +78,7 @@ public static class MatchPages
             ("winner", row.WinnerUser.Length == 0 ? "–" : Show.PlayerLink(row.WinnerUser, Name(row.WinnerUser))),
             ("created", Show.Time(row.CreatedAt)), ("last change", Show.Time(row.UpdatedAt)));
         var rounds = Enumerable.Range(BracketLayout.FirstRound, BracketLayout.Rounds).Select(round => Markup.Of($"""
-            <section class="round"><h3>{RoundNames[round - BracketLayout.FirstRound]}</h3>{bracket.MatchesOf(round).Select(m => Match(m, Name))}</section>
+            <section class="round"><h3>{RoundNames[round - BracketLayout.FirstRound]}</h3><div class="matches">{bracket.MatchesOf(round).Select(m => Match(m, Name))}</div></section>
             """));
         var seats = Show.Table(["seat", "player", "fee", "joined", "knocked out"],
             bracket.Seats.Select(s => Show.Row(s.Seat + 1, Show.PlayerLink(s.UserId, Name(s.UserId)), Amount(row.GainType, s.Fee, names.GetValueOrDefault(s.UserId)?.Currency), Show.Time(s.JoinedAt),

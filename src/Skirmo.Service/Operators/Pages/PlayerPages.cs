@@ -61,7 +61,7 @@ public static class PlayerPages
         var sessionTable = Show.Table(["signed in", "last used", "SDK version"],
             sessions.Select(s => Show.Row(Show.Time(s.CreatedAt), Show.Time(s.LastUsedAt), s.SdkVersion)), "No open session.");
         var signOut = Markup.Of($"""
-            <form method="post" action="{OperatorsModule.Prefix}/players/{player.Id}/sign-out">{ConsoleLayout.FormToken(request)}
+            <form method="post" class="action" action="{OperatorsModule.Prefix}/players/{player.Id}/sign-out">{ConsoleLayout.FormToken(request)}
             <button type="submit" class="danger">Sign out everywhere</button>
             <span class="muted">Ends every session of this player; each device must sign in again.</span></form>
             """);

@@ -62,7 +62,7 @@ public static class Show
     public static IReadOnlyList<Markup> Row(params object?[] cells) =>
         cells.Select(c => c is Markup m ? m : Markup.Text(c switch
         {
-            null => "–",
+            null or "" => "–",
             IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
             _ => c.ToString(),
         })).ToList();
