@@ -122,13 +122,14 @@ public sealed class ConsolePagesTests
     }
 
     [Fact]
-    public async Task The_mail_page_lists_the_outbox()
+    public async Task The_mail_page_lists_the_outbox_and_reading_it_is_audited()
     {
         await using var world = await ConsoleWorld.SignedInAsync();
         var player = await world.Players.SignUpAsync();
         await world.Players.PostAsync("/users/reset/password", [new("email", player.Email)]);
 
         Assert.Contains(player.Email, await world.Console.PageAsync("/console/mail"), StringComparison.Ordinal);
+        Assert.Contains(AuditAction.ViewedMail, await world.Console.PageAsync("/console/audit"), StringComparison.Ordinal);
     }
 
     /// <summary>Eight players in a bracket; the first quarter-final played, seat 0 winning 30 to 10.</summary>

@@ -13,6 +13,7 @@ public static class AuditAction
     public const string SignedOut = "signed out";
     public const string SearchedPlayers = "searched players";
     public const string ViewedPlayer = "viewed player";
+    public const string ViewedMail = "viewed the mail outbox";
     public const string SignedPlayerOutEverywhere = "signed player out everywhere";
     public const string RefusedForm = "form refused: no valid form token";
 }

@@ -71,15 +71,18 @@ public static class RecordPages
             """));
     }
 
-    public static async Task<IResult> MailAsync(HttpContext context, Database database, MailOutbox outbox)
+    /// <summary>The outbox holds players' reset codes, so reading it is audited.</summary>
+    public static async Task<IResult> MailAsync(HttpContext context, Database database, MailOutbox outbox, OperatorAudit audit)
     {
+        var request = context.Operator();
+        await audit.RecordAsync(request.Session.Name, request.Address, AuditAction.ViewedMail).ConfigureAwait(false);
         IReadOnlyList<OutboxMail> mails;
         await using (var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false))
             mails = await outbox.NewestAsync(connection).ConfigureAwait(false);
         var table = Show.Table(["sent", "to", "subject", "text"],
             mails.Select(m => Show.Row(m.Time.Replace('T', ' ').TrimEnd('Z'), m.Recipient, m.Subject, Markup.Of($"<pre>{m.Body}</pre>"))),
             "No mail sent yet.");
-        return ConsoleLayout.Page(context.Operator(), "/mail", "Mail outbox", Markup.Of($"<h2>Newest {MailOutbox.PageSize}</h2>{table}"));
+        return ConsoleLayout.Page(request, "/mail", "Mail outbox", Markup.Of($"<h2>Newest {MailOutbox.PageSize}</h2>{table}"));
     }
 
     public static async Task<IResult> AuditAsync(HttpContext context, OperatorAudit audit)
