@@ -79,6 +79,8 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             SizeDelta = Vector2.Zero,
             Align = TextAlign.Left,
             Wrap = false,
+            // A long hint (German) shrinks to fit a narrow field rather than being cut.
+            BestFit = true,
             FontSize = DefaultFontSize,
             Color = new Color(154, 161, 174),
         });

@@ -149,8 +149,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "to_be_won", ToBeWon),
     ];
 
+    /// <summary>The level names' keys, lowest level first.</summary>
+    public static IReadOnlyList<string> LevelKeys { get; } = ["level_confident", "level_champion", "level_legend"];
+
     private static TextBinding[] Lobby(LobbyLabels lobby) =>
     [
+        .. lobby.LevelTitles.Take(LevelKeys.Count).Select((titles, level) => Text(Scene, LevelKeys[level], titles)),
         Text(Scene, "duels", lobby.Duels),
         Text(Scene, MoreDuelsKey, lobby.MoreDuels),
         Text(Scene, "less_duels", lobby.LessDuels),
