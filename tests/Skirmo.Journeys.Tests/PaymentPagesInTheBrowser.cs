@@ -94,17 +94,6 @@ public sealed class PaymentPagesInTheBrowser : Journey
         Assert.Empty(app.Errors);
     }
 
-    private async Task<(JourneyApp App, ServicePlayer Player)> SignedIn()
-    {
-        var name = "web" + Guid.NewGuid().ToString("N")[..8];
-        var player = await ServicePlayer.SignUp(Service, name, Password);
-        // The device's browser is the test's Chromium: the app's hand-off is recorded and opened there.
-        var app = StartApp(opened.Enqueue);
-        Endpoint.stripeURL = Service.Service.CardBase;
-        Endpoint.TokenizationAccount = Service.Service.CardKey;
-        app.EnterCompetition();
-        app.LogInFromTheIntro(name, Password);
-        app.WaitForView(SdkView.Menu);
-        return (app, player);
-    }
+    // The device's browser is the test's Chromium: the app's hand-off is recorded and opened there.
+    private Task<(JourneyApp App, ServicePlayer Player)> SignedIn() => WalletSteps.SignedIn(Service, () => StartApp(opened.Enqueue), Password);
 }

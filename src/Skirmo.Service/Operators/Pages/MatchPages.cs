@@ -15,17 +15,9 @@ public static class MatchPages
 
     private static readonly string[] RoundNames = ["Quarter-finals", "Semi-finals", "Final"];
 
-    public static async Task<IResult> DuelsAsync(HttpContext context, ConsoleReads reads, string? status)
-    {
-        var chosen = DuelStatuses.Contains(status) ? status : null;
-        IReadOnlyList<DuelLine> duels;
-        await using (var connection = await reads.OpenAsync(context.RequestAborted).ConfigureAwait(false))
-            duels = await ConsoleReads.DuelsAsync(connection, chosen).ConfigureAwait(false);
-        return ConsoleLayout.Page(context.Operator(), "/duels", "Duels", Markup.Of($"""
-            {Show.Filter("/duels", Show.Choice("status", "status", chosen, DuelStatuses))}
-            <h2>Newest {ConsoleReads.ListLimit}</h2>{MatchTables.Duels(duels)}
-            """));
-    }
+    public static Task<IResult> DuelsAsync(HttpContext context, ConsoleReads reads, string? status) =>
+        ByStatusAsync(context, reads, "/duels", "Duels", DuelStatuses, status,
+            async (connection, chosen) => MatchTables.Duels(await ConsoleReads.DuelsAsync(connection, chosen).ConfigureAwait(false)));
 
     public static async Task<IResult> DuelAsync(string id, HttpContext context, ConsoleReads reads, DuelStore store)
     {
@@ -52,15 +44,21 @@ public static class MatchPages
         return ConsoleLayout.Page(request, "/duels", "Duel " + duel.Id[..8], Markup.Of($"{facts}<h2>Seats</h2>{seats}"));
     }
 
-    public static async Task<IResult> BracketsAsync(HttpContext context, ConsoleReads reads, string? status)
+    public static Task<IResult> BracketsAsync(HttpContext context, ConsoleReads reads, string? status) =>
+        ByStatusAsync(context, reads, "/brackets", "Brackets", BracketStatuses, status,
+            async (connection, chosen) => MatchTables.Brackets(await ConsoleReads.BracketsAsync(connection, chosen).ConfigureAwait(false)));
+
+    /// <summary>A section's newest records, of the status chosen in its filter (an unknown one is no filter).</summary>
+    private static async Task<IResult> ByStatusAsync(HttpContext context, ConsoleReads reads, string section, string title,
+        IReadOnlyList<string> statuses, string? status, Func<System.Data.Common.DbConnection, string?, Task<Markup>> table)
     {
-        var chosen = BracketStatuses.Contains(status) ? status : null;
-        IReadOnlyList<BracketLine> brackets;
+        var chosen = statuses.Contains(status) ? status : null;
+        Markup list;
         await using (var connection = await reads.OpenAsync(context.RequestAborted).ConfigureAwait(false))
-            brackets = await ConsoleReads.BracketsAsync(connection, chosen).ConfigureAwait(false);
-        return ConsoleLayout.Page(context.Operator(), "/brackets", "Brackets", Markup.Of($"""
-            {Show.Filter("/brackets", Show.Choice("status", "status", chosen, BracketStatuses))}
-            <h2>Newest {ConsoleReads.ListLimit}</h2>{MatchTables.Brackets(brackets)}
+            list = await table(connection, chosen).ConfigureAwait(false);
+        return ConsoleLayout.Page(context.Operator(), section, title, Markup.Of($"""
+            {Show.Filter(section, Show.Choice("status", "status", chosen, statuses))}
+            <h2>Newest {ConsoleReads.ListLimit}</h2>{list}
             """));
     }
 
