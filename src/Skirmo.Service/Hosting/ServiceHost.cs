@@ -9,6 +9,7 @@ using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 using Skirmo.Service.Market;
+using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
 using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
@@ -47,6 +48,7 @@ public static class ServiceHost
         services.AddTournaments();
         services.AddPayments();
         services.AddTelemetry();
+        services.AddOperators(options);
         services.AddRankings();
         services.AddMarket(options);
         configure?.Invoke(builder);
@@ -56,6 +58,7 @@ public static class ServiceHost
         if (app.Services.GetService<Chaos.ChaosFaults>() is { } chaos) app.Use(chaos.Invoke);
         app.UseTrailingSlashTolerance();
         app.UseRouting();
+        app.UseOperatorTiming();
         app.MapAccounts();
         app.MapGames();
         app.MapAssets();
@@ -65,6 +68,7 @@ public static class ServiceHost
         app.MapTournaments();
         app.MapPayments();
         app.MapTelemetry();
+        app.MapOperators();
         app.MapRankings();
         app.MapMarket();
         return app;

@@ -19,7 +19,7 @@ public sealed class MenuPagesTranslationController : ScreenTranslationController
         "have_fun_message", "win_money_message",
         "legal_message", "terms", "privacy", "contact_message", "write_to_us",
         "help_duel_q", "help_duel_a", "help_bracket_q", "help_bracket_a", "help_bubbles_q", "help_bubbles_a",
-        "see_more",
+        "see_more", "pro", "security",
     ];
 
     private readonly Dictionary<string, List<Label>> labels = [];

@@ -132,6 +132,7 @@ public sealed class MenuPresenter : Behaviour
         GiftsRow.OnClick.AddListener(() => ViewsEvents.sInstance?.GiftOrdersClick());
         var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
         texts.Bind("security_message", security.Message);
+        texts.Bind("security", security.Title);
         security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
         Settings.BackLabels.AddRange([walletBack, securityBack]);
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
@@ -145,6 +146,7 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
         texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("pro", Header.ProText);
         texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
         texts.Bind("account_message", Settings.AccountCard.Message);
