@@ -75,5 +75,6 @@ internal static class SdkStatics
         SignupController.sInstance = null;
         SignupPresenter.sInstance = null;
         UserService.sInstance = null;
+        Market.Screens.MarketController.sInstance = null;
     }
 }

@@ -47,6 +47,7 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet StripeTryAgainLaterSet = new(Popups, "payment", "failed", "stripe_try_again_later", "i_understand");
     private static readonly TextSet GiftCardSuccessSet = new(Popups, "congratulations", "payment_succeeded", "payment_succeeded_desc", "i_understand");
     private static readonly TextSet GiftCardIfSet = new(Popups, "payment", "failed", "not_enough_crowns", "i_understand");
+    private static readonly TextSet GiftCardUnavailableSet = new(Popups, "payment", "failed", "gift_unavailable", "i_understand");
 
     // Told in English when the table has no text for them: a player must always learn that these happened.
     private static readonly TextSet PasswordUpdatedSet = new TextSet(Popups, "password", "changed", "password_changed_desc", "great")
@@ -79,7 +80,7 @@ public sealed class PopupsText : Behaviour
         WinSet, TooYoungSet, ProhibitedLocationWalletSet, ProhibitedLocationWithdrawSet, PasswordUpdatedSet, MissingInfoSet,
         ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, InvalidCodeSet, EmailSentSet, StripeIncorrectNumberSet,
         StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
-        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
+        GiftCardSuccessSet, GiftCardIfSet, GiftCardUnavailableSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
         DownloadFromStoreSet, SecureConfirmationSet, MissingSet, EqualityRefundSet, PaymentFailedSet,
     ];
 
@@ -149,6 +150,9 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> StripeTryAgainLater() => StripeTryAgainLaterSet.Read();
     public IReadOnlyList<object?> GiftCardSuccess() => GiftCardSuccessSet.Read();
     public IReadOnlyList<object?> GiftCardIf() => GiftCardIfSet.Read();
+
+    /// <summary>A gift-card order refused for another reason than the balance: the card is no longer sold as shown.</summary>
+    public IReadOnlyList<object?> GiftCardUnavailable() => GiftCardUnavailableSet.Read();
     public IReadOnlyList<object?> PaymentNotConfirmed() => DownloadFromStoreSet.Read();
     public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundSet.Read(), .. DontShowAgainSet.Read()];
     public IReadOnlyList<object?> NotAvailable() => DownloadFromStoreSet.Read();

@@ -8,8 +8,10 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Market;
 using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
+using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
 using Skirmo.Service.Telemetry;
@@ -47,6 +49,8 @@ public static class ServiceHost
         services.AddPayments();
         services.AddTelemetry();
         services.AddOperators(options);
+        services.AddRankings();
+        services.AddMarket(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -65,6 +69,8 @@ public static class ServiceHost
         app.MapPayments();
         app.MapTelemetry();
         app.MapOperators();
+        app.MapRankings();
+        app.MapMarket();
         return app;
     }
 
@@ -76,6 +82,7 @@ public static class ServiceHost
         {
             await app.Services.GetRequiredService<Database>()
                 .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch

@@ -45,7 +45,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     }
 
     public void SobFlousCharge() => Wallet.Deposit.DepositSteps.SobFlous(log);
-    public Task BuyGiftAsync() => others.BuyGiftAsync();
+    public Task BuyGiftAsync() => Market.Screens.MarketController.sInstance is { } market ? market.BuyGiftAsync() : others.BuyGiftAsync();
     public void DepositConfirmed()
     {
         if (Wallet.Deposit.ChargePresenter.sInstance is { } cardForm) cardForm.SelectWinMoney();

@@ -386,7 +386,8 @@ public sealed class PopupsViewPresenter : Behaviour
         GiftCard.Price.Text = Text(items, 3);
         GiftCard.ConfirmText.Text = Text(items, 4);
         GiftCard.SetCover(cover && items.Count > GiftCardCoverItem ? items[GiftCardCoverItem] as Engine.Imaging.Sprite : null);
-        GiftCard.View.Bind(GiftCard.ConfirmButton, () => _ = BuyGift());
+        // The purchase popup goes as the order leaves: its answer comes in a popup of its own.
+        CloseThen(GiftCard.View, GiftCard.ConfirmButton, () => _ = BuyGift());
     }
 
     /// <summary>The position of the card's picture among the gift-card items, after its five texts.</summary>
