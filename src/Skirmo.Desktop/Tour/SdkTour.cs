@@ -87,7 +87,6 @@ internal static class SdkTour
         ("menu-leaderboard", () => Views.LeaderboardClick()),
         ("menu-achievements", () => Views.AchievementsClick()),
         ("menu-settings", () => Views.SettingsClick()),
-        ("settings-account", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.Account)),
         ("settings-help-center", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.HelpCenter)),
         ("settings-legal", () =>
         {

@@ -66,4 +66,16 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
         else others.CharacterSelected(isOn, character);
     }
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => others.GetAvatarAsync(url);
+
+    public void CurrentPasswordEntered(string password)
+    {
+        if (SecurityInfoController.sInstance is { } security) security.OnCurrentPasswordEntered(password);
+        else others.CurrentPasswordEntered(password);
+    }
+
+    public void NewPasswordEntered(string password, string confirmation)
+    {
+        if (SecurityInfoController.sInstance is { } security) _ = security.OnNewPasswordEntered(password, confirmation);
+        else others.NewPasswordEntered(password, confirmation);
+    }
 }

@@ -22,7 +22,6 @@ public sealed class MenuPresenter : Behaviour
 {
     public const string WalletEnglish = "Wallet";
     public const string SecurityEnglish = "Security";
-    public const string SecurityMessage = "Changing your e-mail and password will be done here.";
     public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
     public const string LeaderboardMessage = "The best players of the game will be ranked here.";
     public const string AchievementsMessage = "The goals you reach while playing will be collected here.";
@@ -122,10 +121,15 @@ public sealed class MenuPresenter : Behaviour
         SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false);
         SettingsWallet.Node.SetSiblingIndex(Settings.CreditCard.Root.Children.Count - 2);
         Withdrawal = BuildWithdrawal();
-        var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
-        texts.Bind("security_message", security.Message);
-        security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
-        Settings.BackLabels.AddRange([walletBack, securityBack]);
+        Security = new Accounts.Screens.SecurityView(pages[MenuView.Security].Root);
+        SecurityController = pages[MenuView.Security].Root.AddBehaviour(new Accounts.Screens.SecurityInfoController(Security));
+        Security.Back.OnClick.AddListener(ShowLastView);
+        texts.Bind("change_password", Security.ChangePasswordText);
+        texts.Bind("security_hint", Security.Hint);
+        texts.Bind("email_label", Security.EmailCaption);
+        Settings.BackLabels.AddRange([walletBack, Security.BackText]);
+        Settings.Security.OnClick.AddListener(() => ViewsEvents.sInstance?.SecurityClick());
+        Settings.Account.OnClick.AddListener(() => ViewsEvents.sInstance?.PersonalInfoclick());
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
         var legal = MenuInfoPages.Legal(pages[MenuView.Legal], ShowLastView, texts, Settings.BackLabels);
         var contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
@@ -137,7 +141,6 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
-        texts.Bind("account_message", Settings.AccountCard.Message);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
         texts.Bind("credit_message", Settings.CreditCard.Message);
         foreach (var (key, label) in Settings.HelpTexts) texts.Bind(key, label);
@@ -169,10 +172,9 @@ public sealed class MenuPresenter : Behaviour
             SettingsWithdraw = Settings.WithdrawCard.Title,
             FreeBubbles = Home.FreeBubbles.ClaimText,
             SettingsCredit = Settings.CreditCard.Title,
-            SettingsSecurity = pages[MenuView.Security].Title,
+            SettingsSecurity = [pages[MenuView.Security].Title, Settings.Security.Label],
             Legal = [Settings.Legal.Label, pages[MenuView.Legal].Title, legal.Title],
             Contact = [Settings.Contact.Label, pages[MenuView.Contact].Title, contact.Title],
-            AccountTitles = [Settings.AccountCard.Title],
             BackButtons = Settings.BackLabels,
             BubblesLobby = FunLobby.Labels,
             CashLobby = CashLobby.Labels,
@@ -221,6 +223,10 @@ public sealed class MenuPresenter : Behaviour
     public LobbyView CashLobby { get; }
     public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
+
+    /// <summary>The security page: the masked address and the password change.</summary>
+    public Accounts.Screens.SecurityView Security { get; }
+    public Accounts.Screens.SecurityInfoController SecurityController { get; }
 
     /// <summary>The wallet screen of the menu, and the second one on the settings' credit page.</summary>
     public WalletScript WalletScreen { get; }

@@ -271,6 +271,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             }
             users.CurrentUser = user;
             Runtime.Log.Info($"User event: {LoginWithTokenEvent}");
+            // A session kept from before this device registered it (or whose registration failed) registers now.
+            _ = users.Devices.EnsureRegistered();
             OpenFirst(SdkView.Menu);
             Menu.ShowScene(MenuView.Home);
         }
