@@ -38,6 +38,7 @@ internal static class SdkStatics
         OpponentFound.sInstance = null;
         SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
         TournamentManager.ResetTables();
+        Tournaments.Screens.DrawReminder.ResetStatics();
         ChargeManager.sInstance = null;
         CurrencyManager.ResetStatics();
         FreeBubblesController.ResetStatics();

@@ -54,6 +54,9 @@ public static class SdkViews
         brackets.Root.AddBehaviour(brackets.Texts());
         parent.AddBehaviour(new TournamentController(Navigation));
         var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);
+        var history = new Duels.History.HistoryView();
+        parent.AddChild(history.Root).AddBehaviour(new Duels.History.HistoryPresenter(history));
+        history.Root.AddBehaviour(history.Texts());
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -66,6 +69,7 @@ public static class SdkViews
             [SdkView.Replay] = replay.Root,
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
+            [SdkView.History] = history.Root,
         }, menu));
         events.Navigation = views;
         return views;

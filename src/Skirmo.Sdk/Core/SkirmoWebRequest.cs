@@ -122,6 +122,13 @@ public sealed class SkirmoWebRequest : Behaviour
         SendOnce<T>(method, uri, form, text, idempotencyKey: null, reportFailure: true);
 
     /// <summary>
+    /// A read of the competition service whose failure raises the error event only when <paramref name="reportFailure"/>
+    /// is set: a list that refreshes by itself keeps what it shows and stays quiet.
+    /// </summary>
+    public Task<GatewayReply<T>> Read<T>(string uri, bool reportFailure) =>
+        SendOnce<T>(HttpMethod.Get, uri, form: null, text: null, idempotencyKey: null, reportFailure);
+
+    /// <summary>
     /// A request that moves money or bubbles. It carries an <see cref="IdempotencyKeyHeader"/> of its own, so when
     /// its answer is lost (no reply, a server fault, an unreadable one) it is sent again with the same key: the
     /// service then answers what it did the first time and never moves the money twice. Only the last attempt

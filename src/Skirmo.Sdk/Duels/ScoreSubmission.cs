@@ -47,6 +47,9 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
 
     public PendingScore? Pending => store.Load();
 
+    /// <summary>Raised when a kept score got its final answer (accepted or refused): the match lists change.</summary>
+    public event Action? ScoreSettled;
+
     protected override void Awake()
     {
         sInstance = this;
@@ -163,6 +166,7 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             return;
         }
         store.Remove(pending);
+        ScoreSettled?.Invoke();
         if (pending.IsBracket) BracketScore.Settled(pending.tournament_id!, reply);
         else if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
         else Result.Refused(reply.Message);

@@ -152,6 +152,8 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         var factor = PrizeText.CurrentFactor;
         view.Gain.Text = FeeColourOpen + ResultTexts.Gain + FeeColourClose + PrizeText.Amount(prize, challenge.gain_type, factor).TrimStart();
         view.EntryFee.Text = FeeColourOpen + ResultTexts.EntryFee + FeeColourClose + PrizeText.Amount(fee, challenge.gain_type, factor).TrimStart();
+        // A free seat cost nothing: no fee line, and a draw has nothing to refund.
+        view.EntryFee.SetActive(!challenge.free_entry);
     }
 
     /// <summary>Forgets the opponent and the duel: the player is leaving the result.</summary>
@@ -167,7 +169,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
 
     public void OnClickContinue()
     {
-        var wasDraw = Shown == DuelOutcome.Draw;
+        var wasDraw = Shown == DuelOutcome.Draw && mCurrentChallenge?.free_entry != true;
         ResetOpponent();
         goHome();
         Runtime.Log.Info($"User event: {ContinueEvent}");

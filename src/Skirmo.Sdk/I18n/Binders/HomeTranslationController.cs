@@ -27,6 +27,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
         ("victory", "victory", text => VICTORY = text),
         ("defeat", "defeat", text => DEFEAT = text),
         ("equality", "equality", text => EQUALITY = text),
+        ("pending", "Pending", text => PENDING = text),
+        ("play_now", "Play now", text => PLAY_NOW = text),
+        ("replay_draw", "Draw: play again", text => REPLAY_DRAW = text),
+        ("see_result", "See the result", text => SEE_RESULT = text),
+        ("tournament", "Tournament", text => TOURNAMENT = text),
+        ("looking_for_opponent", "Looking for an opponent", text => LOOKING_FOR_OPPONENT = text),
     ];
 
 #pragma warning disable CA2211, CA1707 // Class-level texts named as the match lists and results know them.
@@ -42,6 +48,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public static string VICTORY = "";
     public static string DEFEAT = "";
     public static string EQUALITY = "";
+    public static string PENDING = "";
+    public static string PLAY_NOW = "";
+    public static string REPLAY_DRAW = "";
+    public static string SEE_RESULT = "";
+    public static string TOURNAMENT = "";
+    public static string LOOKING_FOR_OPPONENT = "";
 #pragma warning restore CA2211, CA1707
 
     static HomeTranslationController() => ResetStatics();

@@ -3,6 +3,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Duels.Lists;
 using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Ui.Events;
@@ -81,7 +82,12 @@ public sealed class MenuPresenter : Behaviour
             pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
         Home = new HomeView(pages[MenuView.Home]);
-        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home));
+        OngoingList = Home.Ongoing.AddBehaviour(new MatchListController(Home.OngoingList, MatchList.Ongoing, MatchPages.Read));
+        LastResultList = Home.LastResult.AddBehaviour(new MatchListController(Home.LastResultList, MatchList.LastResults, MatchPages.Read));
+        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home, OngoingList, LastResultList));
+        // The home tab's dot: some listed match waits for the player.
+        HomeController.NeedsPlayerChanged += needs => tabs[MenuView.Home].ShowDot(needs);
+        Home.History.OnClick.AddListener(() => ViewsEvents.sInstance?.HistoryClick());
         FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
         // On the page, not the widget: the widget stays hidden until the service names a favourite.
         pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
@@ -140,6 +146,8 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("loading_matches", Home.Loading);
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
+        texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
         texts.Bind("credit_message", Settings.CreditCard.Message);
@@ -165,6 +173,7 @@ public sealed class MenuPresenter : Behaviour
         {
             Ongoing = Home.OngoingTitle,
             LastResults = Home.LastResultsTitle,
+            SettingsHistory = Home.HistoryText,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
             SettingsAccount = Settings.Account.Label,
@@ -208,6 +217,8 @@ public sealed class MenuPresenter : Behaviour
     public BottomMenuController BottomMenu { get; }
     public HomeView Home { get; }
     public HomeController HomeController { get; }
+    public MatchListController OngoingList { get; }
+    public MatchListController LastResultList { get; }
 
     /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
     public Wallet.WithdrawalPresenter Withdrawal { get; }

@@ -41,6 +41,8 @@ public sealed class HomeReconnectTests : IClassFixture<ServiceFixture>, IDisposa
         var home = ViewsEvents.Get.Menu.Home;
         home.LoadingHomeBloc.SetActive(true);
         home.ReconnectMessage.SetActive(true);
+        // Both lists answered that they hold nothing: once online, nothing keeps the block up.
+        HomeController.NoOngoing = HomeController.NoLastResult = true;
 
         sdk.Run(() => ViewsEvents.Get.Menu.HomeController.checkInternetConnection());
         sdk.Host.Advance(HomeController.ReleaseDelaySeconds + 0.1f);
