@@ -57,6 +57,19 @@ public static class SdkViews
         var history = new Duels.History.HistoryView();
         parent.AddChild(history.Root).AddBehaviour(new Duels.History.HistoryPresenter(history));
         history.Root.AddBehaviour(history.Texts());
+        var personalInfo = new PersonalInfoView();
+        parent.AddChild(personalInfo.Root).AddBehaviour(new PersonelInfoController(personalInfo));
+        personalInfo.Back.OnClick.AddListener(() => Navigation().GoBack());
+        // Last, so that the card lies over every view it opens above.
+        var profile = new ProfileView();
+        parent.AddChild(profile.Root);
+        var strip = new Duels.Lists.RecentResultsStrip();
+        profile.RecentResults.AddChild(strip.Root).AddBehaviour(new Duels.Lists.RecentResultsController(strip));
+        profile.Root.AddBehaviour(new ProfilePresenter(profile)
+        {
+            RecentResults = strip.Root,
+            Hide = () => Navigation().HideOverlay(SdkView.Profile),
+        });
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -70,6 +83,8 @@ public static class SdkViews
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
             [SdkView.History] = history.Root,
+            [SdkView.PersonalInfo] = personalInfo.Root,
+            [SdkView.Profile] = profile.Root,
         }, menu));
         events.Navigation = views;
         return views;

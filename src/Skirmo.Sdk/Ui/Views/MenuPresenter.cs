@@ -78,6 +78,9 @@ public sealed class MenuPresenter : Behaviour
         }
         BottomMenu = new BottomMenuController(tabs.Values, ShowBars);
         HeaderController.BottomMenu = BottomMenu;
+        Header.ProfileButton.OnClick.AddListener(() => EventsController.sInstance?.openCurrentProfile());
+        Header.VirtualMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
+        Header.RealMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
         foreach (var view in tabs.Keys)
             pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
@@ -138,7 +141,7 @@ public sealed class MenuPresenter : Behaviour
         Settings.Account.OnClick.AddListener(() => ViewsEvents.sInstance?.PersonalInfoclick());
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
         var legal = MenuInfoPages.Legal(pages[MenuView.Legal], ShowLastView, texts, Settings.BackLabels);
-        var contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
+        var contact = Contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
 
         texts.Bind("no_ongoing", Home.NoOngoingText);
         texts.Bind("play_first_duel", Home.NoLastResultText);
@@ -235,6 +238,9 @@ public sealed class MenuPresenter : Behaviour
     public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
 
+    /// <summary>The contact page, with its way to the support address when no mail program opens.</summary>
+    public ContactPage Contact { get; }
+
     /// <summary>The security page: the masked address and the password change.</summary>
     public Accounts.Screens.SecurityView Security { get; }
     public Accounts.Screens.SecurityInfoController SecurityController { get; }
@@ -280,6 +286,12 @@ public sealed class MenuPresenter : Behaviour
             if (pages[view].Title.Text != tab.Label.Text) pages[view].Title.Text = tab.Label.Text;
             if (cardTitles.TryGetValue(view, out var title) && title.Text != tab.Label.Text) title.Text = tab.Label.Text;
         }
+    }
+
+    // From the wallet itself a tap on a balance changes nothing: its Back must still lead where the player came from.
+    private void OpenWalletFromHeader()
+    {
+        if (mCurrentSubMenu != MenuView.Wallet) ViewsEvents.sInstance?.WalletClick(mCurrentSubMenu.ToString());
     }
 
     private void TabClicked(MenuView view)

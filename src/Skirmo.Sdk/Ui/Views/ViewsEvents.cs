@@ -20,6 +20,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
 
     private readonly Dictionary<SdkView, Node> views;
     private readonly List<SdkView> mHistory = [];
+    private readonly List<SdkView> overlays = [];
     private SdkView? mCurrentMenu;
     private UserManager? userSource;
     private bool signupPending;
@@ -59,6 +60,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             Runtime.Log.Warning($"No {menu} view in this build; staying on {mCurrentMenu}.");
             return;
         }
+        // An overlay belongs to the view it was opened over.
+        HideOverlays();
         // The view already on top is only brought back if hidden: never stacked twice.
         if (Top == menu)
         {
@@ -83,6 +86,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     /// <summary>Starts the history afresh at <paramref name="view"/>: after a login or a logout, Back leads nowhere older.</summary>
     public void ResetTo(SdkView view)
     {
+        HideOverlays();
         Hide(mCurrentMenu);
         foreach (var old in mHistory) Hide(old);
         mHistory.Clear();
@@ -194,11 +198,30 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     /// <summary>Opens <paramref name="view"/> over the current one without touching the history.</summary>
     public void ShowOverlay(SdkView view)
     {
-        if (views.TryGetValue(view, out var node)) node.SetActive(true);
-        else Runtime.Log.Warning($"No {view} overlay in this build.");
+        if (!views.TryGetValue(view, out var node))
+        {
+            Runtime.Log.Warning($"No {view} overlay in this build.");
+            return;
+        }
+        node.SetActive(true);
+        node.SetAsLastSibling();
+        overlays.Remove(view);
+        overlays.Add(view);
     }
 
-    public void HideOverlay(SdkView view) => Hide(view);
+    public void HideOverlay(SdkView view)
+    {
+        overlays.Remove(view);
+        Hide(view);
+    }
+
+    /// <summary>The overlays on screen, the one on top last.</summary>
+    public IReadOnlyList<SdkView> Overlays => overlays;
+
+    private void HideOverlays()
+    {
+        foreach (var overlay in overlays.ToArray()) HideOverlay(overlay);
+    }
 
     protected override void Awake() => sInstance = this;
 
@@ -242,6 +265,12 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
         if (PopupsController.sInstance is { HasOpenPopup: true } popups)
         {
             popups.CloseTopPopup();
+            return;
+        }
+        // An overlay closes before the view beneath it steps back.
+        if (overlays.Count > 0)
+        {
+            HideOverlay(overlays[^1]);
             return;
         }
         // The view on screen may step back inside itself first (the login's reset cards).
