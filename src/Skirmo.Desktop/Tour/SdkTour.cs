@@ -50,6 +50,7 @@ internal static class SdkTour
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
+        stops.AddRange(AccountTour.Stops());
         stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [

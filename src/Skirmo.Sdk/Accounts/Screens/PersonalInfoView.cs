@@ -10,8 +10,8 @@ namespace Skirmo.Sdk.Accounts.Screens;
 
 /// <summary>
 /// The personal-information form's widgets: one captioned field per entry of <see cref="PersonalInfoFields"/>,
-/// each with its status mark, the phone with the country's flag and prefix before it, the birth date with its
-/// picker, and a line for what was refused; all in a list that scrolls, with Back below it.
+/// each with its status mark and, under it, the reason for a refusal; the phone with the country's flag and prefix
+/// before it, the birth date with its picker; all in a list that scrolls, with Back below it.
 /// </summary>
 public sealed class PersonalInfoView
 {
@@ -29,7 +29,7 @@ public sealed class PersonalInfoView
     private const float FlagWidth = 76;
     private const float FlagHeight = 52;
 
-    private readonly Dictionary<PersonalInfoField, (InputField Field, InputfieldStateController State, Label Caption, Node Row)> fields = [];
+    private readonly Dictionary<PersonalInfoField, (InputField Field, InputfieldStateController State, Label Caption, Label Error, Node Row)> fields = [];
 
     public PersonalInfoView()
     {
@@ -58,10 +58,6 @@ public sealed class PersonalInfoView
             else BuildField(field);
         }
 
-        Message = Form.AddChild(UiKit.Body("PersonalInfoMessage"));
-        Message.Color = SdkTheme.Colors.Danger;
-        Message.SizeDelta = new Vector2(InfoCard.ContentWidth, Message.SizeDelta.Y);
-        Message.SetActive(false);
         Locked = Form.AddChild(UiKit.Body("PersonalInfoLocked"));
         Locked.Text = LockedEnglish;
         Locked.FontSize = SdkTheme.Type.Caption;
@@ -110,6 +106,9 @@ public sealed class PersonalInfoView
     /// <summary>The caption over an entry's field.</summary>
     public Label Caption(PersonalInfoField field) => fields[field].Caption;
 
+    /// <summary>Under an entry's field: why what was typed there was refused.</summary>
+    public Label Error(PersonalInfoField field) => fields[field].Error;
+
     /// <summary>The caption and field of an entry, together (the identity number hides as one).</summary>
     public Node Row(PersonalInfoField field) => fields[field].Row;
 
@@ -137,8 +136,8 @@ public sealed class PersonalInfoView
     /// <summary>What a field says when the form itself refuses what was typed.</summary>
     public string InvalidDetail { get; set; } = InvalidEnglish;
 
-    /// <summary>What the service or the form refused last.</summary>
-    public Label Message { get; }
+    /// <summary>Under the birth date: why the service refused it.</summary>
+    public Label BirthdateError { get; private set; } = null!;
 
     /// <summary>Says that saved details are locked.</summary>
     public Label Locked { get; }
@@ -167,6 +166,16 @@ public sealed class PersonalInfoView
         return caption;
     }
 
+    private static Label ErrorIn(Node group, string name)
+    {
+        var error = group.AddChild(UiKit.Body(name + "Error"));
+        error.Color = SdkTheme.Colors.Danger;
+        error.FontSize = SdkTheme.Type.Caption;
+        error.SizeDelta = new Vector2(Width, error.SizeDelta.Y);
+        error.SetActive(false);
+        return error;
+    }
+
     private static InputField StyledField(Node parent, string name, float width, InputContentType type)
     {
         var input = parent.AddChild(UiKit.Field(name, type));
@@ -182,7 +191,7 @@ public sealed class PersonalInfoView
         var group = Group(field.Name);
         var caption = CaptionIn(group, field.Name, field.English);
         var input = StyledField(group, field.Name, Width, InputContentType.Standard);
-        fields[field] = (input, InputfieldStateController.Inside(input, field.Name + "State", withEditable: true), caption, group);
+        fields[field] = (input, InputfieldStateController.Inside(input, field.Name + "State", withEditable: true), caption, ErrorIn(group, field.Name), group);
     }
 
     private void BuildPhone(PersonalInfoField field)
@@ -210,7 +219,7 @@ public sealed class PersonalInfoView
         CountryPhonePrefix.RightToLeft = false;
         var input = StyledField(row, field.Name, Width - PrefixWidth - SdkTheme.Spacing.Small, InputContentType.Standard);
         input.CharacterLimit = PhoneNumber.MaxDigits + PhoneNumber.MaxDigits / 2;
-        fields[field] = (input, InputfieldStateController.Inside(input, field.Name + "State", withEditable: true), caption, group);
+        fields[field] = (input, InputfieldStateController.Inside(input, field.Name + "State", withEditable: true), caption, ErrorIn(group, field.Name), group);
     }
 
     private void BuildBirthDate()
@@ -234,6 +243,7 @@ public sealed class PersonalInfoView
         TooYoung.Color = SdkTheme.Colors.Danger;
         TooYoung.SizeDelta = new Vector2(Width, TooYoung.SizeDelta.Y);
         TooYoung.SetActive(false);
+        BirthdateError = ErrorIn(group, "Birthdate");
         SaveBirthdate = group.AddChild(UiKit.PrimaryButton("Age", out var save));
         SaveBirthdate.SizeDelta = new Vector2(Width, SaveBirthdate.SizeDelta.Y);
         SaveBirthdateText = save;

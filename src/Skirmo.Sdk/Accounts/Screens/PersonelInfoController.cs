@@ -59,7 +59,6 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
     protected override void OnEnable()
     {
         view.List.ScrollToTop();
-        view.Message.SetActive(false);
         CurrentUser = UserManager.sInstance?.CurrentUser;
         if (CurrentUser is not { } user)
         {
@@ -86,7 +85,7 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
             var stored = field.IsStored(user);
             input.SetTextWithoutNotify(stored ? field.Shown(user, Prefix) : "");
             input.ReadOnly = stored;
-            MarkBorder(input, refused: false);
+            ClearRefusal(field);
             if (stored) state.ShowEditable();
             else state.Clear();
         }
@@ -185,7 +184,7 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
         }
         else if (reply is { Kind: ReplyKind.Refused })
         {
-            ShowMessage(PopupsText.ServiceMessage(reply.Message));
+            ShowError(view.BirthdateError, PopupsText.ServiceMessage(reply.Message));
         }
         else if (reply is { Kind: ReplyKind.Unreadable })
         {
@@ -196,6 +195,7 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
     private void ShowBirthdate(string? birthdate)
     {
         ShowYoung(false);
+        ShowError(view.BirthdateError, "");
         var known = DateOnly.TryParseExact(birthdate, AgeCheck.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date);
         // A stored birth date is final: the picker goes.
         view.BirthdatePicker.Root.SetActive(!known);
@@ -214,6 +214,7 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
     private void ShowYoung(bool young)
     {
         view.TooYoung.SetActive(young);
+        if (young) ShowError(view.BirthdateError, "");
         view.AgeContainer.Color = young ? SdkTheme.Colors.Danger.WithAlpha(0.35f) : SdkTheme.Colors.Inset;
     }
 
@@ -221,7 +222,7 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
     {
         view.State(field).ShowDeclined();
         MarkBorder(view.Field(field), refused: true);
-        ShowMessage(reason);
+        ShowError(view.Error(field), reason);
     }
 
     private void ClearRefusal(PersonalInfoField field)
@@ -229,12 +230,13 @@ public sealed class PersonelInfoController(PersonalInfoView view) : Behaviour
         var state = view.State(field);
         if (state.Status == FieldStatus.Declined) state.Clear();
         MarkBorder(view.Field(field), refused: false);
+        ShowError(view.Error(field), "");
     }
 
-    private void ShowMessage(string text)
+    private static void ShowError(Engine.Widgets.Label error, string text)
     {
-        view.Message.Text = text;
-        view.Message.SetActive(text.Length > 0);
+        error.Text = text;
+        error.SetActive(text.Length > 0);
     }
 
     private static void MarkBorder(Engine.Widgets.InputField input, bool refused)

@@ -51,18 +51,20 @@ public sealed class ProfileView
         Close = Card.AddChild(UiKit.CloseButton("ProfileClose"));
 
         face = new RoundAvatar("ProfileAvatar", AvatarSize, AvatarRing, FlagSize, 14, SdkTheme.Spacing.Large);
-        Card.AddChild(face.Ring);
+        // In a row of its own: the card's column would stretch the round face to its width.
+        Card.AddChild(Centred("AvatarRow", face.Ring.SizeDelta.Y)).AddChild(face.Ring);
         Flag = face.Flag;
         Flag.SetActive(false);
 
         Username = Card.AddChild(UiKit.Title("username"));
         Username.MaxLines = 1;
         Username.Shadow = SdkTheme.Colors.Shadow;
-        Pro = Card.AddChild(new Painter("pro", (list, rect) => list.Gradient(rect, SdkTheme.Colors.PrimaryTop, SdkTheme.Colors.Crown, vertical: true, rect.Height / 2))
+        Pro = Card.AddChild(Centred("pro", ProSize.Y));
+        var mark = Pro.AddChild(new Painter("ProMark", (list, rect) => list.Gradient(rect, SdkTheme.Colors.PrimaryTop, SdkTheme.Colors.Crown, vertical: true, rect.Height / 2))
         {
             SizeDelta = ProSize,
         });
-        var proText = Pro.AddChild(UiKit.Stretch(new Label("ProText", ProText) { FontSize = 36, Style = FontStyle.Bold, Color = ProTextColor }));
+        var proText = mark.AddChild(UiKit.Stretch(new Label("ProText", ProText) { FontSize = 36, Style = FontStyle.Bold, Color = ProTextColor }));
         proText.RightToLeft = false;
         Pro.SetActive(false);
 
@@ -142,6 +144,7 @@ public sealed class ProfileView
     /// <summary>The player's flag on the avatar's rim (drapeau).</summary>
     public Image Flag { get; }
     public Label Username { get; }
+    /// <summary>The pro mark, in a row of its own that goes with it.</summary>
     public Node Pro { get; }
 #pragma warning disable IDE1006 // Named as the SDK's profile card names them.
     public Label nbGameWon { get; }
@@ -184,6 +187,12 @@ public sealed class ProfileView
     }
 
     public void ShowFlag(Engine.Imaging.Sprite sprite) => face.ShowFlag(sprite);
+
+    private static Node Centred(string name, float height) => new(name)
+    {
+        SizeDelta = new Vector2(InfoCard.ContentWidth, height),
+        Stack = new Stack { Direction = StackDirection.Horizontal, MainAlignment = StackAlignment.Center, StretchCrossAxis = false },
+    };
 
     private static (Label Value, Label Caption) Stat(Node row, string name, string caption, Color color)
     {

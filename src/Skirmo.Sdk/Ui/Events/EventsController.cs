@@ -222,13 +222,14 @@ public sealed class EventsController : Behaviour, IScreenActions
 
     public void ShowProfile(string userId)
     {
+        // Shown first: the card's presenter wakes with it.
+        Navigation.ShowOverlay(SdkView.Profile);
         if (Accounts.Screens.ProfilePresenter.sInstance is not { } profile)
         {
             Runtime.Log.Warning("No profile card in this scene.");
             return;
         }
         SdkPorts.Analytics.Track(ProfileOpenedEvent);
-        Navigation.ShowOverlay(SdkView.Profile);
         _ = profile.ShowPlayer(userId);
     }
 

@@ -118,9 +118,13 @@ public sealed class ContactPage(InfoCard card, Label addresses)
     public async Task WriteToUs()
     {
         if (EventsController.sInstance is not { } events) return;
-        var opened = await events.SendEmail();
-        if (opened) return;
-        SupportAddress.Text = events.Links.SupportAddress() ?? "";
+        if (!await events.SendEmail()) ShowSupportAddress(events.Links.SupportAddress());
+    }
+
+    /// <summary>The support address with its copy button, for a player whose device opened no mail program.</summary>
+    public void ShowSupportAddress(string? address)
+    {
+        SupportAddress.Text = address ?? "";
         if (!NoMailProgram.ActiveSelf) copyWords = CopyAddressText.Text;
         CopyAddressText.Text = copyWords;
         NoMailProgram.SetActive(SupportAddress.Text.Length > 0);

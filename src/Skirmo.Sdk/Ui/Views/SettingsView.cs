@@ -50,7 +50,8 @@ public sealed class SettingsView
     {
         ArgumentNullException.ThrowIfNull(page);
         var list = page.Add(UiKit.Card("SettingsList"));
-        list.Stack!.Spacing = SdkTheme.Spacing.Small;
+        // Compact, so that the list keeps room for rows still to come.
+        list.Stack!.Spacing = SdkTheme.Spacing.Tight;
         subViews[SettingsSubView.Settings] = list;
         Account = Row(list, "Account", Icon.Person, AccountEnglish);
         Security = Row(list, "Security", Icon.Lock, SecurityEnglish);
