@@ -157,6 +157,33 @@ public sealed class SignupScreenTests : IClassFixture<ServiceFixture>, IDisposab
     }
 
     [Fact]
+    public void ALocationThatCannotBeTold_SaysSo_AndTheCountryPickedByHandMakesTheAccount()
+    {
+        Endpoint.locationURL = Endpoint.classesURL + "/nowhere";
+        FillForm(Unique("l"), Unique("l") + "@example.org");
+        Assert.False(Form.Country.ActiveSelf);
+
+        sdk.Host.Tap(Form.Signup);
+        Assert.True(sdk.RunUntil(() => PopupsController.Get.CurrentPopup is not null && !sdk.Loader.IsShowing), "No popup came.");
+
+        Assert.Equal(PopupType.INFO_POPUP_ERROR, PopupsController.Get.CurrentPopup);
+        Assert.Equal(PopupsText.Get.LocationUnknown()[2], Popups.Info.Message.Text);
+        Assert.True(Form.Country.ActiveSelf);
+        Assert.Null(Form.ChosenCountry);
+        Assert.False(File.Exists(sdk.DataFile(SessionFiles.TokenFile)));
+
+        // The popup answered, then the country picked.
+        PopupManager.Get.InitPopup();
+        Form.Country.Value = 1 + CountryNames.All.ToList().FindIndex(c => c.Code == "tn");
+        sdk.Host.Step(2);
+        sdk.Host.Tap(Form.Signup);
+        Assert.True(sdk.RunUntil(() => UserManager.Get.CurrentUser is not null), "The account was never made:\n" + string.Join("\n", sdk.Logs.TakeLast(10).Select(l => l.Message)));
+
+        Assert.Equal("tn", UserManager.Get.CurrentUser!.country_code);
+        Assert.True(File.Exists(sdk.DataFile(SessionFiles.TokenFile)));
+    }
+
+    [Fact]
     public void TermsWords_OpenThePrivacyPolicy_OtherWordsDoNot()
     {
         sdk.Host.Tap(PointOn(Form.TermsText, "creating"));
