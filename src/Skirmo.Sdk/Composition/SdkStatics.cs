@@ -71,5 +71,8 @@ internal static class SdkStatics
         SignupController.sInstance = null;
         SignupPresenter.sInstance = null;
         UserService.sInstance = null;
+        ProfilePresenter.sInstance = null;
+        PersonelInfoController.sInstance = null;
+        SecurityInfoController.sInstance = null;
     }
 }
