@@ -89,20 +89,9 @@ public sealed class SignupView
         ConfirmPasswordState = InputfieldStateController.Inside(ConfirmPassword, "ConfirmPasswordState");
 
         // Offered only when the device's country cannot be told.
-        Country = card.AddChild(new Dropdown("Country")
-        {
-            SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding, SdkTheme.Sizes.FieldHeight),
-            Color = SdkTheme.Colors.Inset,
-            BorderColor = SdkTheme.Colors.Accent,
-            CornerRadius = SdkTheme.Radii.Field,
-            ListColor = SdkTheme.Colors.CardBottom,
-            OptionTextColor = SdkTheme.Colors.Text,
-            SelectedOptionColor = SdkTheme.Colors.SecondaryBottom,
-            OptionPressedColor = SdkTheme.Colors.CardTop,
-            ChevronColor = SdkTheme.Colors.MutedText,
-            MaxVisibleOptions = 7,
-        });
-        Country.Caption.Color = SdkTheme.Colors.Text;
+        Country = card.AddChild(UiKit.Dropdown("Country", SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding));
+        Country.BorderColor = SdkTheme.Colors.Accent;
+        Country.MaxVisibleOptions = 7;
         Country.Options.Add(ChooseCountryEnglish);
         Country.Options.AddRange(CountryNames.All.Select(country => country.Name));
         Country.SetActive(false);
