@@ -51,6 +51,7 @@ internal static class SdkTour
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
         stops.AddRange(AccountTour.Stops());
+        stops.AddRange(MatchListTour.Stops());
         stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [
@@ -95,7 +96,16 @@ internal static class SdkTour
             Views.LegalClick();
         }),
         ("settings-contact", () => Views.ContactClick()),
+        ("bug-report", () =>
+        {
+            Views.SettingsClick();
+            Views.Menu.Settings.ReportBug.OnClick.Invoke();
+            Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.View.Description.Text = "The trunk froze after the third branch";
+        }),
+        ("bug-report-closed", () => Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.HideBugReportScreen()),
         ("menu-home", () => Views.HomeClick()),
+        ("history", () => Views.HistoryClick()),
+        ("history-back-home", () => Views.GoBack()),
     ];
 
     private static async Task EnterSdk()

@@ -59,6 +59,8 @@ public static class ServiceCommand
         await output.WriteLineAsync($"assets: {service.Host}/static/").ConfigureAwait(false);
         await output.WriteLineAsync($"geolocation: {service.Host}/geo/json/").ConfigureAwait(false);
         await output.WriteLineAsync($"probe: {service.Host}/probe").ConfigureAwait(false);
+        await output.WriteLineAsync($"analytics: {service.Host}{Telemetry.TelemetryModule.AnalyticsPrefix}").ConfigureAwait(false);
+        await output.WriteLineAsync($"error reports: {options.ErrorReportDsn(service.Host)}").ConfigureAwait(false);
         // Ctrl+C and SIGTERM end the host's lifetime; the service then stops cleanly.
         await service.WaitForShutdownAsync().ConfigureAwait(false);
         return Stopped;

@@ -11,6 +11,7 @@ using Skirmo.Service.Ledger;
 using Skirmo.Service.Payments;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
+using Skirmo.Service.Telemetry;
 using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
@@ -43,6 +44,7 @@ public static class ServiceHost
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
+        services.AddTelemetry();
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -58,6 +60,7 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapTelemetry();
         return app;
     }
 

@@ -7,6 +7,7 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Tournaments.Screens;
+using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Duels.Lists;
@@ -192,8 +193,7 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
         ArgumentNullException.ThrowIfNull(row);
         if (row.IsBracket) return HomeTranslationController.TOURNAMENT;
         if (row.Opponent is not { } opponent) return HomeTranslationController.LOOKING_FOR_OPPONENT;
-        var name = opponent.username ?? "";
-        if (opponent.is_bot) name += " " + BotTagOpen + PlayerBadge.BotText + BotTagClose;
+        var name = BotTag.After(opponent.username, opponent.is_bot);
         var entry = row.Entry;
         if (entry.user_1_score is null || entry.user_2_score is null) return name;
         var userId = UserManager.sInstance?.getCurrentUserId();
@@ -201,9 +201,6 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
         var theirs = DuelSeats.OpponentScore(entry.matched_user_1, entry.user_1_score, entry.user_2_score, userId);
         return name + "   " + MatchRows.Score(own) + " - " + MatchRows.Score(theirs);
     }
-
-    private const string BotTagOpen = "<color=#5ADCAA>";
-    private const string BotTagClose = "</color>";
 
     public static (string Text, Color Color) StateText(MatchState state) => state switch
     {

@@ -17,7 +17,7 @@ public sealed class PlayerBadge
 {
     private readonly RoundAvatar face;
 
-    public const string BotText = "bot";
+    public const string BotText = Ui.Theme.BotTag.Text;
     public const float Width = 420;
     private const float AvatarSize = 220;
     private const float Ring = 8;

@@ -80,6 +80,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsBackToGameMenu { get; set; }
     public Label? SettingsMyGifts { get; set; }
     public Label? SettingsLogOut { get; set; }
+    public Label? SettingsReportBug { get; set; }
     public Label? SettingsPersonalInfo { get; set; }
     /// <summary>The settings row and the security page's title.</summary>
     public IReadOnlyList<Label> SettingsSecurity { get; set; } = [];
@@ -128,6 +129,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "back_to_game_menu", SettingsBackToGameMenu),
         Text(Scene, "my_gifts", SettingsMyGifts),
         Text(Scene, "log_out", SettingsLogOut),
+        Text(TranslationScenes.BugReport, "report_a_bug", SettingsReportBug),
         Text(Scene, "personal_info", SettingsPersonalInfo),
         Text(Scene, "security", SettingsSecurity),
         Text(Scene, "email", SettingsEmail),
@@ -148,8 +150,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "to_be_won", ToBeWon),
     ];
 
+    /// <summary>The level names' keys, lowest level first.</summary>
+    public static IReadOnlyList<string> LevelKeys { get; } = ["level_confident", "level_champion", "level_legend"];
+
     private static TextBinding[] Lobby(LobbyLabels lobby) =>
     [
+        .. lobby.LevelTitles.Take(LevelKeys.Count).Select((titles, level) => Text(Scene, LevelKeys[level], titles)),
         Text(Scene, "duels", lobby.Duels),
         Text(Scene, MoreDuelsKey, lobby.MoreDuels),
         Text(Scene, "less_duels", lobby.LessDuels),

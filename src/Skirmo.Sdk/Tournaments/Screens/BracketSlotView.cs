@@ -90,7 +90,7 @@ public sealed class BracketSlotView
         Placeholder.SetActive(true);
         Flag.Sprite = null;
         Flag.SetActive(false);
-        Username.Text = slot.Player?.username is { Length: > 0 } username ? username : toBeDetermined;
+        Username.Text = slot.Player?.username is { Length: > 0 } username ? BotTag.After(username, slot.Player.is_bot) : toBeDetermined;
         Username.Color = slot.Lost ? SdkTheme.Colors.MutedText
             : ShownPlayerId is { Length: > 0 } id && id == myId ? SdkTheme.Colors.Title : SdkTheme.Colors.Text;
         Pro.SetActive(slot.Player is { money_credit: > 0 });

@@ -30,10 +30,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     public void WalletBack() => Do(nameof(WalletBack), e => e.WalletBack());
     public void ReconnectExipiredSession() => Do(nameof(ReconnectExipiredSession), e => e.ReconnectExipiredSession());
 
-    public void SendGameEvent(string name)
-    {
-        SdkPorts.Analytics.Track(name);
-    }
+    public void Track(AnalyticsEvent analyticsEvent) => SdkPorts.Analytics.Send(analyticsEvent);
 
     public void PlayDuel(IReadOnlyList<object?> items)
     {

@@ -112,7 +112,7 @@ public sealed class IntroPresenter : Behaviour
     // A new player's way on is a new account; the sign-up form leads to the login for those who have one.
     private void OnContinue()
     {
-        SdkPorts.Analytics.Track(GoToSignupEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToSignupEvent));
         navigation().GoToView(SdkView.Signup);
     }
 

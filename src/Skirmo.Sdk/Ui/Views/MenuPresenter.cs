@@ -100,6 +100,7 @@ public sealed class MenuPresenter : Behaviour
         Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
         Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
         Settings.Contact.OnClick.AddListener(() => ViewsEvents.sInstance?.ContactClick());
+        Settings.ReportBug.OnClick.AddListener(() => Telemetry.BugReports.Screens.BugReportPresenter.sInstance?.Open());
         LogOut = Settings.LogOut;
         LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
@@ -179,6 +180,7 @@ public sealed class MenuPresenter : Behaviour
             SettingsHistory = Home.HistoryText,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
+            SettingsReportBug = Settings.ReportBug.Label,
             SettingsAccount = Settings.Account.Label,
             SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,

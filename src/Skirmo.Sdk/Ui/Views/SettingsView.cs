@@ -29,6 +29,7 @@ public sealed class SettingsView
     public const string ContactEnglish = "Contact";
     public const string HelpCenterEnglish = "Help center";
     public const string LogOutEnglish = "Log out";
+    public const string ReportBugEnglish = "Report a bug";
     public const string WithdrawEnglish = "Withdraw";
     public const string CreditEnglish = "Credit";
     public const string BackEnglish = "Back";
@@ -59,6 +60,7 @@ public sealed class SettingsView
         Legal = Row(list, "Legal", Icon.Scales, LegalEnglish);
         Contact = Row(list, "Contact", Icon.Mail, ContactEnglish);
         HelpCenter = Row(list, "HelpCenter", Icon.Question, HelpCenterEnglish);
+        ReportBug = Row(list, "ReportBugRow", Icon.Warning, ReportBugEnglish);
         LogOut = list.AddChild(new SettingsRow("LogOut", Icon.Exit, LogOutEnglish, SdkTheme.Colors.Danger));
 
         WithdrawCard = Card(page, SettingsSubView.Withdraw, Icon.Wallet, WithdrawEnglish, WithdrawMessage);
@@ -100,6 +102,9 @@ public sealed class SettingsView
     public SettingsRow Contact { get; }
     public SettingsRow HelpCenter { get; }
     public SettingsRow LogOut { get; }
+
+    /// <summary>Opens the bug-report panel over the settings.</summary>
+    public SettingsRow ReportBug { get; }
     public InfoCard WithdrawCard { get; }
     public InfoCard CreditCard { get; }
     public Label HelpTitle { get; }

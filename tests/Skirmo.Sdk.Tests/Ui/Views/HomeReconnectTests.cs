@@ -41,7 +41,10 @@ public sealed class HomeReconnectTests : IClassFixture<ServiceFixture>, IDisposa
         var home = ViewsEvents.Get.Menu.Home;
         home.LoadingHomeBloc.SetActive(true);
         home.ReconnectMessage.SetActive(true);
-        // Both lists answered that they hold nothing: once online, nothing keeps the block up.
+        // Both lists answered that they hold nothing: once online, nothing keeps the block up. Their own first reads
+        // end before, so neither writes its state over this one.
+        var menu = ViewsEvents.Get.Menu;
+        Assert.True(sdk.RunUntil(() => menu.OngoingList.LastRead.IsCompleted && menu.LastResultList.LastRead.IsCompleted), "The home lists never finished reading.");
         HomeController.NoOngoing = HomeController.NoLastResult = true;
 
         sdk.Run(() => ViewsEvents.Get.Menu.HomeController.checkInternetConnection());
