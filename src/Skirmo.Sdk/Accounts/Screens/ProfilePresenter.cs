@@ -135,7 +135,7 @@ public sealed class ProfilePresenter(ProfileView view) : Behaviour
     {
         if (!IsOwn || ChangingAvatar) return;
         ChoosingCharacter = true;
-        SdkPorts.Analytics.Track(ChangeAvatarEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ChangeAvatarEvent));
         SdkPorts.ShowPopup(PopupType.POPUP_CHOOSE_CHARACTER, [view.ChangeAvatarText.Text], Runtime.Log);
     }
 

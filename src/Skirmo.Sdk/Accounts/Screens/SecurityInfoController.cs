@@ -63,7 +63,7 @@ public sealed class SecurityInfoController(SecurityView view) : Behaviour
     {
         if (Updating || CurrentUser is null) return;
         currentPassword = null;
-        SdkPorts.Analytics.Track(ChangePasswordEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ChangePasswordEvent));
         ShowPopup(PopupType.POPUP_CURRENT_PASSWORD, PopupsText.sInstance?.CurrentPassword() ?? []);
     }
 
@@ -118,7 +118,7 @@ public sealed class SecurityInfoController(SecurityView view) : Behaviour
         switch (reply?.Kind)
         {
             case ReplyKind.Success:
-                SdkPorts.Analytics.Track(PasswordChangedEvent);
+                SdkPorts.Analytics.Send(AnalyticsEvent.User(PasswordChangedEvent));
                 ShowPopup(PopupType.INFO_POPUP_PASSWORD_UPDATED, texts?.PasswordUpdated() ?? []);
                 break;
             case ReplyKind.Refused when reply.Message == WrongPasswordMessage:

@@ -229,7 +229,7 @@ public sealed class EventsController : Behaviour, IScreenActions
             Runtime.Log.Warning("No profile card in this scene.");
             return;
         }
-        SdkPorts.Analytics.Track(ProfileOpenedEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ProfileOpenedEvent));
         _ = profile.ShowPlayer(userId);
     }
 
