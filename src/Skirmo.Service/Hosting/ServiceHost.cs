@@ -8,6 +8,7 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
@@ -45,6 +46,7 @@ public static class ServiceHost
         services.AddTournaments();
         services.AddPayments();
         services.AddTelemetry();
+        services.AddOperators(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -52,6 +54,7 @@ public static class ServiceHost
         if (app.Services.GetService<Chaos.ChaosFaults>() is { } chaos) app.Use(chaos.Invoke);
         app.UseTrailingSlashTolerance();
         app.UseRouting();
+        app.UseOperatorTiming();
         app.MapAccounts();
         app.MapGames();
         app.MapAssets();
@@ -61,6 +64,7 @@ public static class ServiceHost
         app.MapTournaments();
         app.MapPayments();
         app.MapTelemetry();
+        app.MapOperators();
         return app;
     }
 

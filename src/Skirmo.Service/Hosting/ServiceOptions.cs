@@ -52,6 +52,15 @@ public sealed record ServiceOptions
         return $"{uri.Scheme}://{ErrorReportKey}@{uri.Authority}/1";
     }
 
+    /// <summary>
+    /// The file that holds the operator console's password; without one there is no console. The file is read at
+    /// start and its content never written anywhere.
+    /// </summary>
+    public string? ConsolePasswordFile { get; init; }
+
+    /// <summary>Names the console's password file when the command line does not.</summary>
+    public const string ConsolePasswordFileVariable = "SKIRMO_CONSOLE_PASSWORD_FILE";
+
     /// <summary>Faults injected into the API's replies to this machine's callers; none unless asked for.</summary>
     public Skirmo.Service.Chaos.ChaosOptions? Chaos { get; init; }
 
@@ -70,6 +79,9 @@ public sealed record ServiceOptions
           --card-urls URL            listen address of the card-payment stand-in (default a free 127.0.0.1 port)
           --card-key KEY             publishable key the card stand-in accepts (42 characters, pk_test_...)
           --error-report-key KEY     public key of the error-report intake (32 lower-case hexadecimal characters)
+          --console-password-file FILE
+                                     turns the operator console on ("/console"), with the password in FILE
+                                     (also from the environment variable SKIRMO_CONSOLE_PASSWORD_FILE)
           --chaos FAULTS             fault injection for tests, loopback callers only (off by default), e.g.
                                      seed=7,500=0.05,html=0.05,truncated=0.05,hang=0.01,drop=0.05,redirect=0.05
         """;
@@ -99,6 +111,7 @@ public sealed record ServiceOptions
                     "--card-urls" => options with { CardUrls = Value() },
                     "--card-key" => options with { CardPublishableKey = CardKey(Value()) },
                     "--error-report-key" => options with { ErrorReportKey = ErrorReportKeyOf(Value()) },
+                    "--console-password-file" => options with { ConsolePasswordFile = Value() },
                     "--chaos" => options with { Chaos = Skirmo.Service.Chaos.ChaosOptions.Parse(Value()) },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };

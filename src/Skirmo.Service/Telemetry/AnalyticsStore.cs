@@ -42,8 +42,9 @@ public sealed class AnalyticsStore(Database database, TimeProvider clock)
             return added;
         }, cancellation);
 
-    /// <summary>The newest records, optionally of one event name and of one player (his id, distinct id or username).</summary>
-    public async Task<IReadOnlyList<StoredAnalyticsEvent>> NewestAsync(string? eventName, string? user, CancellationToken cancellation = default)
+    /// <summary>The newest records (at most <paramref name="limit"/>), optionally of one event name and of one player (his id, distinct id or username).</summary>
+    public async Task<IReadOnlyList<StoredAnalyticsEvent>> NewestAsync(string? eventName, string? user, CancellationToken cancellation = default,
+        int limit = PageSize)
     {
         await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
         var rows = await connection.QueryAsync<(string Kind, string Event, string DistinctId, string UserId, string Username, string Properties, long ReceivedAt)>("""
@@ -51,7 +52,7 @@ public sealed class AnalyticsStore(Database database, TimeProvider clock)
             WHERE (@eventName IS NULL OR event = @eventName)
               AND (@user IS NULL OR distinct_id = @user OR user_id = @user OR username = @user)
             ORDER BY seq DESC LIMIT @limit
-            """, new { eventName = PageFilter.Of(eventName), user = PageFilter.Of(user), limit = PageSize }).ConfigureAwait(false);
+            """, new { eventName = PageFilter.Of(eventName), user = PageFilter.Of(user), limit = Math.Min(limit, PageSize) }).ConfigureAwait(false);
         return rows.Select(r => new StoredAnalyticsEvent(r.Kind, r.Event, r.DistinctId, r.UserId, r.Username,
             JsonDocument.Parse(r.Properties).RootElement.Clone(), ServiceJson.Date(DateTimeOffset.FromUnixTimeMilliseconds(r.ReceivedAt)))).ToList();
     }

@@ -33,6 +33,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         ("see_result", "See the result", text => SEE_RESULT = text),
         ("tournament", "Tournament", text => TOURNAMENT = text),
         ("looking_for_opponent", "Looking for an opponent", text => LOOKING_FOR_OPPONENT = text),
+        ("bot", "bot", text => BOT = text),
     ];
 
 #pragma warning disable CA2211, CA1707 // Class-level texts named as the match lists and results know them.
@@ -54,6 +55,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public static string SEE_RESULT = "";
     public static string TOURNAMENT = "";
     public static string LOOKING_FOR_OPPONENT = "";
+    public static string BOT = "";
 #pragma warning restore CA2211, CA1707
 
     static HomeTranslationController() => ResetStatics();

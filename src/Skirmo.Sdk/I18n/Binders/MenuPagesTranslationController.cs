@@ -20,7 +20,7 @@ public sealed class MenuPagesTranslationController : ScreenTranslationController
         "legal_message", "terms", "privacy", "contact_message", "write_to_us", "no_mail_program", "copy_address", "address_copied",
         "email_label", "change_password", "security_hint",
         "help_duel_q", "help_duel_a", "help_bracket_q", "help_bracket_a", "help_bubbles_q", "help_bubbles_a",
-        "see_more",
+        "see_more", "pro", "security",
     ];
 
     private readonly Dictionary<string, List<Label>> labels = [];

@@ -151,6 +151,7 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
         texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("pro", Header.ProText);
         texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);

@@ -21,8 +21,9 @@ public sealed class HomeReconnectTests : IClassFixture<ServiceFixture>, IDisposa
         sdk = new SdkStage(serviceHost: service.Host);
         sdk.Run(() => sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
         Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
-        ViewsEvents.Get.GoToView(SdkView.Menu);
-        sdk.Host.Step();
+        // On the UI thread, as a tap would: the home lists start their reads there, and their replies come back there.
+        sdk.Host.Runtime.Dispatcher.Post(() => ViewsEvents.Get.GoToView(SdkView.Menu));
+        sdk.Host.Step(2);
     }
 
     public void Dispose()
@@ -50,7 +51,9 @@ public sealed class HomeReconnectTests : IClassFixture<ServiceFixture>, IDisposa
         sdk.Run(() => ViewsEvents.Get.Menu.HomeController.checkInternetConnection());
         sdk.Host.Advance(HomeController.ReleaseDelaySeconds + 0.1f);
 
-        Assert.Equal(blockStays, home.ReconnectMessage.ActiveSelf);
+        Assert.True(blockStays == home.ReconnectMessage.ActiveSelf,
+            $"Reconnect message {home.ReconnectMessage.ActiveSelf}; flags {HomeController.NoOngoing}/{HomeController.NoLastResult}, "
+            + $"rows {menu.OngoingList.Rows.Count}/{menu.LastResultList.Rows.Count}, settled {menu.HomeController.ListsSettled}\n{sdk.LogTail()}");
         Assert.Equal(blockStays, home.LoadingHomeBloc.ActiveSelf);
     }
 }
