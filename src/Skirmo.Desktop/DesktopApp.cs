@@ -135,7 +135,9 @@ public static class DesktopApp
             Telemetry = telemetry ?? TelemetryFor(serviceHost),
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
+            HostPreferenceKeys = HostGame.PreferenceKeys,
         });
+        DesktopDeviceId.Ensure(runtime.Preferences, Sdk.Accounts.UserManager.DeviceTokenPreference);
         HostGame.Register(runtime, new SdkCompetitionBridge());
     }
 
