@@ -16,9 +16,11 @@ public static class WindowBench
         for (var round = 1; round <= rounds; round++)
         {
             var bare = Measure("bare window", () => Child.Self(["bare-window", "--seconds", "600"], "bare"), settings);
-            var app = Measure("app, idle", () => App(settings, []), settings);
-            results.Add((app, bare));
-            Console.WriteLine($"round {round}: app {Describe(app)}; bare {Describe(bare)}; ratio RSS {app.RssMiB / bare.RssMiB:F2}, CPU {app.Cores / Math.Max(bare.Cores, 1e-3):F2}");
+            var menu = Measure("app on the game's menu", () => App(settings, []), settings);
+            var sdk = Measure("app on the SDK's intro", () => EnterSdk(App(settings, [])), settings);
+            results.Add((sdk, bare));
+            Console.WriteLine($"round {round}: bare {Describe(bare)}; game menu {Describe(menu)}, ratio RSS {menu.RssMiB / bare.RssMiB:F2}, CPU {menu.Cores / Math.Max(bare.Cores, 1e-3):F2}; "
+                + $"SDK intro {Describe(sdk)}, ratio RSS {sdk.RssMiB / bare.RssMiB:F2}, CPU {sdk.Cores / Math.Max(bare.Cores, 1e-3):F2}");
         }
         return results;
     }
@@ -58,6 +60,21 @@ public static class WindowBench
             foreach (var (mapping, mib) in ProcessSample.RssByMapping(child.Pid, 12)) Console.WriteLine($"  {what}: {mib,7:F1} MiB {mapping}");
         return new Sample(what, rss, (cpu1 - cpu0) / clock.Elapsed.TotalSeconds);
     }
+
+    /// <summary>The game menu's Compete button, clicked as a player would (the game's menu moves; the SDK's intro comes to rest).</summary>
+    private static Child EnterSdk(Child app)
+    {
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        var click = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sh",
+            ["-c", $"w=$(xdotool search --sync --pid {app.Pid} | head -1); xdotool mousemove --window $w {CompeteX} {CompeteY} mousedown 1 sleep 0.05 mouseup 1"])
+            { UseShellExecute = false })!;
+        click.WaitForExit();
+        return app;
+    }
+
+    // The Compete button's centre (540, 1110 on the 1080 x 1920 stage) in the 540 x 960 window.
+    private const int CompeteX = 270;
+    private const int CompeteY = 555;
 
     private static Child App(BenchSettings settings, IEnumerable<string> extra)
     {
