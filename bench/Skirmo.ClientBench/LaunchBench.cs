@@ -22,7 +22,8 @@ public static class LaunchBench
     private const string Password = "bench-Passw0rd";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public sealed record Launch(double SceneMs, int SceneFrames, double HomeMs, int HomeFrames, IReadOnlyList<RecordingHandler.Recorded> Requests);
+    public sealed record Launch(double SceneMs, int SceneFrames, double HomeMs, int HomeFrames, IReadOnlyList<RecordingHandler.Recorded> Requests,
+        IReadOnlyList<double> FrameEnds);
 
     public static async Task<int> Run(int rounds)
     {
@@ -61,6 +62,8 @@ public static class LaunchBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: SDK scene after {launch.SceneFrames} frames, {launch.SceneMs:F1} ms; home after {launch.HomeFrames} frames, {launch.HomeMs:F1} ms; "
             + $"{launch.Requests.Count} requests, {rawMs:F1} ms replayed raw; goal {goal:F1} ms: {(launch.HomeMs <= goal ? "met" : "missed")}"));
+        Console.WriteLine("    frames end at " + string.Join(", ", launch.FrameEnds.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture))) + " ms; requests: "
+            + string.Join(", ", launch.Requests.Select(r => $"{r.Uri.AbsolutePath.Split('/')[^1]} {r.Milliseconds:F1}")));
         foreach (var group in launch.Requests.GroupBy(r => r.Method + " " + r.Uri.AbsolutePath))
             Console.WriteLine($"    {group.Count()} x {group.Key} ({string.Join(", ", group.Select(r => r.Status))})");
     }
@@ -93,6 +96,7 @@ public static class LaunchBench
         double sceneMs = 0, homeMs = 0;
         int sceneFrames = 0, homeFrames = 0;
         Task? signingIn = null;
+        var frameEnds = new List<double>();
         var deadline = DateTime.UtcNow + Patience;
         loop.AfterFrame = l =>
         {
@@ -100,11 +104,16 @@ public static class LaunchBench
             if (l.Frames == 3)
             {
                 enteredAt = l.Frames;
-                clock.Start();
-                Skirmo.Sdk.Composition.Skirmo.Get.Enter();
+                // Posted, as a tap's click would run it: on the UI thread, with its synchronization context.
+                runtime.Dispatcher.Post(() =>
+                {
+                    clock.Start();
+                    Skirmo.Sdk.Composition.Skirmo.Get.Enter();
+                });
                 return;
             }
             if (enteredAt == 0) return;
+            if (homeFrames == 0) frameEnds.Add(clock.Elapsed.TotalMilliseconds);
             if (sceneFrames == 0 && runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null)
             {
                 sceneMs = clock.Elapsed.TotalMilliseconds;
@@ -117,7 +126,7 @@ public static class LaunchBench
                 homeMs = clock.Elapsed.TotalMilliseconds;
                 homeFrames = (int)(l.Frames - enteredAt);
                 if (!signIn) window.Close();
-                else signingIn = SignIn();
+                else runtime.Dispatcher.Post(() => signingIn = SignIn());
             }
             if (signingIn is { IsCompleted: true }) window.Close();
         };
@@ -129,7 +138,7 @@ public static class LaunchBench
         thread.Start();
         thread.Join();
         if (signingIn is { IsFaulted: true }) throw signingIn.Exception!;
-        return new Launch(sceneMs, sceneFrames, homeMs, homeFrames, recorder.Requests);
+        return new Launch(sceneMs, sceneFrames, homeMs, homeFrames, recorder.Requests, frameEnds);
     }
 
     // The first launch has no session: a player signs up on the service and logs in on this device.

@@ -6,7 +6,7 @@ namespace Skirmo.Engine.Hosting;
 /// <summary>
 /// The frame loop of a real-time host. Frames run at the target frame rate while anything moves; between two frames
 /// the work posted to the UI thread (a reply's continuation) runs as soon as it arrives, and a scene it loads gets
-/// its frame at once. A frame whose draw list equals the one on screen is not drawn again, and once nothing has
+/// its frames at once (the one that loads it and the one that starts it). A frame whose draw list equals the one on screen is not drawn again, and once nothing has
 /// changed for <see cref="QuietSecondsBeforeIdle"/> and nothing asks for frames, the loop waits for input, posted
 /// work or the next timer instead of running frames: an idle window costs next to nothing.
 /// </summary>
@@ -84,7 +84,7 @@ public sealed class FrameLoop(Runtime runtime, IFramePlatform platform)
                     quietSince = Now;
                     continue;
                 }
-                PaceUntil(start + 1.0 / Math.Max(1, runtime.TargetFrameRate));
+                if (!runtime.SceneLoadedThisFrame) PaceUntil(start + 1.0 / Math.Max(1, runtime.TargetFrameRate));
             }
         }
         finally

@@ -38,7 +38,14 @@ public sealed class Runtime
         Audio = options.Audio ?? new SilentAudio();
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         openUrl = options.OpenUrl ?? (url => Log.Info($"Would open {url}"));
+        Scenes.SceneLoaded += (_, _) => SceneLoadedThisFrame = true;
     }
+
+    /// <summary>
+    /// A scene was loaded at the end of the last frame: its behaviours start on the next one, which a window host
+    /// runs at once, so a new scene's first picture does not wait a frame.
+    /// </summary>
+    public bool SceneLoadedThisFrame { get; private set; }
 
     public Log Log { get; }
     public IClock Clock { get; }
@@ -128,6 +135,7 @@ public sealed class Runtime
     {
         keepAwake = false;
         wakeAt = null;
+        SceneLoadedThisFrame = false;
         Time.PassIdle(idleSeconds);
         Time.Advance(deltaSeconds);
         Dispatcher.WakeSleepers();
