@@ -167,6 +167,19 @@ public sealed class SkirmoWebRequest : Behaviour
         return reply.LastModified ?? throw new SkirmoReplyException($"GET {uri} answered {reply.Status} without a readable Last-Modified header.");
     }
 
+    /// <summary>
+    /// A file asked for only if it changed since <paramref name="since"/> (the stamp of the copy kept): the answer is
+    /// "not modified" without a body, or the answer with its "Last-Modified" stamp (the caller checks what it holds).
+    /// No header is added and no error event raised. Throws <see cref="SkirmoReplyException"/> on a transport failure or a file without a readable stamp.
+    /// </summary>
+    public async Task<StampedFile> HttpsGetIfModified(string uri, DateTimeOffset? since)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false, ifModifiedSince: since);
+        if (reply.TransportFailure) throw new SkirmoReplyException($"GET {uri} failed in transport: {reply.Error}");
+        if (reply.Status == NotModifiedStatus && since is { } kept) return new StampedFile(null, kept);
+        return new StampedFile(reply.Body, reply.LastModified ?? throw new SkirmoReplyException($"GET {uri} answered {reply.Status} without a readable Last-Modified header."));
+    }
+
     /// <summary>A picture's bytes (avatars, flags, icon, background), or null when the download failed. No header, no error event.</summary>
     public async Task<byte[]?> HttpsGetBytes(string uri)
     {
@@ -217,7 +230,7 @@ public sealed class SkirmoWebRequest : Behaviour
     private enum HeaderRule { None, Session, Bearer }
 
     private async Task<Reply> Exchange(HttpMethod method, string uri, HttpContent? content, HeaderRule rule, string? bearer,
-        bool reportFailure = true, bool wantBytes = false, string? idempotencyKey = null, string? ifNoneMatch = null)
+        bool reportFailure = true, bool wantBytes = false, string? idempotencyKey = null, string? ifNoneMatch = null, DateTimeOffset? ifModifiedSince = null)
     {
         Reply reply;
         if (!Uri.TryCreate(uri, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
@@ -231,6 +244,7 @@ public sealed class SkirmoWebRequest : Behaviour
             AddHeaders(request, rule, bearer);
             if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, idempotencyKey);
             if (ifNoneMatch is not null) request.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
+            if (ifModifiedSince is not null) request.Headers.IfModifiedSince = ifModifiedSince;
             reply = await Send(request, wantBytes);
         }
         if (reply.Failed && reportFailure) ReportFailure(reply.Failure);
@@ -317,4 +331,10 @@ public sealed class SkirmoWebRequest : Behaviour
 public sealed record PictureReply(byte[]? Bytes, string? Validator)
 {
     public bool NotModified => Bytes is null;
+}
+
+/// <summary>A file asked for with its stamp: the <see cref="Body"/> when it changed, none when the kept copy is current.</summary>
+public sealed record StampedFile(string? Body, DateTimeOffset LastModified)
+{
+    public bool NotModified => Body is null;
 }
