@@ -33,6 +33,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     private Letterbox presentedLetterbox;
     private int frames;
     private int waitState;
+    private bool trimDue = true;
 
     public RaylibPlatform(Runtime runtime, RaylibRenderer renderer, string? capturePath, double captureAfterSeconds)
     {
@@ -74,6 +75,8 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         var capture = CaptureDue ? ScreenCapture.FromScreen() : null;
         Raylib.EndDrawing();
         presentedLetterbox = Letterbox;
+        // A new scene uploaded its pictures: the buffers they came from go back at the next quiet moment.
+        if (runtime.SceneLoadedThisFrame) trimDue = true;
         if (capture is not null) CaptureExit = WriteCapture(capture, capturePath!);
     }
 
@@ -81,6 +84,11 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public bool WaitForEvents(TimeSpan? timeout)
     {
+        if (trimDue)
+        {
+            NativeHeap.Trim();
+            trimDue = false;
+        }
         if (capturePath is not null && CaptureExit is null)
         {
             var untilCapture = TimeSpan.FromSeconds(Math.Max(0, captureAfterSeconds - sinceStart.Elapsed.TotalSeconds));

@@ -228,7 +228,9 @@ public sealed class Runtime
         var children = node.Children;
         if (children.Count == 0) return;
         if (node.ClipChildren) DrawList.PushClip(node.WorldRect);
-        for (var i = 0; i < children.Count; i++) Draw(children[i]);
+        var visible = node.ChildrenVisibleArea;
+        for (var i = 0; i < children.Count; i++)
+            if (visible is not { } area || children[i].WorldRect.Overlaps(area)) Draw(children[i]);
         if (node.ClipChildren) DrawList.PopClip();
     }
 }
