@@ -63,7 +63,8 @@ public static class DesktopApp
                 TextMeasurer = MeasureText(),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
-            Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey);
+            Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey,
+                telemetry: options.NoTelemetry ? TelemetrySettings.Off : TelemetryFor(service.Host, captureProcessCrashes: true));
             if (options.TourDirectory is { } tour)
             {
                 var guide = new Node("ScreenTour");
@@ -73,7 +74,10 @@ public static class DesktopApp
             // Ctrl+C and SIGTERM close the window like its close button, so the service and the files end cleanly.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(runtime));
-            return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
+            var exitCode = new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
+            // The last analytics events and error reports go now, or wait on disk for the next start.
+            SkirmoSdk.Close();
+            return exitCode;
         }
         catch (FontNotFoundException e)
         {
@@ -100,9 +104,31 @@ public static class DesktopApp
         runtime.Quit();
     };
 
-    /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
+    /// <summary>
+    /// Analytics to the service's intake, error reports to its error-report intake (project 1, the service's default
+    /// public key; a service started with another key is reached with telemetry off).
+    /// </summary>
+    public static TelemetrySettings TelemetryFor(Uri serviceHost, bool captureProcessCrashes = false)
+    {
+        ArgumentNullException.ThrowIfNull(serviceHost);
+        var host = serviceHost.GetLeftPart(UriPartial.Authority);
+        return new TelemetrySettings
+        {
+            Analytics = new AnalyticsSettings { APIHostAddress = host + Skirmo.Service.Telemetry.TelemetryModule.AnalyticsPrefix },
+            ErrorReports = new ErrorReportSettings
+            {
+                Dsn = new Skirmo.Service.Hosting.ServiceOptions().ErrorReportDsn(host),
+                CaptureProcessCrashes = captureProcessCrashes,
+            },
+        };
+    }
+
+    /// <summary>
+    /// Puts the SDK, pointed at the competition service, and the host game with its competition button into an
+    /// engine. Telemetry goes to the same service unless <paramref name="telemetry"/> says otherwise.
+    /// </summary>
     public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null,
-        Uri? cardHost = null, string? cardKey = null)
+        Uri? cardHost = null, string? cardKey = null, TelemetrySettings? telemetry = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(serviceHost);
@@ -114,6 +140,7 @@ public static class DesktopApp
             ServicesConfiguration = ServicesConfiguration.Shipped(),
             HttpHandler = httpHandler,
             Language = language,
+            Telemetry = telemetry ?? TelemetryFor(serviceHost),
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
         });

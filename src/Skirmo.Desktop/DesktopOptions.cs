@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="ServiceUrl"/>: the publishable key that card stand-in accepts; null for the test default.</summary>
     public string? CardKey { get; init; }
 
+    /// <summary>No analytics event nor error report leaves the app.</summary>
+    public bool NoTelemetry { get; init; }
+
     /// <summary>Where the screen tour writes its pictures; null for a normal run.</summary>
     public string? TourDirectory { get; init; }
 
@@ -62,6 +65,7 @@ public sealed record DesktopOptions
             (o, v) => o with { Language = ParseLanguage(v) }),
         new("--tour", "DIR", "walk through every SDK screen and popup, write a PNG of each into DIR, then exit",
             (o, v) => o with { TourDirectory = NotBlank(v, "--tour") }),
+        new("--no-telemetry", null, "send no analytics event and no error report", (o, _) => o with { NoTelemetry = true }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 

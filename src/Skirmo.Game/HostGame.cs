@@ -19,8 +19,10 @@ public static class HostGame
     public static void Register(Runtime runtime, ICompetitionBridge? competition = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(MenuScene, scene => MenuScreen.Build(scene, competition));
-        runtime.Scenes.Register(GameScene, scene => GameScreen.Build(scene, competition));
-        runtime.Scenes.Register(GameOverScene, GameOverScreen.Build);
+        // Read at each build: the SDK settles its language once it starts.
+        GameTexts Texts() => GameTexts.For(competition?.Language);
+        runtime.Scenes.Register(MenuScene, scene => MenuScreen.Build(scene, competition, Texts()));
+        runtime.Scenes.Register(GameScene, scene => GameScreen.Build(scene, competition, Texts()));
+        runtime.Scenes.Register(GameOverScene, scene => GameOverScreen.Build(scene, Texts()));
     }
 }

@@ -32,10 +32,11 @@ public sealed partial class JourneyApp
 
     private readonly DeviceEngine engine;
 
-    public JourneyApp(TempDataFolder device, Uri serviceHost)
+    /// <param name="openUrl">The device's browser, which the app hands web pages to (the payment pages); none by default.</param>
+    public JourneyApp(TempDataFolder device, Uri serviceHost, Action<string>? openUrl = null)
     {
         ArgumentNullException.ThrowIfNull(device);
-        engine = new DeviceEngine(device);
+        engine = new DeviceEngine(device, openUrl);
         DesktopApp.Compose(engine.Runtime, serviceHost);
         engine.Runtime.Boot(HostGame.FirstScene);
     }

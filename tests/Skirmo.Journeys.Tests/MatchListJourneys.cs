@@ -81,7 +81,9 @@ public sealed class MatchListJourneys : Journey
         app.Host.Runtime.Dispatcher.Post(result.OnClickContinue);
         app.WaitForView(SdkView.Menu);
         WaitForRow(app, LastResults, duel, MatchState.Won);
-        Assert.DoesNotContain(Ongoing.Rows, row => row.ChallengeId == duel);
+        // The ongoing list reads itself again on the way home too; once its read is back the duel has left it.
+        app.WaitFor(() => Ongoing.LastRead.IsCompleted && Ongoing.Rows.All(row => row.ChallengeId != duel),
+            $"The seen duel stayed under ongoing: [{Rows(Ongoing)}].");
         Assert.Empty(app.Errors);
     }
 

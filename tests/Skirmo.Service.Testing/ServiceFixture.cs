@@ -17,19 +17,30 @@ public class ServiceFixture : IAsyncLifetime
     private readonly Action<WebApplicationBuilder>? configure;
     private RunningService? service;
 
+    /// <summary>The operator console's password, written to a file of the fixture's own; null: no console.</summary>
+    public const string ConsolePasswordFileName = "console-password.txt";
+
     public ServiceFixture() : this(o => o) { }
 
     /// <param name="adjust">Changes the options the service starts with.</param>
     /// <param name="configure">Runs after the service's own registrations, e.g. to put a FakeTimeProvider in place of the system clock.</param>
-    protected ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="consolePassword">Turns the operator console on with this password (kept in a file of the fixture's folder).</param>
+    protected ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null, string? consolePassword = null)
     {
         this.adjust = adjust;
         this.configure = configure;
+        ConsolePassword = consolePassword;
     }
 
     /// <summary>A fixture with other options, to start and dispose by hand.</summary>
     public static ServiceFixture With(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null) =>
         new(adjust, configure);
+
+    /// <summary>A fixture whose service has the operator console, signed into with <paramref name="password"/>.</summary>
+    public static ServiceFixture WithConsole(string password, Func<ServiceOptions, ServiceOptions>? adjust = null, Action<WebApplicationBuilder>? configure = null) =>
+        new(adjust ?? (o => o), configure, password);
+
+    public string? ConsolePassword { get; }
 
     public RunningService Service => service ?? throw new InvalidOperationException("The service has not started.");
 
@@ -48,11 +59,19 @@ public class ServiceFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        string? passwordFile = null;
+        if (ConsolePassword is not null)
+        {
+            // As an editor saves it, with a line break after the password.
+            passwordFile = folder.File(ConsolePasswordFileName);
+            await File.WriteAllTextAsync(passwordFile, ConsolePassword + "\n");
+        }
         var options = adjust(new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
             DatabasePath = folder.File("service.db"),
             RandomSeed = 1234,
+            ConsolePasswordFile = passwordFile,
         });
         service = await ServiceHost.StartAsync(options, configure);
     }

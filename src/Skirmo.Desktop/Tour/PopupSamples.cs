@@ -27,6 +27,8 @@ internal static class PopupSamples
         (PopupType.INFO_POPUP_TOO_YOUNG, t => t.TooYoung()),
         (PopupType.INFO_POPUP_PROHIBITED_LOCATION_WALLET, t => t.ProhibitedLocationWallet()),
         (PopupType.INFO_POPUP_PASSWORD_UPDATED, t => t.PasswordUpdated()),
+        (PopupType.BUG_REPORT_SENT, _ => PopupsText.BugReportSent()),
+        (PopupType.BUG_REPORT_REFUSED, _ => PopupsText.BugReportRefused()),
         (PopupType.INFO_POPUP_CONNECTION_FAILED, t => t.ConnectionFailed()),
         (PopupType.INFO_POPUP_SERVER_ERROR, t => t.ServerError()),
         (PopupType.INFO_POPUP_UNAUTHORIZED, t => t.Unauthorized()),

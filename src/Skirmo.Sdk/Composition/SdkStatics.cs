@@ -23,6 +23,10 @@ internal static class SdkStatics
 {
     public static void ResetAll()
     {
+        // The run before ends as a process would: its last events are sent or kept on disk.
+        Telemetry.SkirmoTelemetry.CloseCurrent();
+        Telemetry.Analytics.SkirmoAnalyticsManager.sInstance = null;
+        Telemetry.BugReports.Screens.BugReportPresenter.sInstance = null;
         SdkPorts.Reset();
         MatchInPlay.Current = MatchInPlay.None;
         SkirmoWebRequest.sInstance = null;
@@ -71,5 +75,6 @@ internal static class SdkStatics
         SignupController.sInstance = null;
         SignupPresenter.sInstance = null;
         UserService.sInstance = null;
+        Market.Screens.MarketController.sInstance = null;
     }
 }

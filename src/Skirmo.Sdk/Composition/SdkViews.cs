@@ -57,6 +57,8 @@ public static class SdkViews
         var history = new Duels.History.HistoryView();
         parent.AddChild(history.Root).AddBehaviour(new Duels.History.HistoryPresenter(history));
         history.Root.AddBehaviour(history.Texts());
+        var giftOrders = new Market.Screens.GiftOrdersView();
+        parent.AddChild(giftOrders.Root).AddBehaviour(new Market.Screens.GiftHistoryController(giftOrders, menu.GiftCovers));
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -70,6 +72,7 @@ public static class SdkViews
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
             [SdkView.History] = history.Root,
+            [SdkView.GiftOrderHistory] = giftOrders.Root,
         }, menu));
         events.Navigation = views;
         return views;

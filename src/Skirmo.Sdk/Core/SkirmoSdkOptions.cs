@@ -27,6 +27,9 @@ public sealed record SkirmoSdkOptions
     /// </summary>
     public bool SilenceConsoleLog { get; init; } = true;
 
+    /// <summary>Analytics and error reports; both off until the host names where they go.</summary>
+    public TelemetrySettings Telemetry { get; init; } = TelemetrySettings.Off;
+
     /// <summary>The parts later stages provide; each missing one is a stand-in that logs.</summary>
     public SdkSeams Seams { get; init; } = new();
 }

@@ -247,6 +247,8 @@ public sealed class SkirmoWebRequest : Behaviour
             if (ifModifiedSince is not null) request.Headers.IfModifiedSince = ifModifiedSince;
             reply = await Send(request, wantBytes);
         }
+        // The trail scrubs ids, queries and tokens out of the address before keeping it.
+        SdkPorts.Breadcrumbs.Add("http", $"{method.Method} {uri} {(reply.TransportFailure ? "no reply" : reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
         if (reply.Failed && reportFailure) ReportFailure(reply.Failure);
         return reply;
     }

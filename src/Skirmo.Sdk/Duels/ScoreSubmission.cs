@@ -71,17 +71,17 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             switch (MatchInPlay.Current.Kind)
             {
                 case DuelLevels.Duel:
-                    SdkPorts.Analytics.Track(DuelFinishedEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.UserDuel(DuelFinishedEvent, ChallengeManager.CurrentChallengeId, score));
                     loader?.ShowLoader("");
                     await SubmitDuelScore(score);
                     ChallengeManager.ShowResult();
                     break;
                 case DuelLevels.Bracket:
-                    SdkPorts.Analytics.Track(BracketMatchDoneEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.Tournament(BracketMatchDoneEvent, TournamentController.CURRENT_TOURNAMENT_ID, score));
                     loader?.ShowLoader("");
                     await SubmitBracketScore(score);
                     TournamentController.ShowBracket();
-                    SdkPorts.Analytics.Track(ReturnToBracketEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.Tournament(ReturnToBracketEvent, TournamentController.CURRENT_TOURNAMENT_ID, score));
                     break;
                 default:
                     Runtime.Log.Info($"Match result: {score.ToString(CultureInfo.InvariantCulture)} with no match under way; nothing to submit.");

@@ -1,18 +1,25 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Rankings;
 
 namespace Skirmo.Service.Duels;
 
-/// <summary>The players' win counters and streaks, moved by every decided duel or bracket match (a draw moves nothing).</summary>
-public sealed class VictoryCounters
+/// <summary>
+/// The players' win counters and streaks, and the winner's leaderboard scores, moved by every decided duel or
+/// bracket match (a draw moves nothing), in the transaction that decides it.
+/// </summary>
+public sealed class VictoryCounters(LeaderboardScores leaderboards)
 {
-    public Task CountAsync(DbConnection connection, DbTransaction transaction, string winner, string loser, long now) =>
-        connection.ExecuteAsync("""
+    public async Task CountAsync(DbConnection connection, DbTransaction transaction, string gameId, string winner, string loser, long now)
+    {
+        await connection.ExecuteAsync("""
             UPDATE users SET victories_count = victories_count + 1, current_victories_count = current_victories_count + 1,
                 highest_victories_streak = CASE WHEN current_victories_count + 1 > highest_victories_streak
                                                 THEN current_victories_count + 1 ELSE highest_victories_streak END,
                 losses_streak = 0, updated_at = @now
             WHERE id = @winner;
             UPDATE users SET current_victories_count = 0, losses_streak = losses_streak + 1, updated_at = @now WHERE id = @loser;
-            """, new { winner, loser, now }, transaction);
+            """, new { winner, loser, now }, transaction).ConfigureAwait(false);
+        await leaderboards.CountWinAsync(connection, transaction, gameId, winner, now).ConfigureAwait(false);
+    }
 }

@@ -8,9 +8,13 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Market;
+using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
+using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
+using Skirmo.Service.Telemetry;
 using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
@@ -43,6 +47,10 @@ public static class ServiceHost
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
+        services.AddTelemetry();
+        services.AddOperators(options);
+        services.AddRankings();
+        services.AddMarket(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -50,6 +58,7 @@ public static class ServiceHost
         if (app.Services.GetService<Chaos.ChaosFaults>() is { } chaos) app.Use(chaos.Invoke);
         app.UseTrailingSlashTolerance();
         app.UseRouting();
+        app.UseOperatorTiming();
         app.MapAccounts();
         app.MapGames();
         app.MapAssets();
@@ -58,6 +67,10 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapTelemetry();
+        app.MapOperators();
+        app.MapRankings();
+        app.MapMarket();
         return app;
     }
 
@@ -69,6 +82,7 @@ public static class ServiceHost
         {
             await app.Services.GetRequiredService<Database>()
                 .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch

@@ -103,6 +103,7 @@ public sealed class SignupController : Behaviour
         // Shown as typed; the service keeps it upper-cased.
         user.username = username;
         users.CurrentUser = user;
+        SdkPorts.Analytics.SetUserInfo();
 
         loader?.ShowLoader(LoaderManager.SAVING);
         users.CurrentAvatarBytesString = await users.getAvatar(user.avatar);
@@ -140,7 +141,7 @@ public sealed class SignupController : Behaviour
         ChallengeManager.CurrentChallengeGain = FirstChallengeGain;
         ChallengeManager.CurrentChallengeGainType = ChallengeManager.CHALLENGE_WIN_TYPE_BUBBLES;
         if (SdkPorts.Screens is { } screens) await screens.startFirstChallenge(token);
-        Track(SignedUpWithEmailEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(SignedUpWithEmailEvent));
         var views = SdkPorts.Navigation;
         if (!Node.IsLive || !SdkPorts.HasNavigation || views.IsShown(SdkView.Matchmaking)) return;
         // No duel started: home becomes the first view, so Back does not lead to the sign-up again.
@@ -158,5 +159,5 @@ public sealed class SignupController : Behaviour
         return false;
     }
 
-    private static void Track(string name) => SdkPorts.Analytics.Track(name);
+    private static void Track(string name) => SdkPorts.Analytics.Send(AnalyticsEvent.Game(name));
 }

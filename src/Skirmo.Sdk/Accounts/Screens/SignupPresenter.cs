@@ -209,7 +209,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     private void OpenLogin()
     {
-        SdkPorts.Analytics.Track(GoToLoginEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToLoginEvent));
         navigation().GoToView(SdkView.Login);
     }
 

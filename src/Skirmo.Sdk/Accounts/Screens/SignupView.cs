@@ -159,13 +159,15 @@ public sealed class SignupView
             AnchoredPosition = new Vector2(SdkTheme.Spacing.Large + BackSize / 2, SdkTheme.Spacing.Large + BackSize / 2),
             IgnoreStack = true,
         };
-        button.AddChild(UiKit.Stretch(new Painter("BackIcon", (list, rect) =>
+        Painter? icon = null;
+        icon = button.AddChild(UiKit.Stretch(new Painter("BackIcon", (list, rect) =>
         {
-            // A chevron pointing back (left).
+            // A chevron pointing back: left, or right where the layout reads right to left.
             var c = rect.Center;
             var h = rect.Height * ChevronHalf;
-            list.Line(c + new Vector2(h * 0.6f, -h), c + new Vector2(-h * 0.6f, 0), BackStroke, SdkTheme.Colors.Text);
-            list.Line(c + new Vector2(-h * 0.6f, 0), c + new Vector2(h * 0.6f, h), BackStroke, SdkTheme.Colors.Text);
+            var w = h * 0.6f * (icon!.LayoutMirrored ? -1 : 1);
+            list.Line(c + new Vector2(w, -h), c + new Vector2(-w, 0), BackStroke, SdkTheme.Colors.Text);
+            list.Line(c + new Vector2(-w, 0), c + new Vector2(w, h), BackStroke, SdkTheme.Colors.Text);
         })));
         return button;
     }

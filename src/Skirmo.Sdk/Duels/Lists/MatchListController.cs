@@ -7,6 +7,7 @@ using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Model;
 using Skirmo.Sdk.Tournaments.Screens;
+using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 

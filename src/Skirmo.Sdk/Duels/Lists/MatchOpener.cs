@@ -37,7 +37,8 @@ public static class MatchOpener
         ArgumentNullException.ThrowIfNull(duel);
         ChallengeManager.CurrentChallengeId = duel._id ?? "";
         ReplayState.ChallengeToReplay = duel;
-        SdkPorts.Analytics.Track(UnplayedDuelEvent);
+        var level = DuelLevels.ReplayOf(duel.gain, duel.gain_type);
+        SdkPorts.Analytics.Send(level?.Event(UnplayedDuelEvent) ?? AnalyticsEvent.DuelInfo(UnplayedDuelEvent, 0f, 0f, duel.gain_type ?? ""));
         SdkPorts.Navigation.GoToView(SdkView.Replay);
     }
 

@@ -7,6 +7,8 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
+using Skirmo.Sdk.I18n.Binders;
+
 namespace Skirmo.Sdk.Duels.Screens;
 
 /// <summary>
@@ -17,7 +19,6 @@ public sealed class PlayerBadge
 {
     private readonly RoundAvatar face;
 
-    public const string BotText = Ui.Theme.BotTag.Text;
     public const float Width = 420;
     private const float AvatarSize = 220;
     private const float Ring = 8;
@@ -49,7 +50,8 @@ public sealed class PlayerBadge
             Color = SdkTheme.Colors.Accent,
         });
         var botText = BotTag.AddChild(UiKit.Stretch(UiKit.Text(name + "BotText", SdkTheme.Type.Caption, SdkTheme.Colors.Inset, BotTagSize.Y, FontStyle.Bold)));
-        botText.Text = BotText;
+        botText.Text = HomeTranslationController.BOT;
+        BotText = botText;
         botText.MaxLines = 1;
         Username = Root.AddChild(UiKit.Text(name + "Name", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, NameHeight, FontStyle.Bold));
         Username.SizeDelta = new Vector2(Width, NameHeight);
@@ -70,6 +72,9 @@ public sealed class PlayerBadge
 
     public bool ShowsBotTag => BotTag.ActiveSelf;
 
+    /// <summary>The tag's word; written again each time the tag shows, as the language may have been read since.</summary>
+    public Label BotText { get; }
+
     public void ShowAvatar(Sprite sprite) => face.ShowAvatar(sprite);
 
     public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
@@ -87,5 +92,9 @@ public sealed class PlayerBadge
         Score.Text = "";
     }
 
-    public void ShowBot(bool isBot) => BotTag.SetActive(isBot);
+    public void ShowBot(bool isBot)
+    {
+        BotText.Text = HomeTranslationController.BOT;
+        BotTag.SetActive(isBot);
+    }
 }

@@ -172,7 +172,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         var wasDraw = Shown == DuelOutcome.Draw && mCurrentChallenge?.free_entry != true;
         ResetOpponent();
         goHome();
-        Runtime.Log.Info($"User event: {ContinueEvent}");
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ContinueEvent));
         // A drawn duel's fee comes back: the player is told once, unless he asked not to be.
         if (wasDraw) SdkPorts.Screens?.ContinueEquality();
     }
@@ -182,7 +182,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         var shown = mCurrentChallenge;
         ResetOpponent();
-        SdkPorts.Analytics.Track(ReplayEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ReplayEvent));
         if (DuelLevels.ReplayOf(shown?.gain, shown?.gain_type) is not { } level)
         {
             Runtime.Log.Warning("Play again: the duel's prize matches no level; nothing opened.");
@@ -256,7 +256,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         if (announced == (duel._id, outcome)) return;
         announced = (duel._id, outcome);
-        SdkPorts.Analytics.Track(OutcomeEvents[outcome]);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(OutcomeEvents[outcome]));
     }
 
     private static string ScoreText(float? score) => score?.ToString(CultureInfo.InvariantCulture) ?? "";

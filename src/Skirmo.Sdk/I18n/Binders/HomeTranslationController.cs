@@ -33,6 +33,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         ("see_result", "See the result", text => SEE_RESULT = text),
         ("tournament", "Tournament", text => TOURNAMENT = text),
         ("looking_for_opponent", "Looking for an opponent", text => LOOKING_FOR_OPPONENT = text),
+        ("bot", "bot", text => BOT = text),
     ];
 
 #pragma warning disable CA2211, CA1707 // Class-level texts named as the match lists and results know them.
@@ -54,6 +55,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public static string SEE_RESULT = "";
     public static string TOURNAMENT = "";
     public static string LOOKING_FOR_OPPONENT = "";
+    public static string BOT = "";
 #pragma warning restore CA2211, CA1707
 
     static HomeTranslationController() => ResetStatics();
@@ -80,6 +82,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsBackToGameMenu { get; set; }
     public Label? SettingsMyGifts { get; set; }
     public Label? SettingsLogOut { get; set; }
+    public Label? SettingsReportBug { get; set; }
     public Label? SettingsPersonalInfo { get; set; }
     public Label? SettingsSecurity { get; set; }
     public Label? SettingsEmail { get; set; }
@@ -127,6 +130,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "back_to_game_menu", SettingsBackToGameMenu),
         Text(Scene, "my_gifts", SettingsMyGifts),
         Text(Scene, "log_out", SettingsLogOut),
+        Text(TranslationScenes.BugReport, "report_a_bug", SettingsReportBug),
         Text(Scene, "personal_info", SettingsPersonalInfo),
         Text(Scene, "security", SettingsSecurity),
         Text(Scene, "email", SettingsEmail),
@@ -147,8 +151,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "to_be_won", ToBeWon),
     ];
 
+    /// <summary>The level names' keys, lowest level first.</summary>
+    public static IReadOnlyList<string> LevelKeys { get; } = ["level_confident", "level_champion", "level_legend"];
+
     private static TextBinding[] Lobby(LobbyLabels lobby) =>
     [
+        .. lobby.LevelTitles.Take(LevelKeys.Count).Select((titles, level) => Text(Scene, LevelKeys[level], titles)),
         Text(Scene, "duels", lobby.Duels),
         Text(Scene, MoreDuelsKey, lobby.MoreDuels),
         Text(Scene, "less_duels", lobby.LessDuels),

@@ -16,10 +16,10 @@ public sealed class MenuPagesTranslationController : ScreenTranslationController
     [
         "no_ongoing", "play_first_duel", "play_for_bubbles", "loading_matches", "reconnect_message", "reconnect",
         "wallet_row", "account_message", "withdraw_message", "credit_message", "wallet_message", "security_message",
-        "market_message", "leaderboard_message", "achievements_message", "have_fun_message", "win_money_message",
+        "have_fun_message", "win_money_message",
         "legal_message", "terms", "privacy", "contact_message", "write_to_us",
         "help_duel_q", "help_duel_a", "help_bracket_q", "help_bracket_a", "help_bubbles_q", "help_bubbles_a",
-        "see_more",
+        "see_more", "pro", "security",
     ];
 
     private readonly Dictionary<string, List<Label>> labels = [];

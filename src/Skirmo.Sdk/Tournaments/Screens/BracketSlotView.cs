@@ -4,6 +4,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 

@@ -29,7 +29,9 @@ public static class DrawReminder
             BracketTexts.PlayLater, match.matched_user_1?.username, match.matched_user_2?.username, match.updatedAt,
             match.tournament_id ?? tournamentId ?? "",
         ]);
-        SdkPorts.Analytics.Track("Tournament Draw");
+        // The score is player 1's first old score, as the bracket's reports name it.
+        SdkPorts.Analytics.Send(AnalyticsEvent.Tournament("Tournament Draw", match.tournament_id ?? tournamentId ?? "",
+            match.users_old_scores.Count > 0 ? match.users_old_scores[0].user_1_score : 0));
         return true;
     }
 

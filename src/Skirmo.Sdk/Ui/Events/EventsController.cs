@@ -254,7 +254,10 @@ public sealed class EventsController : Behaviour, IScreenActions
         advFound = false;
         Loader?.ShowLoader("");
         Competition.ResetOpponent();
-        SdkPorts.Analytics.Track(PlayDuelEvent);
+        var match = Competition.CurrentChallenge;
+        SdkPorts.Analytics.Send(DuelLevels.ReplayOf(match.Gain, match.GainType) is { } level
+            ? level.Event(PlayDuelEvent)
+            : AnalyticsEvent.DuelInfo(PlayDuelEvent, 0f, 0f, match.GainType ?? ""));
         PlayGameplay();
     }
 
@@ -282,7 +285,7 @@ public sealed class EventsController : Behaviour, IScreenActions
         Loader?.HideLoader();
         if (!started) return;
         Navigation.GoToView(SdkView.Matchmaking);
-        SdkPorts.Analytics.Track(FirstChallengeEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(FirstChallengeEvent));
     }
 
     public void ShowNoviceArgentpopUp() => ShowLevel(DuelLevels.CashConfident);

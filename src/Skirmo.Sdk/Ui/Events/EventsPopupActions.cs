@@ -30,10 +30,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     public void WalletBack() => Do(nameof(WalletBack), e => e.WalletBack());
     public void ReconnectExipiredSession() => Do(nameof(ReconnectExipiredSession), e => e.ReconnectExipiredSession());
 
-    public void SendGameEvent(string name)
-    {
-        SdkPorts.Analytics.Track(name);
-    }
+    public void Track(AnalyticsEvent analyticsEvent) => SdkPorts.Analytics.Send(analyticsEvent);
 
     public void PlayDuel(IReadOnlyList<object?> items)
     {
@@ -48,7 +45,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     }
 
     public void SobFlousCharge() => Wallet.Deposit.DepositSteps.SobFlous(log);
-    public Task BuyGiftAsync() => others.BuyGiftAsync();
+    public Task BuyGiftAsync() => Market.Screens.MarketController.sInstance is { } market ? market.BuyGiftAsync() : others.BuyGiftAsync();
     public void DepositConfirmed()
     {
         if (Wallet.Deposit.ChargePresenter.sInstance is { } cardForm) cardForm.SelectWinMoney();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using static Skirmo.Sdk.Ui.Popups.PopupItems;
@@ -96,7 +97,7 @@ public sealed class PopupsViewPresenter : Behaviour
     public void ShowPopupContent(PopupView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        Actions.SendGameEvent(view.Name + OpenedSuffix);
+        Actions.Track(AnalyticsEvent.Game(view.Name + OpenedSuffix));
         ShowOverlay();
         view.Open();
     }
@@ -106,7 +107,7 @@ public sealed class PopupsViewPresenter : Behaviour
     {
         ArgumentNullException.ThrowIfNull(view);
         if (!view.AcceptsTaps) return;
-        Actions.SendGameEvent(view.Name + ClosedSuffix);
+        Actions.Track(AnalyticsEvent.Game(view.Name + ClosedSuffix));
         view.BeginClose();
         StartRoutine(FinishClose(view));
     }
@@ -184,8 +185,6 @@ public sealed class PopupsViewPresenter : Behaviour
         if (variant == InfoVariant.EqualityRefund)
         {
             Info.NeverShowAgainText.Text = Text(items, 4);
-            // The toggle leads the line: on the right in right-to-left text.
-            Info.NeverShowAgainToggle.SetSiblingIndex(Info.NeverShowAgainText.IsRightToLeft ? 1 : 0);
             Info.NeverShowAgainToggle.OnValueChanged.RemoveAllListeners();
             Info.NeverShowAgainToggle.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(NeverShowAgainEqualityRefund) == 1);
             Info.NeverShowAgainToggle.OnValueChanged.AddListener(OnToggleNeverShowThis);
@@ -220,7 +219,10 @@ public sealed class PopupsViewPresenter : Behaviour
             if (challengeType == Duel) Invoke(() => Actions.PlayDuel(items), PlayDelaySeconds);
             else if (challengeType == Bracket) Invoke(() => Actions.PlayTournament(items), PlayDelaySeconds);
         });
-        Actions.SendGameEvent(challengeType == Duel ? "Duel Popup" : "Tournament Popup");
+        var stake = Skirmo.Sdk.Duels.Screens.PopupStake.Read(items);
+        Actions.Track(challengeType == Duel
+            ? AnalyticsEvent.DuelInfo("Duel Popup", (float)stake.Fee, (float)stake.Prize, stake.GainType)
+            : AnalyticsEvent.TournamentInfo("Tournament Popup", (float)stake.Fee, (float)stake.Prize, stake.GainType));
     }
 
     public void ShowInsufficientBalance(IReadOnlyList<object?> items)
@@ -252,7 +254,7 @@ public sealed class PopupsViewPresenter : Behaviour
                 Actions.UpdateAge(birthDate);
             }, PlayDelaySeconds);
         });
-        Actions.SendGameEvent("Popup Age verification");
+        Actions.Track(AnalyticsEvent.Credit("Popup Age verification", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
     }
 
     private void OnBirthDatePicked(DateOnly date)
@@ -274,7 +276,7 @@ public sealed class PopupsViewPresenter : Behaviour
         {
             if (Payment.CreditCard.IsOn)
             {
-                Actions.SendGameEvent("Go to BankingInfo");
+                Actions.Track(AnalyticsEvent.Credit("Go to BankingInfo", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
                 Actions.ContinuePayment();
             }
             else
@@ -282,7 +284,7 @@ public sealed class PopupsViewPresenter : Behaviour
                 Actions.SobFlousCharge();
             }
         });
-        Actions.SendGameEvent("Popup Payment Method");
+        Actions.Track(AnalyticsEvent.Credit("Popup Payment Method", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
     }
 
     public void ShowCurrentPassword(IReadOnlyList<object?> items)
@@ -384,7 +386,8 @@ public sealed class PopupsViewPresenter : Behaviour
         GiftCard.Price.Text = Text(items, 3);
         GiftCard.ConfirmText.Text = Text(items, 4);
         GiftCard.SetCover(cover && items.Count > GiftCardCoverItem ? items[GiftCardCoverItem] as Engine.Imaging.Sprite : null);
-        GiftCard.View.Bind(GiftCard.ConfirmButton, () => _ = BuyGift());
+        // The purchase popup goes as the order leaves: its answer comes in a popup of its own.
+        CloseThen(GiftCard.View, GiftCard.ConfirmButton, () => _ = BuyGift());
     }
 
     /// <summary>The position of the card's picture among the gift-card items, after its five texts.</summary>

@@ -111,8 +111,12 @@ public static class UiKit
         return button;
     }
 
-    public static Painter IconNode(string name, Icon icon, Color color, float size = Theme.Sizes.IconBadge) =>
-        new(name, (list, rect) => IconPainter.Paint(list, rect, icon, color)) { SizeDelta = new Vector2(size) };
+    public static Painter IconNode(string name, Icon icon, Color color, float size = Theme.Sizes.IconBadge)
+    {
+        Painter? node = null;
+        node = new Painter(name, (list, rect) => IconPainter.Paint(list, rect, icon, color, node!.LayoutMirrored)) { SizeDelta = new Vector2(size) };
+        return node;
+    }
 
     public static IconBadge Badge(string name, Icon icon, Color color) => new(name, icon, color);
 

@@ -18,6 +18,7 @@ public sealed class BottomTab : Button
     private const float FocusSeconds = 0.2f;
     private const float IdleGlowScale = 0.6f;
     private const float DotSize = 26;
+    private const float TabLabelMinFont = 16;
 
     private readonly Animator glowAnimator;
     private bool focused;
@@ -40,6 +41,8 @@ public sealed class BottomTab : Button
         });
         Label = AddChild(UiKit.Text("Label", ViewLayout.TabLabelFont, SdkTheme.Colors.MutedText, ViewLayout.TabLabelHeight, FontStyle.Bold));
         Label.MaxLines = 1;
+        // Seven tabs share the bar's width: the longest names ("Einstellungen") shrink further than other labels.
+        Label.MinFontSize = TabLabelMinFont;
         Label.Text = view.ToString();
         Label.AnchorMin = new Vector2(0, 0.5f);
         Label.AnchorMax = new Vector2(1, 0.5f);

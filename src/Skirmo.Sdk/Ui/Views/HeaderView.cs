@@ -17,7 +17,7 @@ public sealed class HeaderView
 {
     private readonly RoundAvatar face;
 
-    public const string ProText = "PRO";
+    public const string ProEnglish = "PRO";
     private static readonly Color ProTextColor = new(60, 36, 0);
 
     public HeaderView(string name = "Header")
@@ -60,8 +60,7 @@ public sealed class HeaderView
             SizeDelta = ViewLayout.ProMarkSize,
             AnchoredPosition = new Vector2(textLeft, ViewLayout.ProMarkSize.Y / 2 + SdkTheme.Spacing.Tight),
         });
-        var pro = ProLabel.AddChild(UiKit.Stretch(new Label("ProText", ProText) { FontSize = ViewLayout.ProMarkFont, Style = FontStyle.Bold, Color = ProTextColor }));
-        pro.RightToLeft = false;
+        ProText = ProLabel.AddChild(UiKit.Stretch(new Label("ProText", ProEnglish) { FontSize = ViewLayout.ProMarkFont, Style = FontStyle.Bold, Color = ProTextColor }));
         ProLabel.SetActive(false);
 
         VirtualMoney = Balance("VirtualMoney", -(ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2);
@@ -74,6 +73,9 @@ public sealed class HeaderView
     public Image Flag { get; }
     public Label Username { get; }
     public Node ProLabel { get; }
+
+    /// <summary>The word on the mark of a player who holds crowns.</summary>
+    public Label ProText { get; }
 
     /// <summary>The bubble balance.</summary>
     public Label VirtualMoney { get; }

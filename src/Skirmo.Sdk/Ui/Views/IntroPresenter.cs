@@ -111,7 +111,7 @@ public sealed class IntroPresenter : Behaviour
 
     private void OnContinue()
     {
-        Runtime.Log.Info($"Game event: {GoToLoginEvent}");
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToLoginEvent));
         navigation().GoToView(SdkView.Login);
     }
 

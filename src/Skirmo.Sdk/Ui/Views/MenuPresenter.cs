@@ -24,9 +24,7 @@ public sealed class MenuPresenter : Behaviour
     public const string WalletEnglish = "Wallet";
     public const string SecurityEnglish = "Security";
     public const string SecurityMessage = "Changing your e-mail and password will be done here.";
-    public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
-    public const string LeaderboardMessage = "The best players of the game will be ranked here.";
-    public const string AchievementsMessage = "The goals you reach while playing will be collected here.";
+    public const string MyGiftsEnglish = "My gifts";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
     [
@@ -41,7 +39,6 @@ public sealed class MenuPresenter : Behaviour
 
     private readonly Dictionary<MenuView, MenuPage> pages = [];
     private readonly Dictionary<MenuView, BottomTab> tabs = [];
-    private readonly Dictionary<MenuView, Label> cardTitles = [];
     private MenuView mCurrentSubMenu = MenuView.Home;
 
     public MenuPresenter()
@@ -98,6 +95,7 @@ public sealed class MenuPresenter : Behaviour
         Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
         Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
         Settings.Contact.OnClick.AddListener(() => ViewsEvents.sInstance?.ContactClick());
+        Settings.ReportBug.OnClick.AddListener(() => Telemetry.BugReports.Screens.BugReportPresenter.sInstance?.Open());
         LogOut = Settings.LogOut;
         LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
@@ -108,19 +106,20 @@ public sealed class MenuPresenter : Behaviour
         CashLobbyController = pages[MenuView.WinMoney].Root.AddBehaviour(new LobbyController(CashLobby, LobbyTable.Cash));
 
         var texts = new MenuPagesTranslationController();
-        var comingPages = new (MenuView View, Icon Glyph, string Key, string Message)[]
+        GiftCovers = new Market.GiftCovers(() => UserManager.sInstance?.Images);
+        MarketView = new Market.Screens.MarketView(pages[MenuView.Market]);
+        Market = pages[MenuView.Market].Root.AddBehaviour(new Market.Screens.MarketController(MarketView, GiftCovers));
+        LeaderboardView = new Market.Screens.LeaderboardView(pages[MenuView.Leaderboard]);
+        Leaderboard = pages[MenuView.Leaderboard].Root.AddBehaviour(new Market.Screens.LeaderboardController(LeaderboardView));
+        pages[MenuView.Leaderboard].Root.AddBehaviour(new Market.Screens.LeaderboardPresenter(LeaderboardView, Leaderboard));
+        pages[MenuView.Leaderboard].Root.AddBehaviour(new LeaderboardTranslationController
         {
-            (MenuView.Market, Icon.Gift, "market_message", MarketMessage),
-            (MenuView.Leaderboard, Icon.Podium, "leaderboard_message", LeaderboardMessage),
-            (MenuView.Achievements, Icon.Trophy, "achievements_message", AchievementsMessage),
-        };
-        foreach (var (view, glyph, key, message) in comingPages)
-        {
-            var card = pages[view].AddEmptyState(glyph, tabs[view].Label.Text, message);
-            texts.Bind(key, card.Message);
-            // The card is titled like its tab, whose name the bar's binder translates.
-            cardTitles[view] = card.Title;
-        }
+            Daily = LeaderboardView.Daily,
+            Weekly = LeaderboardView.Weekly,
+            Monthly = LeaderboardView.Monthly,
+        });
+        AchievementsView = new Market.Screens.AchievementsView(pages[MenuView.Achievements]);
+        Achievements = pages[MenuView.Achievements].Root.AddBehaviour(new Market.Screens.AchievementsController(AchievementsView));
         WalletScreen = DepositScreens.Wallet(pages[MenuView.Wallet].Root, "Wallet", ShowLastView);
         var walletBack = WalletScreen.View.BackText;
         // The settings' credit page holds a second wallet in place of its message; the page's own Back stays.
@@ -128,8 +127,12 @@ public sealed class MenuPresenter : Behaviour
         SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false);
         SettingsWallet.Node.SetSiblingIndex(Settings.CreditCard.Root.Children.Count - 2);
         Withdrawal = BuildWithdrawal();
+        GiftsRow = Settings.Wallet.Parent!.AddChild(new SettingsRow("MyGifts", Icon.Gift, MyGiftsEnglish, SdkTheme.Colors.Title));
+        GiftsRow.SetSiblingIndex(WithdrawRow.SiblingIndex + 1);
+        GiftsRow.OnClick.AddListener(() => ViewsEvents.sInstance?.GiftOrdersClick());
         var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
         texts.Bind("security_message", security.Message);
+        texts.Bind("security", security.Title);
         security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
         Settings.BackLabels.AddRange([walletBack, securityBack]);
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
@@ -143,6 +146,7 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
         texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("pro", Header.ProText);
         texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
         texts.Bind("account_message", Settings.AccountCard.Message);
@@ -173,6 +177,7 @@ public sealed class MenuPresenter : Behaviour
             SettingsHistory = Home.HistoryText,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
+            SettingsReportBug = Settings.ReportBug.Label,
             SettingsAccount = Settings.Account.Label,
             SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,
@@ -185,6 +190,10 @@ public sealed class MenuPresenter : Behaviour
             BackButtons = Settings.BackLabels,
             BubblesLobby = FunLobby.Labels,
             CashLobby = CashLobby.Labels,
+            SettingsMyGifts = GiftsRow.Label,
+            BubblesMarket = MarketView.BubblesMarket,
+            Won = AchievementsView.Won,
+            ToBeWon = AchievementsView.ToBeWon,
         });
         Show(mCurrentSubMenu);
     }
@@ -221,6 +230,18 @@ public sealed class MenuPresenter : Behaviour
     /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
     public Wallet.WithdrawalPresenter Withdrawal { get; }
     public SettingsRow WithdrawRow { get; private set; } = null!;
+
+    /// <summary>The settings row that opens the player's gift orders.</summary>
+    public SettingsRow GiftsRow { get; }
+
+    /// <summary>The gift cards' pictures, shared by the market and the gift orders.</summary>
+    public Market.GiftCovers GiftCovers { get; }
+    public Market.Screens.MarketView MarketView { get; }
+    public Market.Screens.MarketController Market { get; }
+    public Market.Screens.LeaderboardView LeaderboardView { get; }
+    public Market.Screens.LeaderboardController Leaderboard { get; }
+    public Market.Screens.AchievementsView AchievementsView { get; }
+    public Market.Screens.AchievementsController Achievements { get; }
     public Wallet.FreeBubblesController FreeBubbles { get; }
     public SettingsView Settings { get; }
 
@@ -270,10 +291,7 @@ public sealed class MenuPresenter : Behaviour
     {
         // A tab page is titled by its tab, whose name the bar's binder may have translated meanwhile.
         foreach (var (view, tab) in tabs)
-        {
             if (pages[view].Title.Text != tab.Label.Text) pages[view].Title.Text = tab.Label.Text;
-            if (cardTitles.TryGetValue(view, out var title) && title.Text != tab.Label.Text) title.Text = tab.Label.Text;
-        }
     }
 
     private void TabClicked(MenuView view)

@@ -29,6 +29,7 @@ public sealed class SettingsView
     public const string ContactEnglish = "Contact";
     public const string HelpCenterEnglish = "Help center";
     public const string LogOutEnglish = "Log out";
+    public const string ReportBugEnglish = "Report a bug";
     public const string WithdrawEnglish = "Withdraw";
     public const string CreditEnglish = "Credit";
     public const string BackEnglish = "Back";
@@ -58,6 +59,7 @@ public sealed class SettingsView
         Legal = Row(list, "Legal", Icon.Scales, LegalEnglish);
         Contact = Row(list, "Contact", Icon.Mail, ContactEnglish);
         HelpCenter = Row(list, "HelpCenter", Icon.Question, HelpCenterEnglish);
+        ReportBug = Row(list, "ReportBugRow", Icon.Warning, ReportBugEnglish);
         LogOut = list.AddChild(new SettingsRow("LogOut", Icon.Exit, LogOutEnglish, SdkTheme.Colors.Danger));
 
         AccountCard = Card(page, SettingsSubView.Account, Icon.Person, AccountEnglish, AccountMessage);
@@ -96,6 +98,9 @@ public sealed class SettingsView
     public SettingsRow Contact { get; }
     public SettingsRow HelpCenter { get; }
     public SettingsRow LogOut { get; }
+
+    /// <summary>Opens the bug-report panel over the settings.</summary>
+    public SettingsRow ReportBug { get; }
     public InfoCard AccountCard { get; }
     public InfoCard WithdrawCard { get; }
     public InfoCard CreditCard { get; }

@@ -100,6 +100,12 @@ public sealed class MatchRowsTests
 
         Assert.Equal(expected, MatchRows.ShortDate(iso));
     }
+
+    [Theory]
+    [InlineData("2021-03-04T15:05:09Z", "03/04/2021 15:05:09")] // an afternoon reads as one, not as 03:05
+    [InlineData("not a date", "not a date")]
+    public void TheReplayViewsDate_IsOnA24HourClock(string iso, string expected) =>
+        Assert.Equal(expected, Sdk.Duels.Screens.ReplayChallengePresenter.ShownDate(iso));
 }
 
 /// <summary>The statement's lines: the fee of every duel paid for, the prize of every duel won.</summary>

@@ -306,6 +306,10 @@ public sealed class PopupButtonTests : IDisposable
     {
         public List<string> Events { get; } = [];
 
-        public void Track(string eventName) => Events.Add(eventName);
+        public void Send(AnalyticsEvent analyticsEvent) => Events.Add(analyticsEvent.Action);
+
+        public void SetUserInfo()
+        {
+        }
     }
 }

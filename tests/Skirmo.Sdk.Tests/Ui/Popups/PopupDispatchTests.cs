@@ -62,10 +62,10 @@ public sealed class PopupDispatchTests : IDisposable
     ];
 
     [Fact]
-    public void PopupType_HasTheFortyEightStableValues()
+    public void PopupType_HasTheFiftyStableValues()
     {
         var values = Enum.GetValues<PopupType>().Select(v => (int)v).ToArray();
-        Assert.Equal(Enumerable.Range(0, 48), values);
+        Assert.Equal(Enumerable.Range(0, 50), values);
         Assert.Equal(34, (int)PopupType.INFO_POPUP_EQUALITY_REFUND);
         Assert.Equal(47, (int)PopupType.SESSION_EXPIRED);
     }
