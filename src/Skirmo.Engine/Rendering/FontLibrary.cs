@@ -28,6 +28,8 @@ internal sealed class FontLibrary : IDisposable
         if (!hasArabic && FontCodepoints.HasArabic(text))
         {
             var full = LoadPair(FontCodepoints.All);
+            // Text already queued this frame still points at the old atlases: it is drawn before they go.
+            Rlgl.DrawRenderBatchActive();
             Unload(fonts);
             fonts = full;
             hasArabic = true;
