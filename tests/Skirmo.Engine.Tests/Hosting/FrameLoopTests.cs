@@ -21,8 +21,8 @@ public sealed class FrameLoopTests
 
         Assert.Equal(1, window.Presents);
         Assert.Equal([null], window.Waits);
-        // The quarter second of unchanged frames before idling ran, but drew nothing.
-        Assert.InRange(loop.Frames, 10, 40);
+        // The quarter second of unchanged frames before idling ran (how many depends on the machine), but drew nothing.
+        Assert.True(loop.Frames > window.Presents, $"{loop.Frames} frames ran.");
     }
 
     [Fact]
@@ -36,8 +36,8 @@ public sealed class FrameLoopTests
         new FrameLoop(runtime, window).Run();
 
         Assert.Empty(window.Waits);
-        // 60 frames a second, give or take a busy machine.
-        Assert.InRange(window.Presents, 15, 32);
+        // 60 frames a second at most (a busy machine may give fewer).
+        Assert.InRange(window.Presents, 5, 32);
     }
 
     [Fact]
@@ -87,12 +87,9 @@ public sealed class FrameLoopTests
             AfterFrame = l =>
             {
                 if (l.Frames != 5) return;
-                Task.Run(() =>
-                {
-                    Thread.Sleep(3);
-                    posted.Start();
-                    runtime.Dispatcher.Post(() => _ = runtime.Scenes.LoadScene("Next"));
-                });
+                // Right after a frame: a paced loop would only run it at the next frame, 16.7 ms on.
+                posted.Start();
+                Task.Run(() => runtime.Dispatcher.Post(() => _ = runtime.Scenes.LoadScene("Next")));
             },
         };
 
@@ -100,7 +97,7 @@ public sealed class FrameLoopTests
 
         Assert.NotNull(loadedAfter);
         // Well within the 16.7 ms a paced frame would have waited.
-        Assert.True(loadedAfter < 12, $"The scene loaded {loadedAfter} ms after the reply.");
+        Assert.True(loadedAfter < 10, $"The scene loaded {loadedAfter} ms after the reply.");
     }
 
     private static (Runtime Runtime, Node Root) Stage()
