@@ -101,7 +101,7 @@ public static class LaunchBench
         loop.AfterFrame = l =>
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"The launch never reached home. Log:\n{string.Join("\n", tail)}");
-            if (l.Frames == 3)
+            if (l.Frames == (signIn ? 60 : 3))
             {
                 enteredAt = l.Frames;
                 // Posted, as a tap's click would run it: on the UI thread, with its synchronization context.

@@ -143,6 +143,8 @@ public static class DesktopApp
             Telemetry = telemetry ?? TelemetryFor(serviceHost),
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
+            // The app's own service is there from the start: the first Compete finds the way to it warm.
+            WarmUpAtStart = true,
         });
         HostGame.Register(runtime, new SdkCompetitionBridge());
     }

@@ -78,6 +78,21 @@ public sealed class Skirmo : Behaviour
     {
         if (Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null) IsSkirmo = true;
         Bundle.Analytics.Send(AnalyticsEvent.Opened(LaunchEvents.GameOpened));
+        if (options.WarmUpAtStart) _ = WarmUp();
+    }
+
+    private async Task WarmUp()
+    {
+        try
+        {
+            await Bundle.WebRequest.HttpsProbe(Endpoint.ProbeURL);
+            if (Bundle.Options.ServicesConfiguration.TryRead(out var game, out _) && game?._id is { Length: > 0 } id)
+                await Bundle.WebRequest.Read<GameInfo>(Endpoint.classesURL + "/games/" + id, reportFailure: false);
+        }
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
+        {
+            log.Info($"Warming the connection up failed: {e.Message}");
+        }
     }
 
     protected override void OnDestroy()

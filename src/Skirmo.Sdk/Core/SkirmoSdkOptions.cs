@@ -27,6 +27,13 @@ public sealed record SkirmoSdkOptions
     /// </summary>
     public bool SilenceConsoleLog { get; init; } = true;
 
+    /// <summary>
+    /// Asks the probe and the game record once, quietly, when the facade starts, and uses neither answer: the first
+    /// Enter then finds the connection open and the request path warm (a fresh process spends its first launch's
+    /// time compiling it). Off by default: a host game may not want requests before its player enters.
+    /// </summary>
+    public bool WarmUpAtStart { get; init; }
+
     /// <summary>Analytics and error reports; both off until the host names where they go.</summary>
     public TelemetrySettings Telemetry { get; init; } = TelemetrySettings.Off;
 

@@ -125,6 +125,23 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void WarmingUp_AsksTheProbeAndTheGameRecordOnce_AndShowsNothingEvenWhenBothFail()
+    {
+        stage.Dispose();
+        stage = new SdkStage(seams: seams.AsSeams(), warmUpAtStart: true);
+        stage.Http.FailTransport(HttpMethod.Get, Probe).FailTransport(HttpMethod.Get, GameRead);
+
+        Assert.True(stage.RunUntil(() => stage.Http.Requests.Count == 2), "The warm-up did not ask.");
+        stage.Host.Step(5);
+
+        Assert.Equal([GameRead, Probe], stage.Http.Requests.Select(r => r.Url).Order());
+        Assert.Empty(seams.Popups);
+        Assert.False(stage.Loader.IsShowing);
+        Assert.False(stage.Facade.IsSkirmo);
+        Assert.Equal(SdkStage.HostScene, ActiveScene);
+    }
+
+    [Fact]
     public void NoConnection_AsksForTheConnectionPopup_HidesTheLoader_AndStaysInTheHost()
     {
         stage.Http.FailTransport(HttpMethod.Get, Probe).AllowAtMost(2);
