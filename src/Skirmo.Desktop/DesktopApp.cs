@@ -143,9 +143,11 @@ public static class DesktopApp
             Telemetry = telemetry ?? TelemetryFor(serviceHost),
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
+            HostPreferenceKeys = HostGame.PreferenceKeys,
             // The app's own service is there from the start: the first Compete finds the way to it warm.
             WarmUpAtStart = true,
         });
+        DesktopDeviceId.Ensure(runtime.Preferences, Sdk.Accounts.UserManager.DeviceTokenPreference);
         HostGame.Register(runtime, new SdkCompetitionBridge());
     }
 

@@ -12,6 +12,9 @@ public static class HostGame
     public const string GameOverScene = "GameOver";
     public const string FirstScene = MenuScene;
 
+    /// <summary>The preferences the game keeps for itself: an embedded SDK must leave them alone.</summary>
+    public static IReadOnlyCollection<string> PreferenceKeys { get; } = [GameManager.BestKey, GameManager.ScoreKey];
+
     /// <summary>
     /// Registers "Menu", "Game" and "GameOver". With a <paramref name="competition"/> bridge the menu offers the
     /// competition SDK and rounds can be matches; without one the game is solo only.

@@ -84,6 +84,10 @@ public sealed class MatchListJourneys : Journey
         // The ongoing list reads itself again on the way home too; once its read is back the duel has left it.
         app.WaitFor(() => Ongoing.LastRead.IsCompleted && Ongoing.Rows.All(row => row.ChallengeId != duel),
             $"The seen duel stayed under ongoing: [{Rows(Ongoing)}].");
+        // The opponent's face on the row opens his profile card.
+        var row = JourneyApp.Views.Menu.Home.LastResultList.RowViews.ElementAt(LastResults.Rows.ToList().FindIndex(r => r.ChallengeId == duel));
+        app.Host.Runtime.Dispatcher.Post(() => row.AvatarButton.OnClick.Invoke());
+        app.WaitFor(() => JourneyApp.Views.IsShown(SdkView.Profile), "The opponent's profile never opened from his row.");
         Assert.Empty(app.Errors);
     }
 

@@ -40,7 +40,7 @@ public sealed class TelemetryJourney : IAsyncLifetime
     {
         ["Game opened"] = ["Game Name", "Platform"],
         ["Enter Skirmo"] = ["Game Name", "Game Id", "Platform", "Action"],
-        ["Go to Login"] = ["Game Name", "Game Id", "Platform", "Action"],
+        // The intro's Continue leads to the sign-up form: a first visit never passes the login.
         ["Go to Signup"] = ["Game Name", "Game Id", "Platform", "Action"],
         ["Signed up"] = ["Game Name", "Game Id", "Platform", "Action"],
         ["Signed up with Email"] = ["User Id", "Username", "Action"],

@@ -31,7 +31,12 @@ public sealed class DeviceEngine : IDisposable
             Log = log,
             DataFolder = DataFolder,
             Preferences = new Preferences(device.File("preferences.json"), log),
-            OpenUrl = openUrl,
+            // A device with a browser takes every address it is handed.
+            OpenUrl = openUrl is null ? null : url =>
+            {
+                openUrl(url);
+                return Task.FromResult(true);
+            },
         });
     }
 

@@ -44,5 +44,10 @@ internal static class PopupSamples
         (PopupType.POPUP_GIFT_CARD_SUCCESS, t => t.GiftCardSuccess()),
         (PopupType.SOB_FLOUS_SUCCESS, t => t.SobFlousSuccess()),
         (PopupType.SESSION_EXPIRED, t => t.SessionExpired()),
+        (PopupType.INFO_POPUP_ERROR, t => t.WrongPassword()),
+        (PopupType.INFO_POPUP_ERROR, t => t.WeakPassword()),
+        (PopupType.INFO_POPUP_ERROR, t => t.PasswordMismatch()),
+        (PopupType.INFO_POPUP_ERROR, t => t.LocationUnknown()),
+        (PopupType.INFO_POPUP_ERROR, t => t.SignupRefused("Email already used")),
     ];
 }

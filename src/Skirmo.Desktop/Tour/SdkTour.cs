@@ -52,6 +52,7 @@ internal static class SdkTour
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
+        stops.AddRange(AccountTour.Stops());
         stops.AddRange(MatchListTour.Stops());
         stops.AddRange(MarketTour.Stops());
         stops.AddRange(DepositTour.Stops());
@@ -88,7 +89,6 @@ internal static class SdkTour
             Views.WinMoneyClick();
         }),
         ("menu-settings", () => Views.SettingsClick()),
-        ("settings-account", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.Account)),
         ("settings-help-center", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.HelpCenter)),
         ("settings-legal", () =>
         {

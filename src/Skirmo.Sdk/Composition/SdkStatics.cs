@@ -76,5 +76,8 @@ internal static class SdkStatics
         SignupPresenter.sInstance = null;
         UserService.sInstance = null;
         Market.Screens.MarketController.sInstance = null;
+        ProfilePresenter.sInstance = null;
+        PersonelInfoController.sInstance = null;
+        SecurityInfoController.sInstance = null;
     }
 }

@@ -85,6 +85,7 @@ public sealed class SkirmoManagers : Behaviour
 
         WebRequest = Node.AddBehaviour(new SkirmoWebRequest(Options.HttpHandler));
         Users = Node.AddBehaviour<UserManager>();
+        Users.HostPreferenceKeys = Options.HostPreferenceKeys;
         WebRequest.SessionTokens = Users;
         TranslationManager = Node.AddBehaviour(new TranslationManager(Options.Language));
         Translations = Options.Seams.Translations ?? TranslationManager;

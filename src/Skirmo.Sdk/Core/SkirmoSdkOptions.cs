@@ -34,6 +34,12 @@ public sealed record SkirmoSdkOptions
     /// </summary>
     public bool WarmUpAtStart { get; init; }
 
+    /// <summary>
+    /// The host game's own preference keys, which a player's logout leaves alone (the SDK removes only its own);
+    /// by default those of the shipped trunk-chopping game, its best and last scores.
+    /// </summary>
+    public IReadOnlyCollection<string> HostPreferenceKeys { get; init; } = ["best", "score"];
+
     /// <summary>Analytics and error reports; both off until the host names where they go.</summary>
     public TelemetrySettings Telemetry { get; init; } = TelemetrySettings.Off;
 

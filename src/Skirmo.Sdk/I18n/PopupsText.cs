@@ -66,6 +66,28 @@ public sealed class PopupsText : Behaviour
         .WithEnglish("REPORT", "NOT SENT", "Your report could not be sent. Check your connection and try again; what you wrote is kept.", "Close");
     private static readonly TextSet DontShowAgainSet = new TextSet(Popups, "dont_show_again").WithEnglish("Don't show this again");
 
+    // Account refusals and checks, each with its own words.
+    private static readonly TextSet SignupRefusedSet = new TextSet(Popups, "signup", "refused", "i_understand")
+        .WithEnglish("SIGN-UP", "REFUSED", "I understand");
+    private static readonly TextSet LocationUnknownSet = new TextSet(Popups, "location", "unknown", "location_unknown_desc", "i_understand")
+        .WithEnglish("LOCATION", "UNKNOWN", "We could not tell which country you are in. Choose your country on the form, then create your account.", "I understand");
+    private static readonly TextSet WrongPasswordSet = new TextSet(Popups, "password", "error", "wrong_password_desc", "i_understand")
+        .WithEnglish("PASSWORD", "ERROR", "Your current password is not the one you typed. Nothing was changed.", "I understand");
+    private static readonly TextSet WeakPasswordSet = new TextSet(Popups, "password", "too_weak", "weak_password_desc", "i_understand")
+        .WithEnglish("PASSWORD", "TOO WEAK", "Choose at least 8 characters with letters and digits, different from your current password.", "I understand");
+    private static readonly TextSet PasswordMismatchSet = new TextSet(Popups, "passwords", "dont_match", "password_mismatch_desc", "i_understand")
+        .WithEnglish("PASSWORDS", "DON'T MATCH", "Type the same new password twice.", "I understand");
+
+    /// <summary>The service's refusal messages that have words of their own in every language, by message.</summary>
+    private static readonly (string Message, string Key, string English)[] ServiceMessages =
+    [
+        ("Username already used", "username_taken_desc", "This username is already used. Choose another one."),
+        ("Email already used", "email_taken_desc", "This email address already has an account. Log in, or use another address."),
+        ("Invalid sign-up", "invalid_signup_desc", "These details cannot be used for an account. Check them and try again."),
+        ("Invalid value", "invalid_value_desc", "This value cannot be saved."),
+        ("Too many attempts, try again later", "too_many_attempts_desc", "Too many attempts. Wait a little, then try again."),
+    ];
+
     // Texts every language shows: English keeps them as they always read, the other languages have their own.
     private static readonly TextSet DownloadFromStoreSet = new(Popups, "download", "from_store", "download_desc", "download_button");
     private static readonly TextSet SecureConfirmationSet = new(Popups, "three_d_secure", "confirmation", "three_d_secure_desc", "go_ahead");
@@ -82,6 +104,7 @@ public sealed class PopupsText : Behaviour
         StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
         GiftCardSuccessSet, GiftCardIfSet, GiftCardUnavailableSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
         DownloadFromStoreSet, SecureConfirmationSet, MissingSet, EqualityRefundSet, PaymentFailedSet,
+        SignupRefusedSet, LocationUnknownSet, WrongPasswordSet, WeakPasswordSet, PasswordMismatchSet,
     ];
 
     public static PopupsText? sInstance;
@@ -91,7 +114,8 @@ public sealed class PopupsText : Behaviour
 
     /// <summary>Every (scene, key) the popup texts look up.</summary>
     public static IEnumerable<(string Scene, string Key)> Lookups =>
-        TranslatedSets.SelectMany(set => set.Keys.Select(key => (set.Scene, key)));
+        TranslatedSets.SelectMany(set => set.Keys.Select(key => (set.Scene, key)))
+            .Concat(ServiceMessages.Select(known => (Popups, known.Key)));
 
     protected override void Awake() => sInstance = this;
 
@@ -160,6 +184,34 @@ public sealed class PopupsText : Behaviour
     public static IReadOnlyList<object?> BugReportSent() => BugReportSentSet.Read();
     public static IReadOnlyList<object?> BugReportRefused() => BugReportRefusedSet.Read();
     public IReadOnlyList<object?> PaimentFailed() => PaymentFailedSet.Read();
+
+    /// <summary>A refused sign-up: the service's reason, in the player's language when it is a known one.</summary>
+    public IReadOnlyList<object?> SignupRefused(string serviceMessage)
+    {
+        var head = SignupRefusedSet.Read();
+        return [head[0], head[1], ServiceMessage(serviceMessage), head[2]];
+    }
+
+    /// <summary>The device's country could not be told: the player names it on the form.</summary>
+    public IReadOnlyList<object?> LocationUnknown() => LocationUnknownSet.Read();
+
+    /// <summary>The current password the player typed is not his.</summary>
+    public IReadOnlyList<object?> WrongPassword() => WrongPasswordSet.Read();
+
+    /// <summary>A new password too easy to guess.</summary>
+    public IReadOnlyList<object?> WeakPassword() => WeakPasswordSet.Read();
+
+    /// <summary>The new password and its confirmation differ.</summary>
+    public IReadOnlyList<object?> PasswordMismatch() => PasswordMismatchSet.Read();
+
+    /// <summary>A refusal message of the service in the player's language; one without words of its own is shown as the service wrote it.</summary>
+    public static string ServiceMessage(string? message)
+    {
+        var text = message ?? "";
+        foreach (var (known, key, english) in ServiceMessages)
+            if (string.Equals(known, text.Trim(), StringComparison.Ordinal)) return TextLookup.ReadOr(Popups, key, english);
+        return text;
+    }
 
     /// <summary>The privacy popup's own texts: its callers pass none.</summary>
     public IReadOnlyList<object?> PrivacyPolicy() => PrivacyPolicySet.Read();

@@ -70,7 +70,8 @@ public sealed partial class ScreenTextOriginTests : IDisposable
     private static IEnumerable<string> LiteralWords(string text)
     {
         var rest = Email().Replace(Key().Replace(Tag().Replace(text, " "), " "), " ");
-        foreach (var data in new[] { "ANN", "ann@example.org", SdkStage.GameName })
+        // The player's own data, also as the security page masks his address and the phone shows his country's code.
+        foreach (var data in new[] { "ANN", "ann@example.org", Sdk.Accounts.Screens.SecurityInfoController.MaskedEmail("ann@example.org"), "DE (", SdkStage.GameName })
             rest = rest.Replace(data, " ", StringComparison.Ordinal);
         return Word().Matches(rest).Select(match => match.Value).Where(word => !Universal.Contains(word));
     }

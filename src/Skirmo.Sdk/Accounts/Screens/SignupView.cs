@@ -24,6 +24,7 @@ public sealed class SignupView
     public const string SigninEnglish = "Sign in";
     public const string TermsConditionsEnglish = "Terms & Conditions";
     public const string PrivacyPolicyEnglish = "Privacy Policy";
+    public const string ChooseCountryEnglish = "Choose your country";
     public const string TermsEnglish =
         "By creating this account, you accept our <color=#FAB986>" + TermsConditionsEnglish + "</color> and <color=#FAB986>" +
         PrivacyPolicyEnglish + "</color>";
@@ -87,6 +88,14 @@ public sealed class SignupView
         ConfirmPassword.Placeholder.Text = ConfirmPasswordEnglish;
         ConfirmPasswordState = InputfieldStateController.Inside(ConfirmPassword, "ConfirmPasswordState");
 
+        // Offered only when the device's country cannot be told.
+        Country = card.AddChild(UiKit.Dropdown("Country", SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding));
+        Country.BorderColor = SdkTheme.Colors.Accent;
+        Country.MaxVisibleOptions = 7;
+        Country.Options.Add(ChooseCountryEnglish);
+        Country.Options.AddRange(CountryNames.All.Select(country => country.Name));
+        Country.SetActive(false);
+
         TermsText = card.AddChild(UiKit.Body("TermsText"));
         TermsText.FontSize = SdkTheme.Type.Caption;
         TermsText.SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding, SdkTheme.Type.Caption);
@@ -121,6 +130,7 @@ public sealed class SignupView
             HaveYouGotAnAccount = HaveAnAccount,
             Signin = SigninText,
             Create = CreateText,
+            ChooseCountry = text => Country.Options[0] = text,
             TermsText = TermsText,
         });
     }
@@ -139,6 +149,12 @@ public sealed class SignupView
     public InputField Password { get; }
     public InputField ConfirmPassword { get; }
     public InputfieldStateController ConfirmPasswordState { get; }
+    /// <summary>The countries, first a line asking for one; shown when the device's location is unknown.</summary>
+    public Dropdown Country { get; }
+
+    /// <summary>The code of the country picked in <see cref="Country"/>, or null while none is.</summary>
+    public string? ChosenCountry => Country.ActiveSelf && Country.Value > 0 ? CountryNames.All[Country.Value - 1].Code : null;
+
     public Label TermsText { get; }
     public GradientButton Signup { get; }
     public Label CreateText { get; }

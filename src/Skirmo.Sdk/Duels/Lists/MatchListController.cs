@@ -169,6 +169,11 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
             var rowView = view.AddRow($"{list}Row{index}");
             Fill(rowView, row);
             rowView.OnClick.AddListener(() => _ = MatchOpener.Open(row));
+            var opponentId = row.Opponent?._id;
+            rowView.AvatarButton.OnClick.AddListener(() =>
+            {
+                if (Accounts.ServiceId.IsValid(opponentId)) SdkPorts.Screens?.ShowProfile(opponentId!);
+            });
             if (row.Opponent is { } opponent && !row.IsBracket) _ = LoadPictures(rowView, opponent, drawing);
             if (row.State == MatchState.BracketDraw) DrawReminder.Offer(row.Entry, row.TournamentId);
         }

@@ -40,6 +40,8 @@ public sealed class MatchRowView : Button
         BracketIcon = face.Ring.AddChild(UiKit.Stretch(UiKit.IconNode(name + "Bracket", Icon.Trophy, SdkTheme.Colors.Title)));
         BracketIcon.OffsetMin = new Vector2(SdkTheme.Spacing.Medium);
         BracketIcon.OffsetMax = new Vector2(-SdkTheme.Spacing.Medium);
+        // The face itself: a tap there opens the opponent's profile card, anywhere else the match.
+        AvatarButton = face.Ring.AddChild(UiKit.Stretch(new Button(name + "AvatarButton") { Color = Color.Transparent, PressedScale = 1f }));
         var textWidth = Width - AvatarSize - 2 * Ring - StateWidth - 4 * SdkTheme.Spacing.Medium;
         var column = AddChild(new Node(name + "Texts")
         {
@@ -72,6 +74,7 @@ public sealed class MatchRowView : Button
     public Label State { get; }
     public Image Dot { get; }
     public Node BracketIcon { get; }
+    public Button AvatarButton { get; }
     public Image Avatar => face.Avatar;
     public Image Flag => face.Flag;
 
@@ -79,6 +82,7 @@ public sealed class MatchRowView : Button
     public void ShowBracket(bool bracket)
     {
         BracketIcon.SetActive(bracket);
+        AvatarButton.SetActive(!bracket);
         face.Placeholder.SetActive(!bracket);
         face.Flag.SetActive(false);
     }

@@ -59,7 +59,20 @@ public sealed class PlayerBadge
         Score = Root.AddChild(UiKit.Text(name + "Score", SdkTheme.Type.Title, SdkTheme.Colors.Title, ScoreHeight, FontStyle.Bold));
         Score.SizeDelta = new Vector2(Width, ScoreHeight);
         Score.MaxLines = 1;
+        // Over the whole badge: a tap on a known player opens his profile card.
+        ProfileButton = Root.AddChild(UiKit.Stretch(new Button(name + "Profile") { Color = Color.Transparent, PressedScale = 1f, IgnoreStack = true }));
+        ProfileButton.OnClick.AddListener(OpenProfile);
         Clear();
+    }
+
+    /// <summary>The player shown, whose profile a tap opens; null while there is none.</summary>
+    public string? PlayerId { get; set; }
+
+    public Button ProfileButton { get; }
+
+    private void OpenProfile()
+    {
+        if (Accounts.ServiceId.IsValid(PlayerId)) Core.SdkPorts.Screens?.ShowProfile(PlayerId!);
     }
 
     public Node Root { get; }
@@ -90,6 +103,7 @@ public sealed class PlayerBadge
         BotTag.SetActive(false);
         Username.Text = "";
         Score.Text = "";
+        PlayerId = null;
     }
 
     public void ShowBot(bool isBot)

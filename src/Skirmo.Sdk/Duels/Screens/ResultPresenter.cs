@@ -245,6 +245,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         var showing = ++filling;
         view.Opponent.Clear();
         view.Opponent.Username.Text = opponent?.username ?? "";
+        view.Opponent.PlayerId = opponent?._id;
         view.Opponent.ShowBot(opponent?.is_bot ?? false);
         view.Opponent.Score.Text = ScoreText(DuelSeats.OpponentScore(duel.matched_user_1, duel.user_1_score, duel.user_2_score, userId));
         if (opponent is not null)

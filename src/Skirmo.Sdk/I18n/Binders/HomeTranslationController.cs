@@ -84,7 +84,8 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsLogOut { get; set; }
     public Label? SettingsReportBug { get; set; }
     public Label? SettingsPersonalInfo { get; set; }
-    public Label? SettingsSecurity { get; set; }
+    /// <summary>The settings row and the security page's title.</summary>
+    public IReadOnlyList<Label> SettingsSecurity { get; set; } = [];
     public Label? SettingsEmail { get; set; }
     public IReadOnlyList<Label> Change { get; set; } = [];
     public IReadOnlyList<Label> Password { get; set; } = [];

@@ -25,6 +25,12 @@ public interface IPopupActions
     void CharacterSelected(bool isOn, int character);
     Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url);
     void Track(Core.AnalyticsEvent analyticsEvent);
+
+    /// <summary>The current password typed in the first password popup.</summary>
+    void CurrentPasswordEntered(string password);
+
+    /// <summary>The new password and its confirmation typed in the second password popup.</summary>
+    void NewPasswordEntered(string password, string confirmation);
 }
 
 /// <summary>Logs each action it is asked for; avatars are never found; analytics events go to <paramref name="track"/> when given.</summary>
@@ -49,6 +55,8 @@ public sealed class LoggingPopupActions(Engine.Hosting.Log log, Action<Core.Anal
     public void OpenBracket(string tournamentId) => Say($"{nameof(OpenBracket)} {tournamentId}");
     public void CharacterSelected(bool isOn, int character) => Say($"{nameof(CharacterSelected)} {character} {isOn}");
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => Task.FromResult<Engine.Imaging.Sprite?>(null);
+    public void CurrentPasswordEntered(string password) => Say(nameof(CurrentPasswordEntered));
+    public void NewPasswordEntered(string password, string confirmation) => Say(nameof(NewPasswordEntered));
     public void Track(Core.AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);

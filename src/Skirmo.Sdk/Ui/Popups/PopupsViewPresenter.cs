@@ -287,21 +287,55 @@ public sealed class PopupsViewPresenter : Behaviour
         Actions.Track(AnalyticsEvent.Credit("Popup Payment Method", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
     }
 
+    /// <summary>The current password: Next while the field holds text; the typed text goes on, and the field is emptied.</summary>
     public void ShowCurrentPassword(IReadOnlyList<object?> items)
     {
         Show(CurrentPassword.View, items);
         FillHead(CurrentPassword, items);
         CurrentPassword.Field.Placeholder.Text = Text(items, 2);
         CurrentPassword.ConfirmText.Text = Text(items, 3);
+        var field = CurrentPassword.Field;
+        field.SetTextWithoutNotify("");
+        CurrentPassword.ConfirmButton.Interactable = false;
+        field.OnValueChanged.RemoveAllListeners();
+        field.OnValueChanged.AddListener(text => CurrentPassword.ConfirmButton.Interactable = text.Length > 0);
+        CurrentPassword.View.Bind(CurrentPassword.ConfirmButton, () =>
+        {
+            var typed = field.Text;
+            if (typed.Length == 0) return;
+            HidePopupContent(CurrentPassword.View);
+            field.SetTextWithoutNotify("");
+            Actions.CurrentPasswordEntered(typed);
+        });
     }
 
+    /// <summary>The new password twice: the button once both hold text; both go on as typed, then every popup field is emptied.</summary>
     public void ShowUpdatePassword(IReadOnlyList<object?> items)
     {
         Show(UpdatePassword.View, items);
         FillHead(UpdatePassword, items);
-        UpdatePassword.ConfirmPassword.Placeholder.Text = Text(items, 2);
-        UpdatePassword.NewPassword.Placeholder.Text = Text(items, 3);
+        // The first field is the new password, the second its confirmation, each labelled as such.
+        UpdatePassword.NewPassword.Placeholder.Text = Text(items, 2);
+        UpdatePassword.ConfirmPassword.Placeholder.Text = Text(items, 3);
         UpdatePassword.ConfirmText.Text = Text(items, 4);
+        var (first, second) = (UpdatePassword.NewPassword, UpdatePassword.ConfirmPassword);
+        first.SetTextWithoutNotify("");
+        second.SetTextWithoutNotify("");
+        void Refresh() => UpdatePassword.ConfirmButton.Interactable = first.Text.Length > 0 && second.Text.Length > 0;
+        Refresh();
+        foreach (var field in new[] { first, second })
+        {
+            field.OnValueChanged.RemoveAllListeners();
+            field.OnValueChanged.AddListener(_ => Refresh());
+        }
+        UpdatePassword.View.Bind(UpdatePassword.ConfirmButton, () =>
+        {
+            var (password, confirmation) = (first.Text, second.Text);
+            if (password.Length == 0 || confirmation.Length == 0) return;
+            HidePopupContent(UpdatePassword.View);
+            ClearPopups();
+            Actions.NewPasswordEntered(password, confirmation);
+        });
     }
 
     public void ShowForgetPassword(IReadOnlyList<object?> items)

@@ -137,6 +137,25 @@ public static class UiKit
         return field;
     }
 
+    /// <summary>A list of choices on the inset colour, its open list in the card's colours.</summary>
+    public static Dropdown Dropdown(string name, float width)
+    {
+        var dropdown = new Dropdown(name)
+        {
+            SizeDelta = new Vector2(width, Theme.Sizes.FieldHeight),
+            Color = Theme.Colors.Inset,
+            BorderColor = Theme.Colors.Inset,
+            CornerRadius = Theme.Radii.Field,
+            ListColor = Theme.Colors.CardBottom,
+            OptionTextColor = Theme.Colors.Text,
+            SelectedOptionColor = Theme.Colors.SecondaryBottom,
+            OptionPressedColor = Theme.Colors.CardTop,
+            ChevronColor = Theme.Colors.MutedText,
+        };
+        dropdown.Caption.Color = Theme.Colors.Text;
+        return dropdown;
+    }
+
     /// <summary>A transparent horizontal row for side-by-side controls inside a stack.</summary>
     public static Node Row(string name, float height, float spacing = Theme.Spacing.Medium) => new(name)
     {

@@ -63,9 +63,33 @@ public sealed class HeaderView
         ProText = ProLabel.AddChild(UiKit.Stretch(new Label("ProText", ProEnglish) { FontSize = ViewLayout.ProMarkFont, Style = FontStyle.Bold, Color = ProTextColor }));
         ProLabel.SetActive(false);
 
-        VirtualMoney = Balance("VirtualMoney", -(ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2);
-        RealMoney = Balance("RealMoney", (ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2);
+        VirtualMoney = Balance("VirtualMoney", -(ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2, out var bubbles);
+        RealMoney = Balance("RealMoney", (ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2, out var crowns);
+        VirtualMoneyButton = bubbles;
+        RealMoneyButton = crowns;
+
+        // The face and the name together open the player's profile; over them, so it takes their taps.
+        ProfileButton = Root.AddChild(new Button("ProfileButton")
+        {
+            Color = Color.Transparent,
+            PressedColor = SdkTheme.Colors.CardBorder.WithAlpha(0.25f),
+            PressedScale = 1f,
+            AnchorMin = new Vector2(0, 0.5f),
+            AnchorMax = new Vector2(0, 0.5f),
+            Pivot = new Vector2(0, 0.5f),
+            SizeDelta = new Vector2(textLeft + ViewLayout.NameWidth, ViewLayout.HeaderHeight),
+            CornerRadius = SdkTheme.Radii.Field,
+        });
     }
+
+    /// <summary>The avatar and the name: a tap opens the profile.</summary>
+    public Button ProfileButton { get; }
+
+    /// <summary>The bubble balance's pill: a tap opens the wallet.</summary>
+    public Button VirtualMoneyButton { get; }
+
+    /// <summary>The cash balance's pill: a tap opens the wallet.</summary>
+    public Button RealMoneyButton { get; }
 
     public Painter Root { get; }
     public Image Avatar { get; }
@@ -87,10 +111,11 @@ public sealed class HeaderView
 
     public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
 
-    private Label Balance(string name, float y)
+    private Label Balance(string name, float y, out Button pill)
     {
-        var pill = Root.AddChild(new Image(name + "Pill")
+        pill = Root.AddChild(new Button(name + "Pill")
         {
+            PressedColor = SdkTheme.Colors.SecondaryBottom,
             AnchorMin = new Vector2(1, 0.5f),
             AnchorMax = new Vector2(1, 0.5f),
             Pivot = new Vector2(1, 0.5f),

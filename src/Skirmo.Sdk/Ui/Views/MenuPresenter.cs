@@ -23,7 +23,6 @@ public sealed class MenuPresenter : Behaviour
 {
     public const string WalletEnglish = "Wallet";
     public const string SecurityEnglish = "Security";
-    public const string SecurityMessage = "Changing your e-mail and password will be done here.";
     public const string MyGiftsEnglish = "My gifts";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
@@ -76,6 +75,9 @@ public sealed class MenuPresenter : Behaviour
         }
         BottomMenu = new BottomMenuController(tabs.Values, ShowBars);
         HeaderController.BottomMenu = BottomMenu;
+        Header.ProfileButton.OnClick.AddListener(() => EventsController.sInstance?.openCurrentProfile());
+        Header.VirtualMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
+        Header.RealMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
         foreach (var view in tabs.Keys)
             pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
@@ -130,14 +132,18 @@ public sealed class MenuPresenter : Behaviour
         GiftsRow = Settings.Wallet.Parent!.AddChild(new SettingsRow("MyGifts", Icon.Gift, MyGiftsEnglish, SdkTheme.Colors.Title));
         GiftsRow.SetSiblingIndex(WithdrawRow.SiblingIndex + 1);
         GiftsRow.OnClick.AddListener(() => ViewsEvents.sInstance?.GiftOrdersClick());
-        var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
-        texts.Bind("security_message", security.Message);
-        texts.Bind("security", security.Title);
-        security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
-        Settings.BackLabels.AddRange([walletBack, securityBack]);
+        Security = new Accounts.Screens.SecurityView(pages[MenuView.Security].Root);
+        SecurityController = pages[MenuView.Security].Root.AddBehaviour(new Accounts.Screens.SecurityInfoController(Security));
+        Security.Back.OnClick.AddListener(ShowLastView);
+        texts.Bind("change_password", Security.ChangePasswordText);
+        texts.Bind("security_hint", Security.Hint);
+        texts.Bind("email_label", Security.EmailCaption);
+        Settings.BackLabels.AddRange([walletBack, Security.BackText]);
+        Settings.Security.OnClick.AddListener(() => ViewsEvents.sInstance?.SecurityClick());
+        Settings.Account.OnClick.AddListener(() => ViewsEvents.sInstance?.PersonalInfoclick());
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
         var legal = MenuInfoPages.Legal(pages[MenuView.Legal], ShowLastView, texts, Settings.BackLabels);
-        var contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
+        var contact = Contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
 
         texts.Bind("no_ongoing", Home.NoOngoingText);
         texts.Bind("play_first_duel", Home.NoLastResultText);
@@ -149,7 +155,6 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("pro", Header.ProText);
         texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
-        texts.Bind("account_message", Settings.AccountCard.Message);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
         texts.Bind("credit_message", Settings.CreditCard.Message);
         foreach (var (key, label) in Settings.HelpTexts) texts.Bind(key, label);
@@ -183,10 +188,9 @@ public sealed class MenuPresenter : Behaviour
             SettingsWithdraw = Settings.WithdrawCard.Title,
             FreeBubbles = Home.FreeBubbles.ClaimText,
             SettingsCredit = Settings.CreditCard.Title,
-            SettingsSecurity = pages[MenuView.Security].Title,
+            SettingsSecurity = [pages[MenuView.Security].Title, Settings.Security.Label],
             Legal = [Settings.Legal.Label, pages[MenuView.Legal].Title, legal.Title],
             Contact = [Settings.Contact.Label, pages[MenuView.Contact].Title, contact.Title],
-            AccountTitles = [Settings.AccountCard.Title],
             BackButtons = Settings.BackLabels,
             BubblesLobby = FunLobby.Labels,
             CashLobby = CashLobby.Labels,
@@ -254,6 +258,13 @@ public sealed class MenuPresenter : Behaviour
     public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
 
+    /// <summary>The contact page, with its way to the support address when no mail program opens.</summary>
+    public ContactPage Contact { get; }
+
+    /// <summary>The security page: the masked address and the password change.</summary>
+    public Accounts.Screens.SecurityView Security { get; }
+    public Accounts.Screens.SecurityInfoController SecurityController { get; }
+
     /// <summary>The wallet screen of the menu, and the second one on the settings' credit page.</summary>
     public WalletScript WalletScreen { get; }
     public WalletScript SettingsWallet { get; }
@@ -292,6 +303,12 @@ public sealed class MenuPresenter : Behaviour
         // A tab page is titled by its tab, whose name the bar's binder may have translated meanwhile.
         foreach (var (view, tab) in tabs)
             if (pages[view].Title.Text != tab.Label.Text) pages[view].Title.Text = tab.Label.Text;
+    }
+
+    // From the wallet itself a tap on a balance changes nothing: its Back must still lead where the player came from.
+    private void OpenWalletFromHeader()
+    {
+        if (mCurrentSubMenu != MenuView.Wallet) ViewsEvents.sInstance?.WalletClick(mCurrentSubMenu.ToString());
     }
 
     private void TabClicked(MenuView view)

@@ -23,6 +23,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
 
     private readonly Dictionary<SdkView, Node> views;
     private readonly List<SdkView> mHistory = [];
+    private readonly List<SdkView> overlays = [];
     private SdkView? mCurrentMenu;
     private UserManager? userSource;
     private bool signupPending;
@@ -63,6 +64,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             return;
         }
         SdkPorts.Breadcrumbs.Add(NavigationCrumb, $"view {menu}");
+        // An overlay belongs to the view it was opened over.
+        HideOverlays();
         // The view already on top is only brought back if hidden: never stacked twice.
         if (Top == menu)
         {
@@ -87,6 +90,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     /// <summary>Starts the history afresh at <paramref name="view"/>: after a login or a logout, Back leads nowhere older.</summary>
     public void ResetTo(SdkView view)
     {
+        HideOverlays();
         Hide(mCurrentMenu);
         foreach (var old in mHistory) Hide(old);
         mHistory.Clear();
@@ -204,11 +208,30 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     public void ShowOverlay(SdkView view)
     {
         SdkPorts.Breadcrumbs.Add(NavigationCrumb, $"overlay {view}");
-        if (views.TryGetValue(view, out var node)) node.SetActive(true);
-        else Runtime.Log.Warning($"No {view} overlay in this build.");
+        if (!views.TryGetValue(view, out var node))
+        {
+            Runtime.Log.Warning($"No {view} overlay in this build.");
+            return;
+        }
+        node.SetActive(true);
+        node.SetAsLastSibling();
+        overlays.Remove(view);
+        overlays.Add(view);
     }
 
-    public void HideOverlay(SdkView view) => Hide(view);
+    public void HideOverlay(SdkView view)
+    {
+        overlays.Remove(view);
+        Hide(view);
+    }
+
+    /// <summary>The overlays on screen, the one on top last.</summary>
+    public IReadOnlyList<SdkView> Overlays => overlays;
+
+    private void HideOverlays()
+    {
+        foreach (var overlay in overlays.ToArray()) HideOverlay(overlay);
+    }
 
     protected override void Awake() => sInstance = this;
 
@@ -254,6 +277,12 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             popups.CloseTopPopup();
             return;
         }
+        // An overlay closes before the view beneath it steps back.
+        if (overlays.Count > 0)
+        {
+            HideOverlay(overlays[^1]);
+            return;
+        }
         // The view on screen may step back inside itself first (the login's reset cards).
         if (mCurrentMenu is { } current && views[current].GetBehaviour<IBackHandler>() is { } handler && handler.HandleBack()) return;
         GoBack();
@@ -282,6 +311,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             users.CurrentUser = user;
             UserEvent(LoginWithTokenEvent);
             SdkPorts.Analytics.SetUserInfo();
+            // A session kept from before this device registered it (or whose registration failed) registers now.
+            _ = users.Devices.EnsureRegistered();
             OpenFirst(SdkView.Menu);
             ShowScene(MenuView.Home);
         }

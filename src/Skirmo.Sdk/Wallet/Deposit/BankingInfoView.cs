@@ -56,8 +56,8 @@ public sealed class BankingInfoView
 
         var row = Form.AddChild(UiKit.Row("ExpiryRow", SdkTheme.Sizes.FieldHeight, SdkTheme.Spacing.Small));
         row.SizeDelta = new Vector2(width, SdkTheme.Sizes.FieldHeight);
-        Month = row.AddChild(Dropdown("Month", MonthWidth));
-        Years = row.AddChild(Dropdown("Years", YearWidth));
+        Month = row.AddChild(UiKit.Dropdown("Month", MonthWidth));
+        Years = row.AddChild(UiKit.Dropdown("Years", YearWidth));
         CVV = row.AddChild(UiKit.Field("CVV", InputContentType.IntegerNumber));
         CVV.Sensitive = true;
         CVV.SizeDelta = new Vector2(width - MonthWidth - YearWidth - 2 * SdkTheme.Spacing.Small, SdkTheme.Sizes.FieldHeight);
@@ -144,23 +144,5 @@ public sealed class BankingInfoView
         label.SizeDelta = new Vector2(width, ErrorHeight);
         label.SetActive(false);
         return label;
-    }
-
-    private static Dropdown Dropdown(string name, float width)
-    {
-        var dropdown = new Dropdown(name)
-        {
-            SizeDelta = new Vector2(width, SdkTheme.Sizes.FieldHeight),
-            Color = SdkTheme.Colors.Inset,
-            BorderColor = SdkTheme.Colors.Inset,
-            CornerRadius = SdkTheme.Radii.Field,
-            ListColor = SdkTheme.Colors.CardBottom,
-            OptionTextColor = SdkTheme.Colors.Text,
-            SelectedOptionColor = SdkTheme.Colors.SecondaryBottom,
-            OptionPressedColor = SdkTheme.Colors.CardTop,
-            ChevronColor = SdkTheme.Colors.MutedText,
-        };
-        dropdown.Caption.Color = SdkTheme.Colors.Text;
-        return dropdown;
     }
 }

@@ -28,4 +28,6 @@ internal sealed class RecordingPopupActions : IPopupActions
     public void CharacterSelected(bool isOn, int character) => Calls.Add($"{nameof(CharacterSelected)} {character} {isOn}");
     public Task<Sprite?> GetAvatarAsync(string? url) => Task.FromResult<Sprite?>(null);
     public void Track(Sdk.Core.AnalyticsEvent analyticsEvent) => Calls.Add("event " + analyticsEvent.Action);
+    public void CurrentPasswordEntered(string password) => Calls.Add($"{nameof(CurrentPasswordEntered)} {password}");
+    public void NewPasswordEntered(string password, string confirmation) => Calls.Add($"{nameof(NewPasswordEntered)} {password} {confirmation}");
 }

@@ -27,7 +27,6 @@ public sealed class ViewsNavigationTests : IDisposable
     [InlineData("Menu Signup back back back", "Intro")]
     [InlineData("Menu replace:Signup", "Intro Signup")]
     [InlineData("GiftOrderHistory back", "Intro")]
-    [InlineData("Profile", "Intro")]
     [InlineData("Menu over:Signup", "Intro Menu", "Signup")]
     [InlineData("Menu over:Signup back", "Intro Menu")]
     [InlineData("Menu over:Signup Menu", "Intro Menu")]

@@ -1,8 +1,7 @@
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
-using Skirmo.Sdk.Ui.Theme;
 
-namespace Skirmo.Sdk.Ui.Popups;
+namespace Skirmo.Sdk.Ui.Theme;
 
 /// <summary>Three steppers (day, month, year) that always hold a real date; the day follows the month's length.</summary>
 public sealed class DatePicker
@@ -21,7 +20,7 @@ public sealed class DatePicker
     {
         this.latestYear = latestYear;
         Value = initial;
-        Root = UiKit.Row("DatePicker", StepperHeight, Theme.Theme.Spacing.Small);
+        Root = UiKit.Row("DatePicker", StepperHeight, Theme.Spacing.Small);
         day = Stepper("Day", () => Step(d => d.AddDays(-1)), () => Step(d => d.AddDays(1)));
         month = Stepper("Month", () => Step(d => d.AddMonths(-1)), () => Step(d => d.AddMonths(1)));
         year = Stepper("Year", () => Step(d => d.AddYears(-1)), () => Step(d => d.AddYears(1)));
@@ -65,12 +64,12 @@ public sealed class DatePicker
         var pill = Root.AddChild(new Image(name + "Stepper")
         {
             SizeDelta = new(ArrowWidth * 2 + ValueWidth, StepperHeight),
-            Color = Theme.Theme.Colors.Inset,
-            CornerRadius = Theme.Theme.Radii.Field,
+            Color = Theme.Colors.Inset,
+            CornerRadius = Theme.Radii.Field,
             Stack = new Engine.Layout.Stack { Direction = Engine.Layout.StackDirection.Horizontal },
         });
         pill.AddChild(Arrow(name + "Down", "\u2212", down));
-        var value = pill.AddChild(UiKit.Text(name, Theme.Theme.Type.Subtitle, Theme.Theme.Colors.Text, StepperHeight, Engine.Rendering.FontStyle.Bold));
+        var value = pill.AddChild(UiKit.Text(name, Theme.Type.Subtitle, Theme.Colors.Text, StepperHeight, Engine.Rendering.FontStyle.Bold));
         value.SizeDelta = new(ValueWidth, StepperHeight);
         value.MaxLines = 1;
         pill.AddChild(Arrow(name + "Up", "+", up));
@@ -83,10 +82,10 @@ public sealed class DatePicker
         {
             SizeDelta = new(ArrowWidth, StepperHeight),
             Color = Color.Transparent,
-            PressedColor = Theme.Theme.Colors.CardTop,
-            CornerRadius = Theme.Theme.Radii.Field,
+            PressedColor = Theme.Colors.CardTop,
+            CornerRadius = Theme.Radii.Field,
         };
-        button.AddChild(UiKit.Stretch(UiKit.Text(name + "Glyph", Theme.Theme.Type.Subtitle, Theme.Theme.Colors.Title, StepperHeight, Engine.Rendering.FontStyle.Bold)))
+        button.AddChild(UiKit.Stretch(UiKit.Text(name + "Glyph", Theme.Type.Subtitle, Theme.Colors.Title, StepperHeight, Engine.Rendering.FontStyle.Bold)))
             .Text = glyph;
         button.OnClick.AddListener(action);
         return button;
