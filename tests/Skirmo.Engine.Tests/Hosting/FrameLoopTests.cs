@@ -30,14 +30,18 @@ public sealed class FrameLoopTests
     {
         var (runtime, root) = Stage();
         root.AddChild(new Spinner());
+        const int Frames = 10;
+        FakeWindow? window = null;
+        window = new FakeWindow(closeAfterWaits: 1) { CloseWhen = () => window!.Presents >= Frames };
         var clock = Stopwatch.StartNew();
-        var window = new FakeWindow(closeAfterWaits: 1) { CloseWhen = () => clock.Elapsed.TotalSeconds > 0.5 };
 
         new FrameLoop(runtime, window).Run();
 
+        // Every frame drawn, none waited for: the scene never went still.
         Assert.Empty(window.Waits);
-        // 60 frames a second at most (a busy machine may give fewer).
-        Assert.InRange(window.Presents, 5, 32);
+        Assert.Equal(Frames, window.Presents);
+        // And paced: 60 frames a second at most. A busy machine only makes the frames later, never earlier.
+        Assert.True(clock.Elapsed.TotalSeconds >= (Frames - 2) / 60.0, $"{Frames} frames took only {clock.Elapsed.TotalMilliseconds} ms.");
     }
 
     [Fact]
