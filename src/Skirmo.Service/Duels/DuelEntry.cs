@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Games;
@@ -20,7 +20,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     private const int MaxOpenDuelsTried = 8;
 
     /// <summary>The duel the user now sits in, or the refusal message.</summary>
-    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(SqliteConnection connection, SqliteTransaction transaction, string userId, DuelRequest request)
+    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(DbConnection connection, DbTransaction transaction, string userId, DuelRequest request)
     {
         if (!games.Exists(request.GameId)) return (null, UnknownGameMessage);
         if (levels.Find(Competition.Duel, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
@@ -70,7 +70,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         return (duel, null);
     }
 
-    private async Task<DuelRow?> OpenDuelAsync(SqliteConnection connection, SqliteTransaction transaction, DuelRequest request,
+    private async Task<DuelRow?> OpenDuelAsync(DbConnection connection, DbTransaction transaction, DuelRequest request,
         string gainType, string prize, string userId, DateTimeOffset now)
     {
         for (var tried = 0; tried < MaxOpenDuelsTried; tried++)

@@ -29,8 +29,8 @@ public static class ServiceHost
         services.AddSingleton(options);
         services.AddSingleton(new ServiceAddress());
         services.AddSingleton(TimeProvider.System);
-        // Built by the container, so stopping the service ends its writer thread.
-        services.AddSingleton(_ => new Database(options.DatabasePath));
+        // Built by the container, so stopping the service ends its writer thread or closes its connection pool.
+        services.AddSingleton(_ => Database.Open(options.DatabasePath));
         if (options.Chaos is { } chaosOptions) services.AddSingleton(new Chaos.ChaosFaults(chaosOptions));
         services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
         services.AddAccounts(options);
@@ -68,7 +68,7 @@ public static class ServiceHost
         try
         {
             await app.Services.GetRequiredService<Database>()
-                .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+                .MigrateAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch

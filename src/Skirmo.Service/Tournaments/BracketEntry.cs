@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Duels;
@@ -27,7 +27,7 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
     /// bracket at the same stakes is not seated again and pays nothing: he gets that bracket back with
     /// <see cref="AlreadyInMessage"/>, so a second tap of the level opens it instead of charging a second fee.
     /// </summary>
-    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(SqliteConnection connection, SqliteTransaction transaction, string userId,
+    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(DbConnection connection, DbTransaction transaction, string userId,
         BracketRequest request)
     {
         if (request.UserId != userId) return (null, Envelope.NotAllowedMessage);
@@ -63,7 +63,7 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
         return (bracket, null);
     }
 
-    private async Task<Bracket?> OpenBracketAsync(SqliteConnection connection, SqliteTransaction transaction, string gameId, LevelPrice level,
+    private async Task<Bracket?> OpenBracketAsync(DbConnection connection, DbTransaction transaction, string gameId, LevelPrice level,
         string userId, DateTimeOffset now)
     {
         var skipped = new List<string>();

@@ -1,7 +1,6 @@
-using System.Data;
 using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using Skirmo.Service.Data;
 using Skirmo.Service.Api;
 
 namespace Skirmo.Service.Tournaments;
@@ -68,10 +67,7 @@ public sealed class TournamentStore
     public async Task<Bracket?> LoadAsync(DbConnection connection, string id, DbTransaction? transaction = null)
     {
         if (transaction is not null) return await ReadAsync(connection, id, transaction).ConfigureAwait(false);
-        // Deferred, it takes no lock and waits for no writer: it only holds one snapshot for the four reads.
-        await using var snapshot = connection is SqliteConnection sqlite
-            ? sqlite.BeginTransaction(deferred: true)
-            : await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
+        await using var snapshot = await ReadSnapshot.BeginAsync(connection).ConfigureAwait(false);
         return await ReadAsync(connection, id, snapshot).ConfigureAwait(false);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Skirmo.Service.Data;
 using Skirmo.Service.Accounts;
 
 namespace Skirmo.Service.Tests.Ledger;
@@ -18,17 +19,17 @@ internal static class LedgerInvariant
     private const string FreeBubbles = "free_bubbles";
     private static readonly TimeSpan ClaimInterval = TimeSpan.FromHours(2);
 
-    public static async Task<IReadOnlyList<string>> ViolationsAsync(SqliteConnection connection, IReadOnlyList<SimulatedPlayer> players)
+    public static async Task<IReadOnlyList<string>> ViolationsAsync(DbConnection connection, IReadOnlyList<SimulatedPlayer> players)
     {
-        // One deferred read transaction: one snapshot of every table, and no lock that a writer would wait for.
-        using var transaction = connection.BeginTransaction(deferred: true);
+        // One read snapshot of every table, and no lock that a writer would wait for.
+        await using var transaction = await ReadSnapshot.BeginAsync(connection);
         var users = (await connection.QueryAsync<UserFacts>(
-            "SELECT id AS Id, currency AS Currency, money_minor AS MoneyMinor, bubble_credit AS BubbleCredit, last_bubble_click AS LastBubbleClick, is_bot AS IsBot FROM users",
+            $"SELECT id AS Id, currency AS Currency, money_minor AS MoneyMinor, bubble_credit AS BubbleCredit, last_bubble_click AS LastBubbleClick, is_bot AS IsBot FROM {UserStore.WithBalances}",
             transaction: transaction)).ToDictionary(u => u.Id, StringComparer.Ordinal);
         var ledger = (await connection.QueryAsync<LedgerFacts>("""
-            SELECT rowid AS Seq, user_id AS UserId, asset AS Asset, amount AS Amount, balance_after AS BalanceAfter, reason AS Reason,
+            SELECT user_seq AS Seq, user_id AS UserId, asset AS Asset, amount AS Amount, balance_after AS BalanceAfter, reason AS Reason,
                    reference_id AS ReferenceId, created_at AS CreatedAt
-            FROM ledger ORDER BY rowid
+            FROM ledger ORDER BY user_id, user_seq
             """, transaction: transaction)).AsList();
         var duels = (await connection.QueryAsync<DuelFacts>("""
             SELECT id AS Id, gain_type AS GainType, prize AS Prize, user_1_id AS User1Id, user_1_fee AS User1Fee, user_1_score AS User1Score,
