@@ -12,6 +12,8 @@ namespace Skirmo.Service.Data;
 /// </summary>
 public abstract class Database : IDisposable
 {
+    static Database() => BooleanColumns.Register();
+
     /// <summary>The store that <paramref name="db"/> names: a PostgreSQL URL or connection string, otherwise a SQLite file path.</summary>
     public static Database Open(string db) =>
         PostgresConnectionString.Names(db) ? new PostgresDatabase(PostgresConnectionString.From(db)) : new SqliteDatabase(db);

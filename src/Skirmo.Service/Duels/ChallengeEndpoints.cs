@@ -28,7 +28,7 @@ public static class ChallengeEndpoints
         var userId = context.SessionUserId();
         return await writes.RunAsync(context, form, async write =>
         {
-            var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+            var joined = await entry.JoinAsync(write, userId, request).ConfigureAwait(false);
             if (joined.Duel is not null) await write.CommitAsync().ConfigureAwait(false);
             return joined;
         }, async (joined, reads) => joined.Duel is { } duel

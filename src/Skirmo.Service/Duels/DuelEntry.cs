@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
+using Skirmo.Service.Data;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
 
@@ -20,10 +21,13 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     private const int MaxOpenDuelsTried = 8;
 
     /// <summary>The duel the user now sits in, or the refusal message.</summary>
-    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(DbConnection connection, DbTransaction transaction, string userId, DuelRequest request)
+    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(WriteUnit write, string userId, DuelRequest request)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
         if (!games.Exists(request.GameId)) return (null, UnknownGameMessage);
         if (levels.Find(Competition.Duel, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
+        // The player's money-moving writes run one at a time: his balance and his first free duel are read once.
+        await write.LockAsync(PlayerLock(userId)).ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
 
@@ -34,7 +38,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         if (fee > balance) return (null, InsufficientBalanceMessage);
 
         var gainType = GainTypes.Text(level.GainType);
-        var duel = await OpenDuelAsync(connection, transaction, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
+        var duel = await OpenDuelAsync(write, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
         if (duel is null)
         {
             duel = new DuelRow
@@ -70,12 +74,30 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         return (duel, null);
     }
 
-    private async Task<DuelRow?> OpenDuelAsync(DbConnection connection, DbTransaction transaction, DuelRequest request,
-        string gainType, string prize, string userId, DateTimeOffset now)
+    /// <summary>The lock under which one player's money-moving writes run one at a time.</summary>
+    public static string PlayerLock(string userId) => "player:" + userId;
+
+    /// <summary>
+    /// The open duel this player takes, locked for this write, or null when he opens one. Players arriving together
+    /// each take a different open duel, passing over those another write holds; only one who finds none waits for
+    /// the stake's lock and looks again, so two who arrive at an empty stake together still meet instead of both
+    /// opening a duel.
+    /// </summary>
+    private async Task<DuelRow?> OpenDuelAsync(WriteUnit write, DuelRequest request, string gainType, string prize, string userId, DateTimeOffset now)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
+        var skipLocked = true;
         for (var tried = 0; tried < MaxOpenDuelsTried; tried++)
         {
-            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId).ConfigureAwait(false);
+            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId, skipLocked)
+                .ConfigureAwait(false);
+            if (open is null && skipLocked && RowLocks.HasOtherWriters(connection))
+            {
+                await write.LockAsync($"duel-stake:{request.GameId}:{gainType}:{prize}:{request.GameLevel}").ConfigureAwait(false);
+                skipLocked = false;
+                tried--;
+                continue;
+            }
             if (open is null || !referee.IsDue(open, now)) return open;
             await referee.ApplyDueAsync(connection, transaction, open, now).ConfigureAwait(false);
         }

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Duels;
 
@@ -18,12 +19,18 @@ public sealed class DuelStore
     private const string OfUser = "(user_1_id = @userId OR user_2_id = @userId) AND game_id = @gameId AND dropped = 0";
     private const string NewestFirst = "ORDER BY updated_at DESC, id DESC";
 
+    /// <summary>The duel; inside a write (<paramref name="transaction"/> given) its row stays locked until the write ends.</summary>
     public Task<DuelRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
-        connection.QuerySingleOrDefaultAsync<DuelRow>($"SELECT {Columns} FROM duels WHERE id = @id", new { id }, transaction);
+        connection.QuerySingleOrDefaultAsync<DuelRow>(
+            $"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}", new { id }, transaction);
 
-    /// <summary>The oldest duel waiting for a second player at this game, prize and game level, opened by another human.</summary>
+    /// <summary>
+    /// The oldest duel waiting for a second player at this game, prize and game level, opened by another human, its row
+    /// locked for this write. With <paramref name="skipLocked"/> a duel that another write holds is passed over rather
+    /// than waited for: the players arriving together take different duels.
+    /// </summary>
     public Task<DuelRow?> FindOpenAsync(DbConnection connection, DbTransaction transaction, string gameId, string gainType, string prize,
-        int? gameLevel, string userId) =>
+        int? gameLevel, string userId, bool skipLocked) =>
         connection.QueryFirstOrDefaultAsync<DuelRow>($"""
             SELECT {Columns} FROM duels
             WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
@@ -32,6 +39,7 @@ public sealed class DuelStore
               AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
             ORDER BY created_at, id
             LIMIT 1
+            {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}
             """, new { gameId, gainType, prize, gameLevel, userId }, transaction);
 
     public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
@@ -85,7 +93,7 @@ public sealed class DuelStore
 
     public async Task<IReadOnlyList<DuelRow>> ByStatusAsync(DbConnection connection, string userId, string gameId, IReadOnlyList<string> statuses, int limit) =>
         (await connection.QueryAsync<DuelRow>($"""
-            SELECT {Columns} FROM duels WHERE {OfUser} AND status IN @statuses {NewestFirst} LIMIT @limit
+            SELECT {Columns} FROM duels WHERE {OfUser} AND {SqlLists.In(connection, "status", "statuses")} {NewestFirst} LIMIT @limit
             """, new { userId, gameId, statuses, limit }).ConfigureAwait(false)).AsList();
 
     /// <summary>The user's most recently created duels, oldest first.</summary>

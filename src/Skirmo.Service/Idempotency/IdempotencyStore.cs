@@ -33,7 +33,7 @@ public sealed class IdempotencyStore
                 reply = excluded.reply, created_at = excluded.created_at
             WHERE idempotency_keys.created_at <= @expiredBy
             """, new { userId, key, fingerprint, status = reply.Status, body = reply.Body, now, expiredBy }, transaction).ConfigureAwait(false);
-        // Only another instance on the same database can get here first: its answer stands, this write rolls back.
+        // The key's lock keeps every other request of it out until this write ends: no one can get here first.
         if (kept != 1) throw new InvalidOperationException("The idempotency key was taken by another request meanwhile.");
     }
 

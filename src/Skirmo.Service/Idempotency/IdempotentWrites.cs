@@ -45,6 +45,8 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
         var now = clock.GetUtcNow();
         var expiredBy = ExpiredBy(now);
         var (connection, transaction) = (write.Connection, write.Transaction);
+        // A retry sent while the first request still runs (on any instance) waits for it and gets its answer.
+        await write.LockAsync($"idempotency:{request.UserId}:{request.Key}").ConfigureAwait(false);
         if (await store.FindLiveAsync(connection, transaction, request.UserId, request.Key, expiredBy).ConfigureAwait(false) is { } earlier)
             return earlier.Fingerprint == request.Fingerprint ? earlier.Answer : StoredReply.Of(Envelope.Refuse(ReusedMessage));
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
+using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
@@ -27,13 +28,17 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
     /// bracket at the same stakes is not seated again and pays nothing: he gets that bracket back with
     /// <see cref="AlreadyInMessage"/>, so a second tap of the level opens it instead of charging a second fee.
     /// </summary>
-    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(DbConnection connection, DbTransaction transaction, string userId,
-        BracketRequest request)
+    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(WriteUnit write, string userId, BracketRequest request)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
         if (request.UserId != userId) return (null, Envelope.NotAllowedMessage);
         if (request.Seats.Trim() != BracketLayout.Seats.ToString(CultureInfo.InvariantCulture)) return (null, BracketSizeMessage);
         if (!games.Exists(request.GameId)) return (null, DuelEntry.UnknownGameMessage);
         if (levels.Find(Competition.Bracket, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
+        // One money-moving write of the player at a time, then one join at these stakes at a time: two players who
+        // arrive together fill one bracket rather than opening two.
+        await write.LockAsync(DuelEntry.PlayerLock(userId)).ConfigureAwait(false);
+        await write.LockAsync($"bracket-stake:{request.GameId}:{GainTypes.Text(level.GainType)}:{level.PrizeText}").ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
         if (await store.FindPlayingAsync(connection, transaction, request.GameId, GainTypes.Text(level.GainType), level.PrizeText, userId).ConfigureAwait(false) is { } playing)

@@ -58,7 +58,9 @@ public sealed class PostgresDatabase : Database
     {
         await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
-        var unit = WriteUnit.Deferred(connection, transaction, TakeLockAsync);
+        // Only while a test has a hook set does a write run on a connection that shows it each statement.
+        DbConnection seen = WriterStatements.IsSet ? HookedConnection.Of(connection, WriterStatements) : connection;
+        var unit = WriteUnit.Deferred(seen, transaction, TakeLockAsync);
         T result;
         try
         {
