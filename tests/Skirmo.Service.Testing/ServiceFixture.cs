@@ -93,7 +93,8 @@ public class ServiceFixture : IAsyncLifetime
         var count = PostgresConnectionString.Names(options.DatabasePath) ? Instances : 1;
         for (var i = 0; i < count; i++)
         {
-            var started = await ServiceHost.StartAsync(options, configure);
+            // The first instance's address stands for the load balancer: every instance hands out its URLs.
+            var started = await ServiceHost.StartAsync(i == 0 ? options : options with { PublicUrl = Service.Host }, configure);
             services.Add(started);
             // Faults a test puts in the way of writes reach whichever instance serves the request.
             if (i > 0) started.Services.GetRequiredService<Database>().WriterStatements.Follow(Service.Services.GetRequiredService<Database>().WriterStatements);
@@ -116,7 +117,7 @@ public class ServiceFixture : IAsyncLifetime
         private int next;
 
         public void Spread(IReadOnlyList<RunningService> instances) =>
-            ports = instances.Select(s => (new Uri(s.Host).Port, new Uri(s.CardBase).Port)).ToList();
+            ports = instances.Select(s => (new Uri(s.Listening).Port, new Uri(s.CardBase).Port)).ToList();
 
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {

@@ -41,14 +41,14 @@ public static class SignInEndpoints
         var account = user is null ? login : "user:" + user.Id;
         var address = ClientAddress(context);
         // Refused before the password is checked: a waiting try learns nothing and costs no hashing.
-        if (!throttle.TryAdmit(account, address)) return Envelope.Refuse(TooManyAttemptsMessage);
+        if (!await throttle.TryAdmitAsync(account, address).ConfigureAwait(false)) return Envelope.Refuse(TooManyAttemptsMessage);
         var matches = user is null ? PasswordHasher.VerifyNone(password) : PasswordHasher.Verify(password, user.PasswordHash);
         if (user is null || !matches)
         {
-            throttle.Failed(account, address);
+            await throttle.FailedAsync(account, address).ConfigureAwait(false);
             return Envelope.Refuse(WrongCredentialsMessage);
         }
-        throttle.Succeeded(account, address);
+        await throttle.SucceededAsync(account, address).ConfigureAwait(false);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         // In the writer's turn, like every other write; the password was checked before, outside it.

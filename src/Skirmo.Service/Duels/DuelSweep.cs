@@ -44,7 +44,7 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
 }
 
 /// <summary>Runs the duel sweep every second while the service runs.</summary>
-public sealed class DuelSweepService(DuelSweep sweep, ILogger<DuelSweepService> logger) : EverySecondSweep(logger, "duel")
+public sealed class DuelSweepService(Database database, DuelSweep sweep, ILogger<DuelSweepService> logger) : EverySecondSweep(database, logger, "duel")
 {
     protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }

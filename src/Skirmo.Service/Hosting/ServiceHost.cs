@@ -27,7 +27,9 @@ public static class ServiceHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(new ServiceAddress());
+        var address = new ServiceAddress();
+        if (options.PublicUrl is { } publicUrl) address.SetPublic(publicUrl);
+        services.AddSingleton(address);
         services.AddSingleton(TimeProvider.System);
         // Built by the container, so stopping the service ends its writer thread or closes its connection pool.
         services.AddSingleton(_ => Database.Open(options.DatabasePath));
@@ -95,6 +97,9 @@ public sealed class RunningService(WebApplication app, ServiceAddress address) :
     public string ApiBase => Address.ApiBase;
 
     public string Host => Address.Host;
+
+    /// <summary>Where this instance listens; <see cref="Host"/> differs from it behind a load balancer.</summary>
+    public string Listening => Address.Listening;
 
     /// <summary>The card-payment stand-in's base URL ("http://127.0.0.1:PORT/stripe/v1"), on its own port.</summary>
     public string CardBase => Services.GetRequiredService<CardStandIn>().BaseUrl;

@@ -14,6 +14,9 @@ public sealed record ServiceOptions
     /// </summary>
     public string DatabasePath { get; init; } = "skirmo-service.db";
 
+    /// <summary>The address players reach the service at, when that is not where it listens (a load balancer in front).</summary>
+    public string? PublicUrl { get; init; }
+
     /// <summary>Where uploaded pictures are kept; null: beside a SQLite database, or "skirmo-files" for PostgreSQL.</summary>
     public string? FilesFolder { get; init; }
 
@@ -51,6 +54,7 @@ public sealed record ServiceOptions
           --urls URL                 listen address (default http://127.0.0.1:0, a free port)
           --db PATH|URL              SQLite database file (default skirmo-service.db), or a PostgreSQL database:
                                      postgres://user:password@host:port/database or "Host=...;Database=..."
+          --public-url URL           the address players reach it at, behind a load balancer (default: where it listens)
           --files FOLDER             uploaded pictures (default: beside the SQLite file, or ./skirmo-files);
                                      instances on one PostgreSQL database share it
           --seed FOLDER|NUMBER       seed files folder, or a number that seeds the random source
@@ -82,6 +86,7 @@ public sealed record ServiceOptions
                     "--urls" => options with { Urls = Value() },
                     "--db" => options with { DatabasePath = Database(Value()) },
                     "--files" => options with { FilesFolder = Value() },
+                    "--public-url" => options with { PublicUrl = HttpAddress(Value()) },
                     "--seed" => Seed(options, Value()),
                     "--assets" => options with { AssetsFolder = Value() },
                     "--country" => options with { Country = CountryCode(Value()) },
@@ -111,6 +116,11 @@ public sealed record ServiceOptions
         if (Data.Postgres.PostgresConnectionString.Names(value)) _ = Data.Postgres.PostgresConnectionString.From(value);
         return value;
     }
+
+    private static string HttpAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
+            ? value.TrimEnd('/')
+            : throw new FormatException($"--public-url takes an http or https address, not '{value}'.");
 
     private static ServiceOptions Seed(ServiceOptions options, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)

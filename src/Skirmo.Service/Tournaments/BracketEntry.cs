@@ -78,6 +78,12 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
             if (id is null) return null;
             var open = await store.LoadAsync(connection, id, transaction).ConfigureAwait(false)
                 ?? throw new InvalidOperationException($"The bracket {id} vanished inside a write.");
+            // Read again under its lock: on a store with other writers, a sweep may have cancelled or filled it since.
+            if (open.IsFull || !open.IsRunning)
+            {
+                skipped.Add(id);
+                continue;
+            }
             if (!referee.IsDue(open, now)) return open;
             // Filled by bots or cancelled just now: not a seat for this player.
             await referee.ApplyDueAsync(connection, transaction, open, now).ConfigureAwait(false);

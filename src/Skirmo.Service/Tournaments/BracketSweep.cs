@@ -45,7 +45,7 @@ public sealed class BracketSweep(Database database, TournamentStore store, Brack
 }
 
 /// <summary>Runs the bracket sweep every second while the service runs.</summary>
-public sealed class BracketSweepService(BracketSweep sweep, ILogger<BracketSweepService> logger) : EverySecondSweep(logger, "bracket")
+public sealed class BracketSweepService(Database database, BracketSweep sweep, ILogger<BracketSweepService> logger) : EverySecondSweep(database, logger, "bracket")
 {
     protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }
