@@ -102,6 +102,8 @@ public sealed class PostgresCluster
         Username = Superuser,
         Database = database,
         Timeout = 30,
+        // A throwaway cluster's data is the test's own: a failure may show the rows it concerns.
+        IncludeErrorDetail = true,
     }.ConnectionString;
 
     private void Stop(string data)

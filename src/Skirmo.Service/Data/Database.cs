@@ -18,6 +18,9 @@ public abstract class Database : IDisposable
     public static Database Open(string db) =>
         PostgresConnectionString.Names(db) ? new PostgresDatabase(PostgresConnectionString.From(db)) : new SqliteDatabase(db);
 
+    /// <summary>Whether every write runs alone (SQLite's writer thread), so no two writes ever race.</summary>
+    public abstract bool SingleWriter { get; }
+
     /// <summary>Where the data lives, for a person: the file's full path, or the server and database without the password.</summary>
     public abstract string Description { get; }
 
@@ -46,6 +49,13 @@ public abstract class Database : IDisposable
     /// false when it was skipped. For background sweeps: one instance sweeps at a time, none settles an item twice.
     /// </summary>
     public abstract Task<bool> RunAloneAsync(string job, Func<Task> work, CancellationToken cancellation = default);
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, several writes, while holding the lock <paramref name="name"/>, which every
+    /// instance sees: another holder of it waits until all of them are done. A lock of its own, apart from the ones
+    /// that writes take (<see cref="WriteUnit.LockAsync"/>), so the writes inside never wait for their own holder.
+    /// </summary>
+    public abstract Task<T> HoldAsync<T>(string name, Func<Task<T>> work, CancellationToken cancellation = default);
 
     /// <summary>Applies the migrations of <paramref name="parts"/> that this store has not applied yet, in number order.</summary>
     public abstract Task MigrateAsync(IEnumerable<ISchemaPart> parts);

@@ -44,5 +44,9 @@ public sealed class DuelsSchema : ISchemaPart
         DROP INDEX IF EXISTS duels_by_user_2;
         DROP INDEX IF EXISTS duels_by_status;
         """),
+        // An open duel withdrawn because its creator took a seat in another one names that duel.
+        new(13, "withdrawn duels", """
+        ALTER TABLE duels ADD COLUMN moved_to TEXT NULL;
+        """),
     ];
 }

@@ -37,6 +37,12 @@ public sealed class IdempotencyStore
         if (kept != 1) throw new InvalidOperationException("The idempotency key was taken by another request meanwhile.");
     }
 
+    /// <summary>Puts the reply of a settled outcome in place of the one kept with the request.</summary>
+    public Task ReplaceReplyAsync(DbConnection connection, DbTransaction transaction, string userId, string key, StoredReply reply) =>
+        connection.ExecuteAsync(
+            "UPDATE idempotency_keys SET status = @status, reply = @body WHERE user_id = @userId AND request_key = @key",
+            new { userId, key, status = reply.Status, body = reply.Body }, transaction);
+
     public async Task<bool> AnyExpiredAsync(DbConnection connection, long expiredBy, CancellationToken cancellation) =>
         await connection.ExecuteScalarAsync<long>(new CommandDefinition(
             "SELECT COUNT(*) FROM (SELECT 1 FROM idempotency_keys WHERE created_at <= @expiredBy LIMIT 1) AS expired",

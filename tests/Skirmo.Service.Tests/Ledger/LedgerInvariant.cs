@@ -33,7 +33,8 @@ internal static class LedgerInvariant
             """, transaction: transaction)).AsList();
         var duels = (await connection.QueryAsync<DuelFacts>("""
             SELECT id AS Id, gain_type AS GainType, prize AS Prize, user_1_id AS User1Id, user_1_fee AS User1Fee, user_1_score AS User1Score,
-                   user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, winner_user AS WinnerUser, dropped AS Dropped
+                   user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, winner_user AS WinnerUser, dropped AS Dropped,
+                   moved_to AS MovedTo
             FROM duels
             """, transaction: transaction)).AsList();
         var brackets = (await connection.QueryAsync<BracketFacts>(
@@ -164,7 +165,8 @@ internal static class LedgerInvariant
         foreach (var player in players.Where(p => p.Id is not null))
         {
             var id = player.Id!;
-            Same("duels", player.Book.Duels, duels.Where(d => d.User1Id == id || d.User2Id == id).Select(d => d.Id));
+            // A duel withdrawn for another one (PostgreSQL: two players who opened one together) was never answered.
+            Same("duels", player.Book.Duels, duels.Where(d => (d.User1Id == id && d.MovedTo is null) || d.User2Id == id).Select(d => d.Id));
             Same("brackets", player.Book.Brackets, seats.Where(s => s.UserId == id).Select(s => s.BracketId));
             Same("deposits", player.Book.Deposits, deposits.Where(d => d.UserId == id).Select(d => d.Id));
             var claims = ledger.Count(r => r.UserId == id && r.Reason == FreeBubbles);
@@ -217,6 +219,7 @@ internal static class LedgerInvariant
         public double? User2Score { get; set; }
         public string WinnerUser { get; set; } = "";
         public bool Dropped { get; set; }
+        public string? MovedTo { get; set; }
     }
 
     private sealed class BracketFacts

@@ -11,7 +11,9 @@ namespace Skirmo.Service.Data.Postgres;
 /// (<c>FOR UPDATE</c>) or a named lock (<see cref="WriteUnit.LockAsync"/>, a transaction-scoped advisory lock that
 /// every instance on the database sees); unique keys refuse a second spending or scoring outright. A write that
 /// loses a race (a deadlock, a serialisation failure, a unique key taken meanwhile) is run again from the start, a
-/// few times at most, so it decides on what the winner left.
+/// few times at most, so it decides on what the winner left. Reads and writes take their connections from two pools:
+/// a request may hold a reader while it waits for a write (a session check that touches the session, a read that
+/// applies a due deadline first), but a write never waits for a reader, so a busy instance can run out of neither.
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
@@ -25,14 +27,18 @@ public sealed class PostgresDatabase : Database
     private const string MigrationLock = "skirmo:migrations";
 
     private readonly NpgsqlDataSource source;
+    private readonly NpgsqlDataSource writers;
 
     public PostgresDatabase(string connectionString)
     {
         source = NpgsqlDataSource.Create(connectionString);
+        writers = NpgsqlDataSource.Create(connectionString);
         Description = PostgresConnectionString.Describe(connectionString);
     }
 
     public override string Description { get; }
+
+    public override bool SingleWriter => false;
 
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellation = default) =>
         await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
@@ -56,7 +62,7 @@ public sealed class PostgresDatabase : Database
 
     private async Task<T> AttemptAsync<T>(Func<WriteUnit, Task<T>> work, CancellationToken cancellation)
     {
-        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await writers.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
         // Only while a test has a hook set does a write run on a connection that shows it each statement.
         DbConnection seen = WriterStatements.IsSet ? HookedConnection.Of(connection, WriterStatements) : connection;
@@ -99,6 +105,23 @@ public sealed class PostgresDatabase : Database
         }
     }
 
+    public override async Task<T> HoldAsync<T>(string name, Func<Task<T>> work, CancellationToken cancellation = default)
+    {
+        // On a reader's connection: its holder may then wait for writers, never the other way round.
+        await using var connection = await source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        var held = "skirmo:hold:" + name;
+        await connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_lock(hashtextextended(@held, 0))", new { held }, cancellationToken: cancellation)).ConfigureAwait(false);
+        try
+        {
+            return await work().ConfigureAwait(false);
+        }
+        finally
+        {
+            await connection.ExecuteAsync("SELECT pg_advisory_unlock(hashtextextended(@held, 0))", new { held }).ConfigureAwait(false);
+        }
+    }
+
     /// <summary>Applies the missing migrations while holding a lock that keeps every other starting instance waiting.</summary>
     public override async Task MigrateAsync(IEnumerable<ISchemaPart> parts)
     {
@@ -112,11 +135,16 @@ public sealed class PostgresDatabase : Database
         {
             await connection.ExecuteAsync("SELECT pg_advisory_unlock(hashtextextended(@name, 0))", new { name = MigrationLock }).ConfigureAwait(false);
         }
-        // Tables made by this start are new to the pool's prepared statements of an earlier schema.
+        // Tables made by this start are new to the pools' prepared statements of an earlier schema.
         source.Clear();
+        writers.Clear();
     }
 
     public override bool IsUniqueViolation(DbException failure) => failure is PostgresException { SqlState: UniqueViolation };
 
-    public override void Dispose() => source.Dispose();
+    public override void Dispose()
+    {
+        source.Dispose();
+        writers.Dispose();
+    }
 }

@@ -73,6 +73,8 @@ public sealed class SqliteDatabase : Database
 
     public override string Description => FilePath;
 
+    public override bool SingleWriter => true;
+
     private SqliteConnection OpenWriterConnection()
     {
         var connection = OpenAsync(new StatementCachingConnection(connectionString, WriterStatements), default).GetAwaiter().GetResult();
@@ -123,6 +125,9 @@ public sealed class SqliteDatabase : Database
         await work().ConfigureAwait(false);
         return true;
     }
+
+    /// <summary>This process's writes are the only ones; a caller who needs several in a row to stand together is alone anyway.</summary>
+    public override Task<T> HoldAsync<T>(string name, Func<Task<T>> work, CancellationToken cancellation = default) => work();
 
     public override bool IsUniqueViolation(DbException failure) =>
         failure is SqliteException { SqliteErrorCode: ConstraintViolation, SqliteExtendedErrorCode: UniqueViolation or PrimaryKeyViolation };
