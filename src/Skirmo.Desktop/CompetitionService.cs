@@ -41,8 +41,9 @@ public sealed class CompetitionService : IAsyncDisposable
     /// <param name="running">A running service to use; null starts one in-process.</param>
     /// <param name="runningCardHost">With <paramref name="running"/>: its card stand-in's host, as the service prints it.</param>
     /// <param name="runningCardKey">With <paramref name="running"/>: the key its card stand-in accepts.</param>
+    /// <param name="tuning">Adjusts the embedded service's options (the tour's quick bots); null keeps the defaults.</param>
     public static async Task<CompetitionService> StartAsync(Uri? running, DataFolder dataFolder, Log log, Uri? runningCardHost = null,
-        string? runningCardKey = null)
+        string? runningCardKey = null, Func<ServiceOptions, ServiceOptions>? tuning = null)
     {
         if (running is not null)
         {
@@ -56,12 +57,12 @@ public sealed class CompetitionService : IAsyncDisposable
         RunningService service;
         try
         {
-            service = await Start(dataFolder, RememberedPort(portFile)).ConfigureAwait(false);
+            service = await Start(dataFolder, RememberedPort(portFile), tuning).ConfigureAwait(false);
         }
         catch (IOException e)
         {
             log.Warning($"The competition service's last port is taken ({e.Message}); another one is used.");
-            service = await Start(dataFolder, 0).ConfigureAwait(false);
+            service = await Start(dataFolder, 0, tuning).ConfigureAwait(false);
         }
         AtomicFile.WriteAllText(portFile, new Uri(service.Host).Port.ToString(CultureInfo.InvariantCulture));
         log.Info($"competition service: {service.ApiBase}");
@@ -69,13 +70,13 @@ public sealed class CompetitionService : IAsyncDisposable
         return new CompetitionService(new Uri(service.Host), service, new Uri(cardBase.GetLeftPart(UriPartial.Authority)), service.CardKey);
     }
 
-    private static Task<RunningService> Start(DataFolder dataFolder, int port) =>
-        ServiceHost.StartAsync(new ServiceOptions
+    private static Task<RunningService> Start(DataFolder dataFolder, int port, Func<ServiceOptions, ServiceOptions>? tuning) =>
+        ServiceHost.StartAsync((tuning ?? (o => o))(new ServiceOptions
         {
             Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
             DatabasePath = dataFolder.File(DatabaseFile),
             Bots = true,
-        },
+        }),
         builder =>
         {
             // The app's own log says where the service listens; the framework's start-up chatter stays out of it.

@@ -1,3 +1,4 @@
+using Skirmo.Service.Hosting;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Skirmo.Desktop.Tour;
@@ -20,6 +21,9 @@ public static class DesktopApp
 {
     public const string PreferencesFile = "preferences.json";
 
+    /// <summary>How long the tour's embedded service waits before bots fill a bracket's empty seats.</summary>
+    public const double TourBotBracketWaitSeconds = 1;
+
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -37,7 +41,9 @@ public static class DesktopApp
         CompetitionService service;
         try
         {
-            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log, options.CardServiceUrl, options.CardKey).GetAwaiter().GetResult();
+            // The tour plays a real bracket: its embedded service fills the empty seats with bots at once.
+            Func<ServiceOptions, ServiceOptions>? tuning = options.TourDirectory is null ? null : o => o with { BotBracketWaitSeconds = TourBotBracketWaitSeconds };
+            service = CompetitionService.StartAsync(options.ServiceUrl, dataFolder, log, options.CardServiceUrl, options.CardKey, tuning).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
@@ -57,7 +63,8 @@ public static class DesktopApp
                 TextMeasurer = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
-            Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey);
+            Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey,
+                telemetry: options.NoTelemetry ? TelemetrySettings.Off : TelemetryFor(service.Host, captureProcessCrashes: true));
             if (options.TourDirectory is { } tour)
             {
                 var guide = new Node("ScreenTour");
@@ -67,7 +74,10 @@ public static class DesktopApp
             // Ctrl+C and SIGTERM close the window like its close button, so the service and the files end cleanly.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(runtime));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(runtime));
-            return new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
+            var exitCode = new WindowHost(runtime, options.ToWindowOptions()).Run(HostGame.FirstScene);
+            // The last analytics events and error reports go now, or wait on disk for the next start.
+            SkirmoSdk.Close();
+            return exitCode;
         }
         catch (FontNotFoundException e)
         {
@@ -86,9 +96,31 @@ public static class DesktopApp
         runtime.Quit();
     };
 
-    /// <summary>Puts the SDK, pointed at the competition service, and the host game with its competition button into an engine.</summary>
+    /// <summary>
+    /// Analytics to the service's intake, error reports to its error-report intake (project 1, the service's default
+    /// public key; a service started with another key is reached with telemetry off).
+    /// </summary>
+    public static TelemetrySettings TelemetryFor(Uri serviceHost, bool captureProcessCrashes = false)
+    {
+        ArgumentNullException.ThrowIfNull(serviceHost);
+        var host = serviceHost.GetLeftPart(UriPartial.Authority);
+        return new TelemetrySettings
+        {
+            Analytics = new AnalyticsSettings { APIHostAddress = host + Skirmo.Service.Telemetry.TelemetryModule.AnalyticsPrefix },
+            ErrorReports = new ErrorReportSettings
+            {
+                Dsn = new Skirmo.Service.Hosting.ServiceOptions().ErrorReportDsn(host),
+                CaptureProcessCrashes = captureProcessCrashes,
+            },
+        };
+    }
+
+    /// <summary>
+    /// Puts the SDK, pointed at the competition service, and the host game with its competition button into an
+    /// engine. Telemetry goes to the same service unless <paramref name="telemetry"/> says otherwise.
+    /// </summary>
     public static void Compose(Runtime runtime, Uri serviceHost, string? language = null, HttpMessageHandler? httpHandler = null,
-        Uri? cardHost = null, string? cardKey = null)
+        Uri? cardHost = null, string? cardKey = null, TelemetrySettings? telemetry = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(serviceHost);
@@ -100,9 +132,12 @@ public static class DesktopApp
             ServicesConfiguration = ServicesConfiguration.Shipped(),
             HttpHandler = httpHandler,
             Language = language,
+            Telemetry = telemetry ?? TelemetryFor(serviceHost),
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
+            HostPreferenceKeys = HostGame.PreferenceKeys,
         });
+        DesktopDeviceId.Ensure(runtime.Preferences, Sdk.Accounts.UserManager.DeviceTokenPreference);
         HostGame.Register(runtime, new SdkCompetitionBridge());
     }
 

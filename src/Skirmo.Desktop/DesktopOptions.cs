@@ -39,8 +39,14 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="ServiceUrl"/>: the publishable key that card stand-in accepts; null for the test default.</summary>
     public string? CardKey { get; init; }
 
+    /// <summary>No analytics event nor error report leaves the app.</summary>
+    public bool NoTelemetry { get; init; }
+
     /// <summary>Where the screen tour writes its pictures; null for a normal run.</summary>
     public string? TourDirectory { get; init; }
+
+    /// <summary>Lets <see cref="ServiceUrl"/> and <see cref="CardServiceUrl"/> be plain http on another machine.</summary>
+    public bool AllowInsecureService { get; init; }
 
     private static readonly OptionRow[] Options =
     [
@@ -58,10 +64,13 @@ public sealed record DesktopOptions
             (o, v) => o with { CardServiceUrl = ParseCardServiceUrl(v) }),
         new("--card-key", "KEY", "with --service: the publishable key its card stand-in accepts (pk_...)",
             (o, v) => o with { CardKey = ParseCardKey(v) }),
+        new("--allow-insecure-service", null, "let --service and --card-service be plain http on another machine (passwords and tokens then cross the network unencrypted)",
+            (o, _) => o with { AllowInsecureService = true }),
         new("--language", "NAME", "show the SDK in this language instead of the system's: English, French, German, Spanish or Arabic",
             (o, v) => o with { Language = ParseLanguage(v) }),
         new("--tour", "DIR", "walk through every SDK screen and popup, write a PNG of each into DIR, then exit",
             (o, v) => o with { TourDirectory = NotBlank(v, "--tour") }),
+        new("--no-telemetry", null, "send no analytics event and no error report", (o, _) => o with { NoTelemetry = true }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];
 
@@ -112,10 +121,29 @@ public sealed record DesktopOptions
             error = e.Message;
             return false;
         }
+        if (result.InsecureAddress() is { } insecure)
+        {
+            options = null;
+            error = $"{insecure} is plain http on another machine: passwords, session tokens and card details would cross the network " +
+                "unencrypted. Use https, a service on this machine, or --allow-insecure-service to accept the risk.";
+            return false;
+        }
         options = result;
         error = null;
         return true;
     }
+
+    /// <summary>The first remote address given as plain http without the option that allows it; null when there is none.</summary>
+    private string? InsecureAddress()
+    {
+        if (AllowInsecureService) return null;
+        foreach (var (option, address) in new[] { ("--service", ServiceUrl), ("--card-service", CardServiceUrl) })
+            if (address is { Scheme: "http" } && !IsLoopback(address)) return $"{option} {address}";
+        return null;
+    }
+
+    private static bool IsLoopback(Uri address) =>
+        address.IsLoopback || (System.Net.IPAddress.TryParse(address.DnsSafeHost, out var ip) && System.Net.IPAddress.IsLoopback(ip));
 
     private static (string Name, string? Value) Split(string arg)
     {

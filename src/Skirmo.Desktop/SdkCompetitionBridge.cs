@@ -22,4 +22,7 @@ public sealed class SdkCompetitionBridge : ICompetitionBridge
     public void Enter() => Facade.Get.Enter();
 
     public void SetResult(int score) => Facade.Get.setResult(score);
+
+    // The game's words follow the language the SDK shows.
+    public string? Language => Skirmo.Sdk.I18n.TranslationManager.CurrentLanguage;
 }

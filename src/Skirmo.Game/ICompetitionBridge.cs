@@ -19,4 +19,7 @@ public interface ICompetitionBridge
     void Enter();
 
     void SetResult(int score);
+
+    /// <summary>The language the SDK speaks; the game's own texts follow it. Null or unknown: English.</summary>
+    string? Language { get; }
 }

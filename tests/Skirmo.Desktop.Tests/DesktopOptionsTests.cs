@@ -27,8 +27,10 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--size", "400x700", "--size", "500x900" }, "size=500x900")]
     [InlineData(new[] { "--help" }, "help")]
     [InlineData(new[] { "-h" }, "help")]
-    [InlineData(new[] { "--service", "http://10.0.0.5:8080" }, "service=http://10.0.0.5:8080/")]
-    [InlineData(new[] { "--service", "http://10.0.0.5:8080/api/v1/" }, "service=http://10.0.0.5:8080/")]
+    [InlineData(new[] { "--service", "http://10.0.0.5:8080", "--allow-insecure-service" }, "service=http://10.0.0.5:8080/ insecure")]
+    [InlineData(new[] { "--allow-insecure-service", "--service", "http://10.0.0.5:8080/api/v1/" }, "service=http://10.0.0.5:8080/ insecure")]
+    [InlineData(new[] { "--service", "http://127.0.0.1:8080" }, "service=http://127.0.0.1:8080/")]
+    [InlineData(new[] { "--service", "http://localhost:8080", "--card-service", "http://[::1]:8081/stripe/v1" }, "service=http://localhost:8080/")]
     [InlineData(new[] { "--service=https://skirmo.example/base/api/v1" }, "service=https://skirmo.example/base")]
     [InlineData(new[] { "--language", "arabic" }, "language=Arabic")]
     [InlineData(new[] { "--language=German" }, "language=German")]
@@ -43,6 +45,7 @@ public class DesktopOptionsTests
         if ((options.Width, options.Height) != (WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight)) facts.Add($"size={options.Width}x{options.Height}");
         if (options.ShowHelp) facts.Add("help");
         if (options.ServiceUrl is not null) facts.Add($"service={options.ServiceUrl}");
+        if (options.AllowInsecureService) facts.Add("insecure");
         if (options.TourDirectory is not null) facts.Add($"tour={options.TourDirectory}");
         if (options.Language is not null) facts.Add($"language={options.Language}");
         Assert.Equal(expected, string.Join(' ', facts));
@@ -68,6 +71,9 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--service", "ftp://files.example" }, "ftp://files.example")]
     [InlineData(new[] { "--service", "localhost:8080" }, "localhost:8080")]
     [InlineData(new[] { "--language", "../etc" }, "../etc")]
+    [InlineData(new[] { "--service", "http://10.0.0.5:8080" }, "--allow-insecure-service")]
+    [InlineData(new[] { "--service", "http://skirmo.example", "--card-service", "https://cards.example" }, "--service http://skirmo.example/")]
+    [InlineData(new[] { "--service", "https://skirmo.example", "--card-service", "http://cards.example:8081" }, "--card-service http://cards.example:8081/")]
     public void BadArguments_AreRefused_WithAMessageNamingTheFault(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

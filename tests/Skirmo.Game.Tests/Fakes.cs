@@ -20,6 +20,7 @@ internal sealed class FakeCompetition : ICompetitionBridge
     public bool IsSkirmo { get; init; }
     public bool SkipMenu { get; init; }
     public int? MatchSeed { get; init; }
+    public string? Language { get; init; }
     public int EnterCalls { get; private set; }
     public List<int> Results { get; } = [];
 

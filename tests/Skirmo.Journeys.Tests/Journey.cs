@@ -18,6 +18,6 @@ public abstract class Journey : IAsyncLifetime
         Device.Dispose();
     }
 
-    /// <summary>A new start of the app on the device; a second call is a relaunch.</summary>
-    protected JourneyApp StartApp() => new(Device, new Uri(Service.Host));
+    /// <summary>A new start of the app on the device; a second call is a relaunch. <paramref name="openUrl"/> is its browser.</summary>
+    protected JourneyApp StartApp(Action<string>? openUrl = null) => new(Device, new Uri(Service.Host), openUrl);
 }

@@ -32,10 +32,11 @@ public sealed partial class JourneyApp
 
     private readonly DeviceEngine engine;
 
-    public JourneyApp(TempDataFolder device, Uri serviceHost)
+    /// <param name="openUrl">The device's browser, which the app hands web pages to (the payment pages); none by default.</param>
+    public JourneyApp(TempDataFolder device, Uri serviceHost, Action<string>? openUrl = null)
     {
         ArgumentNullException.ThrowIfNull(device);
-        engine = new DeviceEngine(device);
+        engine = new DeviceEngine(device, openUrl);
         DesktopApp.Compose(engine.Runtime, serviceHost);
         engine.Runtime.Boot(HostGame.FirstScene);
     }
@@ -122,11 +123,13 @@ public sealed partial class JourneyApp
         Host.Step(2);
     }
 
-    /// <summary>From the intro: Continue, then the login form.</summary>
+    /// <summary>From the intro: Continue to the sign-up form, its Sign in, then the login form.</summary>
     public void LogInFromTheIntro(string name, string password)
     {
         WaitForView(SdkView.Intro);
         Host.Tap(Find<Button>("Continue"));
+        WaitForView(SdkView.Signup);
+        Host.Tap(Find<Button>("Signin"));
         WaitForView(SdkView.Login);
         LogInOnTheForm(name, password);
     }
@@ -136,8 +139,6 @@ public sealed partial class JourneyApp
     {
         WaitForView(SdkView.Intro);
         Host.Tap(Find<Button>("Continue"));
-        WaitForView(SdkView.Login);
-        Host.Tap(Find<Button>("CreateAccount"));
         WaitForView(SdkView.Signup);
         Host.Step();
         var form = SignupPresenter.sInstance!.View;

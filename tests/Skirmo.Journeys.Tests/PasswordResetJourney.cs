@@ -32,6 +32,8 @@ public sealed class PasswordResetJourney : Journey
         app.EnterCompetition();
         app.WaitForView(SdkView.Intro);
         app.Host.Tap(app.Find<Button>("Continue"));
+        app.WaitForView(SdkView.Signup);
+        app.Host.Tap(app.Find<Button>("Signin"));
         app.WaitForView(SdkView.Login);
         var login = app.Find<Engine.Nodes.Node>("Login").GetBehaviour<LoginController>()!;
         var cards = login.Reset.Reset;

@@ -8,7 +8,7 @@ using Skirmo.Sdk.Core;
 
 namespace Skirmo.Journeys.Tests;
 
-/// <summary>A new player: from the intro through the login's "Create account" to a new account and its free first duel.</summary>
+/// <summary>A new player: from the intro's Continue to the sign-up form, a new account and its free first duel.</summary>
 [Collection(JourneyCollection.Name)]
 public sealed class SignupJourney : Journey
 {
@@ -23,8 +23,6 @@ public sealed class SignupJourney : Journey
         app.EnterCompetition();
         app.WaitForView(SdkView.Intro);
         app.Host.Tap(app.Find<Button>("Continue"));
-        app.WaitForView(SdkView.Login);
-        app.Host.Tap(app.Find<Button>("CreateAccount"));
         app.WaitForView(SdkView.Signup);
         app.Host.Step();
         var form = SignupPresenter.sInstance!.View;

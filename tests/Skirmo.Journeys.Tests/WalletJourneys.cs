@@ -89,19 +89,7 @@ public sealed class WalletJourneys : Journey
         Assert.Equal(0, (await player.Balances()).Money);
     }
 
-    private async Task<(JourneyApp App, ServicePlayer Player)> SignedIn()
-    {
-        var name = "pay" + Guid.NewGuid().ToString("N")[..8];
-        var player = await ServicePlayer.SignUp(Service, name, Password);
-        var app = StartApp();
-        // The card calls go to the card stand-in, on its own port with its own key.
-        Endpoint.stripeURL = Service.Service.CardBase;
-        Endpoint.TokenizationAccount = Service.Service.CardKey;
-        app.EnterCompetition();
-        app.LogInFromTheIntro(name, Password);
-        app.WaitForView(SdkView.Menu);
-        return (app, player);
-    }
+    private Task<(JourneyApp App, ServicePlayer Player)> SignedIn() => WalletSteps.SignedIn(Service, () => StartApp(), Password);
 
     // The payment page as the player's browser shows it: its own form, its own button.
     private async Task Decide(string page, string decision)

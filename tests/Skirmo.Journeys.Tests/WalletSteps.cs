@@ -13,6 +13,26 @@ public static class WalletSteps
     private static PopupsViewPresenter Popups => PopupsController.Get.Presenter;
     private static PopupType? Popup => PopupsController.Get.CurrentPopup;
 
+    /// <summary>
+    /// A new player, signed up on the service and logged in on a fresh start of the app (<paramref name="startApp"/>),
+    /// on the menu, with the card calls pointed at the card stand-in, on its own port with its own key.
+    /// </summary>
+    public static async Task<(JourneyApp App, ServicePlayer Player)> SignedIn(Skirmo.Testing.ServiceFixture service, Func<JourneyApp> startApp,
+        string password)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(startApp);
+        var name = "pay" + Guid.NewGuid().ToString("N")[..8];
+        var player = await ServicePlayer.SignUp(service, name, password);
+        var app = startApp();
+        Endpoint.stripeURL = service.Service.CardBase;
+        Endpoint.TokenizationAccount = service.Service.CardKey;
+        app.EnterCompetition();
+        app.LogInFromTheIntro(name, password);
+        app.WaitForView(SdkView.Menu);
+        return (app, player);
+    }
+
     public static void ChooseTenAndCredit(JourneyApp app)
     {
         JourneyApp.Views.WalletClick();

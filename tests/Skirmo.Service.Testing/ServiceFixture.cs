@@ -34,14 +34,19 @@ public class ServiceFixture : IAsyncLifetime
     private readonly InstanceSpreader spreader = new();
     private string? postgresDatabase;
 
+    /// <summary>The operator console's password, written to a file of the fixture's own; null: no console.</summary>
+    public const string ConsolePasswordFileName = "console-password.txt";
+
     public ServiceFixture() : this(o => o) { }
 
     /// <param name="adjust">Changes the options the service starts with.</param>
     /// <param name="configure">Runs after the service's own registrations, e.g. to put a FakeTimeProvider in place of the system clock.</param>
-    protected ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="consolePassword">Turns the operator console on with this password (kept in a file of the fixture's folder).</param>
+    protected ServiceFixture(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null, string? consolePassword = null)
     {
         this.adjust = adjust;
         this.configure = configure;
+        ConsolePassword = consolePassword;
         Client = new HttpClient(spreader) { Timeout = TimeSpan.FromSeconds(30) };
     }
 
@@ -60,6 +65,12 @@ public class ServiceFixture : IAsyncLifetime
     /// <summary>A fixture with other options, to start and dispose by hand.</summary>
     public static ServiceFixture With(Func<ServiceOptions, ServiceOptions> adjust, Action<WebApplicationBuilder>? configure = null) =>
         new(adjust, configure);
+
+    /// <summary>A fixture whose service has the operator console, signed into with <paramref name="password"/>.</summary>
+    public static ServiceFixture WithConsole(string password, Func<ServiceOptions, ServiceOptions>? adjust = null, Action<WebApplicationBuilder>? configure = null) =>
+        new(adjust ?? (o => o), configure, password);
+
+    public string? ConsolePassword { get; }
 
     /// <summary>The first instance: its services, addresses and stand-ins.</summary>
     public RunningService Service => services.Count > 0 ? services[0] : throw new InvalidOperationException("The service has not started.");
@@ -83,7 +94,20 @@ public class ServiceFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var defaults = new ServiceOptions { Urls = "http://127.0.0.1:0", DatabasePath = folder.File("service.db"), RandomSeed = 1234 };
+        string? passwordFile = null;
+        if (ConsolePassword is not null)
+        {
+            // As an editor saves it, with a line break after the password.
+            passwordFile = folder.File(ConsolePasswordFileName);
+            await File.WriteAllTextAsync(passwordFile, ConsolePassword + "\n");
+        }
+        var defaults = new ServiceOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = folder.File("service.db"),
+            RandomSeed = 1234,
+            ConsolePasswordFile = passwordFile,
+        };
         if (Store == TestStore.Postgres)
         {
             postgresDatabase = await (await PostgresCluster.SharedAsync()).CreateDatabaseAsync();

@@ -19,7 +19,8 @@ public sealed class DeviceEngine : IDisposable
     private readonly List<LogEntry> errors = [];
 
     /// <param name="device">The device's folder; a temporary one of its own when none is given.</param>
-    public DeviceEngine(TempDataFolder? device = null)
+    /// <param name="openUrl">The device's browser: what opens a web page the app hands over (none by default).</param>
+    public DeviceEngine(TempDataFolder? device = null, Action<string>? openUrl = null)
     {
         if (device is null) ownFolder = device = new TempDataFolder();
         var log = new Log { WriteToConsole = false };
@@ -30,6 +31,12 @@ public sealed class DeviceEngine : IDisposable
             Log = log,
             DataFolder = DataFolder,
             Preferences = new Preferences(device.File("preferences.json"), log),
+            // A device with a browser takes every address it is handed.
+            OpenUrl = openUrl is null ? null : url =>
+            {
+                openUrl(url);
+                return Task.FromResult(true);
+            },
         });
     }
 

@@ -27,6 +27,8 @@ internal static class PopupSamples
         (PopupType.INFO_POPUP_TOO_YOUNG, t => t.TooYoung()),
         (PopupType.INFO_POPUP_PROHIBITED_LOCATION_WALLET, t => t.ProhibitedLocationWallet()),
         (PopupType.INFO_POPUP_PASSWORD_UPDATED, t => t.PasswordUpdated()),
+        (PopupType.BUG_REPORT_SENT, _ => PopupsText.BugReportSent()),
+        (PopupType.BUG_REPORT_REFUSED, _ => PopupsText.BugReportRefused()),
         (PopupType.INFO_POPUP_CONNECTION_FAILED, t => t.ConnectionFailed()),
         (PopupType.INFO_POPUP_SERVER_ERROR, t => t.ServerError()),
         (PopupType.INFO_POPUP_UNAUTHORIZED, t => t.Unauthorized()),
@@ -42,5 +44,10 @@ internal static class PopupSamples
         (PopupType.POPUP_GIFT_CARD_SUCCESS, t => t.GiftCardSuccess()),
         (PopupType.SOB_FLOUS_SUCCESS, t => t.SobFlousSuccess()),
         (PopupType.SESSION_EXPIRED, t => t.SessionExpired()),
+        (PopupType.INFO_POPUP_ERROR, t => t.WrongPassword()),
+        (PopupType.INFO_POPUP_ERROR, t => t.WeakPassword()),
+        (PopupType.INFO_POPUP_ERROR, t => t.PasswordMismatch()),
+        (PopupType.INFO_POPUP_ERROR, t => t.LocationUnknown()),
+        (PopupType.INFO_POPUP_ERROR, t => t.SignupRefused("Email already used")),
     ];
 }

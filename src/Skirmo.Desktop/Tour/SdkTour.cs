@@ -21,7 +21,9 @@ internal static class SdkTour
     private const float PicturesSeconds = 2.5f;
     private const string TourPassword = "Tour-password-1";
     private const int ChosenCharacter = 11;
-    private const int TourScore = 25;
+    // Far above a bot's spread (about 20, a few points wide): the duel is won, so the result, the leaderboard and the
+    // awards have a winner to show.
+    private const int TourScore = 60;
 
     private static ViewsEvents Views => ViewsEvents.Get;
 
@@ -50,6 +52,9 @@ internal static class SdkTour
         foreach (var (name, click) in MenuStops())
             stops.Add(TourStop.Do(name, click));
         stops.AddRange(WalletTour.Stops());
+        stops.AddRange(AccountTour.Stops());
+        stops.AddRange(MatchListTour.Stops());
+        stops.AddRange(MarketTour.Stops());
         stops.AddRange(DepositTour.Stops());
         stops.AddRange(
         [
@@ -83,11 +88,7 @@ internal static class SdkTour
             PopupManager.Get.InitPopup();
             Views.WinMoneyClick();
         }),
-        ("menu-market", () => Views.MarketClick()),
-        ("menu-leaderboard", () => Views.LeaderboardClick()),
-        ("menu-achievements", () => Views.AchievementsClick()),
         ("menu-settings", () => Views.SettingsClick()),
-        ("settings-account", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.Account)),
         ("settings-help-center", () => Views.Menu.SettingsPresenter.Show(SettingsSubView.HelpCenter)),
         ("settings-legal", () =>
         {
@@ -95,7 +96,16 @@ internal static class SdkTour
             Views.LegalClick();
         }),
         ("settings-contact", () => Views.ContactClick()),
+        ("bug-report", () =>
+        {
+            Views.SettingsClick();
+            Views.Menu.Settings.ReportBug.OnClick.Invoke();
+            Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.View.Description.Text = "The trunk froze after the third branch";
+        }),
+        ("bug-report-closed", () => Sdk.Telemetry.BugReports.Screens.BugReportPresenter.Get.HideBugReportScreen()),
         ("menu-home", () => Views.HomeClick()),
+        ("history", () => Views.HistoryClick()),
+        ("history-back-home", () => Views.GoBack()),
     ];
 
     private static async Task EnterSdk()

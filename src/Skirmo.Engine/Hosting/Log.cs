@@ -1,6 +1,6 @@
 namespace Skirmo.Engine.Hosting;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Assert }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception);
 
@@ -22,6 +22,12 @@ public sealed class Log
     public void Warning(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Warning, message, exception));
 
     public void Error(string message, Exception? exception = null) => Write(new LogEntry(LogLevel.Error, message, exception));
+
+    /// <summary>A condition the code relies on did not hold: logged (and reported) as an assertion, never thrown.</summary>
+    public void Assert(bool condition, string message)
+    {
+        if (!condition) Write(new LogEntry(LogLevel.Assert, message, null));
+    }
 
     private void Write(LogEntry entry)
     {

@@ -19,7 +19,7 @@ public sealed class Runtime
 {
     private readonly List<Behaviour> behaviourSnapshot = new(256);
     private readonly List<Node> nodeSnapshot = new(256);
-    private readonly Action<string> openUrl;
+    private readonly Func<string, Task<bool>> openUrl;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -37,7 +37,11 @@ public sealed class Runtime
         Device = options.Device ?? DeviceInfo.Detect();
         Audio = options.Audio ?? new SilentAudio();
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
-        openUrl = options.OpenUrl ?? (url => Log.Info($"Would open {url}"));
+        openUrl = options.OpenUrl ?? (url =>
+        {
+            Log.Info($"Would open {url}");
+            return Task.FromResult(false);
+        });
     }
 
     public Log Log { get; }
@@ -66,7 +70,24 @@ public sealed class Runtime
     /// <summary>Asks the host to close at the end of the frame; safe from any thread (a signal handler, a worker).</summary>
     public void Quit() => quitRequested = true;
 
-    public void OpenUrl(string url) => openUrl(url);
+    /// <summary>Opens a web or mail address with the system's handler, without waiting to learn whether one took it.</summary>
+    public void OpenUrl(string url) => _ = OpenUrlAsync(url);
+
+    /// <summary>Opens a web or mail address; true when the system had a handler that took it.</summary>
+    public async Task<bool> OpenUrlAsync(string url)
+    {
+        try
+        {
+            return await openUrl(url);
+        }
+#pragma warning disable CA1031 // A handler that fails is one that did not open the address; the caller offers another way.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Warning($"Opening an address failed: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>
     /// A picture of the window as last drawn, in window pixels (bug reports attach it). The window host installs

@@ -16,6 +16,9 @@ public sealed class RuntimeOptions
     public ITextMeasurer? TextMeasurer { get; init; }
     public Log? Log { get; init; }
 
-    /// <summary>Opens a web or mail address with the system's handler; hosts without one leave it logging.</summary>
-    public Action<string>? OpenUrl { get; init; }
+    /// <summary>
+    /// Opens a web or mail address with the system's handler, true when one took it; hosts without one leave it
+    /// logging (and answering false).
+    /// </summary>
+    public Func<string, Task<bool>>? OpenUrl { get; init; }
 }

@@ -36,6 +36,9 @@ public sealed class InputSystem
     /// <summary>Raised when Escape (the device's Back) is pressed.</summary>
     public event Action? BackPressed;
 
+    /// <summary>Raised on the UI thread when files are dropped on the window, with their paths.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
     public IFocusable? Focused { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
@@ -71,6 +74,13 @@ public sealed class InputSystem
     public void FeedKeyUp(Key key) => Enqueue(new RawInput(RawKind.KeyUp, default, key));
 
     public void FeedText(string text) => Enqueue(new RawInput(RawKind.Text, default, Text: text));
+
+    /// <summary>Files dropped on the window; hosts call it on the UI thread.</summary>
+    public void FeedFilesDropped(IReadOnlyList<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        if (paths.Count > 0) FilesDropped?.Invoke(paths);
+    }
 
     private void Enqueue(RawInput input)
     {

@@ -19,6 +19,7 @@ public enum Key
     V,
     C,
     A,
+    F8,
 }
 
 [Flags]

@@ -24,6 +24,7 @@ public static class RaylibKeyMap
         (KeyboardKey.V, Key.V),
         (KeyboardKey.C, Key.C),
         (KeyboardKey.A, Key.A),
+        (KeyboardKey.F8, Key.F8),
     ];
 
     /// <summary>Keys that fire again while held, as in any text field: deleting and moving the caret.</summary>

@@ -21,6 +21,7 @@ public sealed class WindowInput(InputSystem input)
         PollPointer(letterbox);
         PollKeys();
         PollText();
+        if (Raylib.IsFileDropped()) input.FeedFilesDropped(Raylib.GetDroppedFiles());
     }
 
     private void PollPointer(Letterbox letterbox)

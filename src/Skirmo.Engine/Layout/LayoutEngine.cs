@@ -16,31 +16,47 @@ public static class LayoutEngine
     public static void LayoutRoot(Node root) =>
         Layout(root, new RectF(0, 0, ReferenceSize.X, ReferenceSize.Y), Transform2D.Identity, 1f);
 
-    /// <summary>Lays out a node whose parent occupies <paramref name="parentRect"/>.</summary>
-    public static void Layout(Node node, RectF parentRect, Transform2D parentTransform, float parentAlpha)
+    /// <summary>
+    /// Lays out a node whose parent occupies <paramref name="parentRect"/>; <paramref name="mirrored"/> when the
+    /// parent lays its children out mirrored.
+    /// </summary>
+    public static void Layout(Node node, RectF parentRect, Transform2D parentTransform, float parentAlpha, bool mirrored = false)
     {
-        node.LayoutRect = Anchored(node, parentRect);
-        Finish(node, parentTransform, parentAlpha);
+        var rect = Anchored(node, parentRect);
+        node.LayoutRect = mirrored ? Reflect(rect, parentRect) : rect;
+        Finish(node, parentTransform, parentAlpha, mirrored);
     }
 
-    private static void Finish(Node node, Transform2D parentTransform, float parentAlpha)
+    private static void Finish(Node node, Transform2D parentTransform, float parentAlpha, bool mirrored)
     {
         var rect = node.LayoutRect;
         var pivotPoint = rect.Min + rect.Size * node.Pivot;
         var transform = node.Scale == Vector2.One ? parentTransform : parentTransform.ThenScaledAbout(pivotPoint, node.Scale);
         node.WorldTransform = transform;
         node.WorldAlpha = parentAlpha * node.Alpha;
+        var inner = node.MirrorLayout ?? mirrored;
+        node.LayoutMirrored = inner;
 
         if (node.Stack is { } stack) PlaceStack(node, stack, rect);
+        rect = node.LayoutRect;
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveSelf) continue;
-            if (node.Stack is not null && !child.IgnoreStack) Finish(child, transform, node.WorldAlpha);
-            else Layout(child, rect, transform, node.WorldAlpha);
+            if (node.Stack is not null && !child.IgnoreStack)
+            {
+                // A mirrored stack runs from the right: each placed child is reflected in the stack's rectangle.
+                if (inner) child.LayoutRect = Reflect(child.LayoutRect, rect);
+                Finish(child, transform, node.WorldAlpha, inner);
+            }
+            else Layout(child, rect, transform, node.WorldAlpha, inner);
         }
     }
+
+    /// <summary><paramref name="rect"/> reflected about the vertical middle line of <paramref name="parent"/>.</summary>
+    public static RectF Reflect(RectF rect, RectF parent) =>
+        rect with { X = parent.X + parent.Width - (rect.X - parent.X) - rect.Width };
 
     public static RectF Anchored(Node node, RectF parent)
     {

@@ -72,6 +72,17 @@ public class Node
     /// <summary>Rectangle in layout space (before any scale), written by the layout pass.</summary>
     public RectF LayoutRect { get; internal set; }
 
+    /// <summary>
+    /// Mirrors the layout of this node's subtree left to right (a right-to-left language): anchors, offsets and
+    /// stacks are read from the right edge, so a row starts at the right and a back arrow sits top right. Null, the
+    /// default, follows the parent; false keeps the subtree left to right (a number field, a drawn game) inside a
+    /// mirrored screen. The node itself is still placed as its parent's layout says.
+    /// </summary>
+    public bool? MirrorLayout { get; set; }
+
+    /// <summary>Whether this node's content and children are laid out mirrored, as the last layout found.</summary>
+    public bool LayoutMirrored { get; internal set; }
+
     /// <summary>Layout space to reference space, including the scales of this node and its ancestors.</summary>
     public Transform2D WorldTransform { get; internal set; } = Transform2D.Identity;
 

@@ -76,6 +76,19 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>Deletes every key but <paramref name="keep"/>, in one write.</summary>
+    public void DeleteAllExcept(IReadOnlyCollection<string> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        lock (gate)
+        {
+            var gone = values.Keys.Where(key => !keep.Contains(key)).ToArray();
+            if (gone.Length == 0) return;
+            foreach (var key in gone) values.Remove(key);
+            Save();
+        }
+    }
+
     public IReadOnlyCollection<string> Keys
     {
         get { lock (gate) return values.Keys.ToArray(); }

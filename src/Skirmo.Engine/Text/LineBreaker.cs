@@ -1,4 +1,3 @@
-using Skirmo.Engine.Text.Arabic;
 
 namespace Skirmo.Engine.Text;
 
@@ -26,10 +25,9 @@ internal sealed class Line
 /// <summary>
 /// Greedy word wrapping: a word goes on the line when it fits, else starts the next one; a word longer than
 /// a whole line is broken between characters. Spaces at a break are dropped.
-/// Shaped right-to-left text arrives in display order; <see cref="RightToLeftOrder"/> gives each paragraph's
-/// reading order, which lines are filled in, and the placer turns each line back to display order.
+/// Cells come in logical order, which lines are filled in; the placer draws each line in its display order.
 /// </summary>
-internal sealed class LineBreaker(TextCells source, TextLayoutOptions options, RightToLeftOrder? rightToLeft = null)
+internal sealed class LineBreaker(TextCells source, TextLayoutOptions options)
 {
     // Sums of widths differ from the whole by rounding; a line that fits must not wrap for that.
     private const float Tolerance = 0.01f;
@@ -50,8 +48,8 @@ internal sealed class LineBreaker(TextCells source, TextLayoutOptions options, R
         return lines;
     }
 
-    private List<int> ReadingOrder(int first, int end) =>
-        rightToLeft?.ReadingOrder(first, end) ?? Enumerable.Range(first, end - first).ToList();
+    // Cells come in logical order, the order lines are filled in.
+    private static List<int> ReadingOrder(int first, int end) => Enumerable.Range(first, end - first).ToList();
 
     private void BreakParagraph(List<int> order)
     {

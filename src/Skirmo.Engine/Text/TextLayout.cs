@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Skirmo.Engine.Text.Arabic;
+using Skirmo.Engine.Text.Bidi;
 using Skirmo.Engine.Widgets;
 using Skirmo.Foundation.Geometry;
 
@@ -23,10 +23,10 @@ public static class TextLayout
         var lineHeight = measurer.LineHeight(options.FontSize);
         if (runs.Count == 0 || !(options.FontSize > 0)) return TextLayoutResult.Empty(options.FontSize, lineHeight);
         var cells = TextCells.From(runs, options, measurer);
-        var rightToLeft = options.RightToLeft ? new RightToLeftOrder(cells) : null;
-        var breaker = new LineBreaker(cells, options, rightToLeft);
+        var bidi = options.Bidi ? BidiOrder.For(cells, options.RightToLeft) : null;
+        var breaker = new LineBreaker(cells, options);
         var lines = breaker.Break();
-        return new Placer(cells, options, lineHeight, rightToLeft).Place(lines, breaker.Truncated, breaker.SplitWords);
+        return new Placer(cells, options, lineHeight, bidi).Place(lines, breaker.Truncated, breaker.SplitWords);
     }
 
     /// <summary>Where the first line's top goes in a box of this height.</summary>
@@ -38,7 +38,7 @@ public static class TextLayout
     };
 
     /// <summary>Turns lines of cells into pieces of one style, icon boxes and word boxes, in display order.</summary>
-    private sealed class Placer(TextCells cells, TextLayoutOptions options, float lineHeight, RightToLeftOrder? rightToLeft)
+    private sealed class Placer(TextCells cells, TextLayoutOptions options, float lineHeight, BidiOrder? bidi)
     {
         private readonly List<TextPiece> pieces = [];
         private readonly List<IconBox> icons = [];
@@ -70,18 +70,18 @@ public static class TextLayout
                 TextAlign.Right => boxWidth - line.Width,
                 _ => 0f,
             };
-            var order = rightToLeft?.DisplayOrder(line.Cells) ?? line.Cells;
+            var order = bidi?.DisplayOrder(line.Cells) ?? line.Cells;
             foreach (var index in order)
             {
                 var cell = cells.Cells[index];
-                PlaceCell(cell, x, top);
+                PlaceCell(cell, x, top, bidi?.IsMirrored(index) == true);
                 x += cell.Width;
             }
             EndPiece(top);
             EndWord(top);
         }
 
-        private void PlaceCell(in Cell cell, float x, float top)
+        private void PlaceCell(in Cell cell, float x, float top, bool mirrored)
         {
             if (cell.Word != word) EndWord(top);
             if (cell.IsIcon)
@@ -97,7 +97,9 @@ public static class TextLayout
                 pieceRun = cell.Run;
                 pieceStart = new Vector2(x, top);
             }
-            pieceText.Append(cells.Text, cell.Start, cell.Length);
+            if (mirrored && Rune.DecodeFromUtf16(cells.Text.AsSpan(cell.Start, cell.Length), out var character, out _) == System.Buffers.OperationStatus.Done)
+                pieceText.Append(BidiTypes.Mirrored(character).ToString());
+            else pieceText.Append(cells.Text, cell.Start, cell.Length);
             pieceWidth += cell.Width;
             if (cell.Word == Cell.None) return;
             if (word == Cell.None)

@@ -34,6 +34,8 @@ public class Dropdown : Button
     public Dropdown(string name = "Dropdown") : base(name)
     {
         SizeDelta = new Vector2(720, 130);
+        // Its caption and arrow keep their places in a mirrored screen: the choices are numbers and names.
+        MirrorLayout = false;
         CornerRadius = 24;
         BorderColor = new Color(214, 219, 229);
         BorderThickness = 3;

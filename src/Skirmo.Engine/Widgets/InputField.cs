@@ -63,6 +63,8 @@ public class InputField : Node, IFocusable, IPointerDownHandler
     {
         RaycastTarget = true;
         SizeDelta = new Vector2(720, 130);
+        // Typed text and its caret run left to right even in a mirrored screen.
+        MirrorLayout = false;
         viewport = AddChild(new Node("Viewport")
         {
             AnchorMin = Vector2.Zero,
@@ -77,6 +79,8 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             SizeDelta = Vector2.Zero,
             Align = TextAlign.Left,
             Wrap = false,
+            // A long hint (German) shrinks to fit a narrow field rather than being cut.
+            BestFit = true,
             FontSize = DefaultFontSize,
             Color = new Color(154, 161, 174),
         });
@@ -91,6 +95,7 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             RichText = false,
             // The caret is placed by measuring the typed characters as they are, left to right.
             RightToLeft = false,
+            Bidi = false,
             FontSize = DefaultFontSize,
             Color = new Color(31, 36, 48),
         });
@@ -132,6 +137,18 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             Replace(text, notify: true);
         }
     }
+
+    /// <summary>
+    /// The text is a secret (a password, a card number, a security code): error reports strip it from everything
+    /// they send. Password fields always are.
+    /// </summary>
+    public bool Sensitive
+    {
+        get => sensitive || contentType == InputContentType.Password;
+        set => sensitive = value;
+    }
+
+    private bool sensitive;
 
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit

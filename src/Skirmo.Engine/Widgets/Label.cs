@@ -41,9 +41,8 @@ public class Label : Node
     private string text = string.Empty;
     private string? parsedText;
     private bool parsedRich;
-    private bool parsedRightToLeft;
-    private string? scannedText;
-    private bool scannedArabic;
+    private bool parsedBidi;
+    private bool firstStrongIsRightToLeft;
     private IReadOnlyList<TextRun> runs = [];
     private LayoutKey? layoutKey;
     private TextLayoutResult? layout;
@@ -66,14 +65,29 @@ public class Label : Node
     public bool RichText { get; set; } = true;
 
     /// <summary>
-    /// Right-to-left text: lines fill from the paragraph's right end and left-aligned lines align to the right edge
-    /// instead. Null, the default, means right to left exactly when the text holds Arabic. Right-to-left text is
-    /// drawn in display order: Arabic that is not shaped yet is shaped here, shaped text is drawn as it is.
+    /// A right-to-left paragraph: lines fill from the right end and left-aligned lines align to the right edge
+    /// instead. Null, the default, takes the direction of the text's first letter that has one (an Arabic first
+    /// word makes the paragraph right to left, a Latin one left to right). The text is kept in logical order, whole:
+    /// Arabic letters are joined here and each line is drawn in the order of the bidirectional algorithm.
     /// </summary>
     public bool? RightToLeft { get; set; }
 
-    /// <summary>Whether the text is laid out right to left, as set or as its letters say.</summary>
-    public bool IsRightToLeft => RightToLeft ?? TextHoldsArabic();
+    /// <summary>
+    /// Off, the characters are drawn as they come, letters unjoined and never reordered: a text field measures its
+    /// caret over the typed characters that way.
+    /// </summary>
+    public bool Bidi { get; set; } = true;
+
+    /// <summary>Whether the text is laid out right to left, as set or as its first letter with a direction says.</summary>
+    public bool IsRightToLeft
+    {
+        get
+        {
+            if (RightToLeft is { } set) return set;
+            Runs();
+            return firstStrongIsRightToLeft;
+        }
+    }
 
     /// <summary>A stack gives the label the height its wrapped text needs instead of its own size.</summary>
     public bool AutoHeight { get; set; }
@@ -174,14 +188,14 @@ public class Label : Node
     private TextLayoutResult LayoutFor(float width, float fitHeight)
     {
         var measurer = Runtime?.TextMeasurer ?? DetachedMeasurer;
-        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, IsRightToLeft, Style, MaxLines ?? 0);
+        var options = new TextLayoutOptions(FontSize, width, Wrap, Align, Bidi && IsRightToLeft, Style, MaxLines ?? 0, Bidi, LayoutMirrored);
         // Without best fit the height plays no part, so a label growing in an animation keeps its layout.
         var key = BestFit
             ? new LayoutKey(Text, RichText, options, true, fitHeight, MinFontSize, measurer)
             : new LayoutKey(Text, RichText, options, false, 0, 0, measurer);
         if (layout is not null && layoutKey == key) return layout;
 
-        var parsed = Runs(options.RightToLeft);
+        var parsed = Runs();
         layout = BestFit
             ? TextFitter.Fit(parsed, options, fitHeight, MinFontSize, measurer)
             : TextLayout.Lay(parsed, options, measurer);
@@ -190,25 +204,15 @@ public class Label : Node
         return layout;
     }
 
-    private IReadOnlyList<TextRun> Runs(bool rightToLeft)
+    private IReadOnlyList<TextRun> Runs()
     {
-        if (parsedText == text && parsedRich == RichText && parsedRightToLeft == rightToLeft) return runs;
-        var shown = rightToLeft ? ArabicShaper.Shape(text, RichText) : text;
+        if (parsedText == text && parsedRich == RichText && parsedBidi == Bidi) return runs;
+        var shown = Bidi ? ArabicShaper.Shape(text, RichText) : text;
         runs = RichText ? RichTextParser.Parse(shown) : RichTextParser.Plain(shown);
+        firstStrongIsRightToLeft = Bidi && TextDirection.FirstStrongIsRightToLeft(runs) == true;
         parsedText = text;
         parsedRich = RichText;
-        parsedRightToLeft = rightToLeft;
+        parsedBidi = Bidi;
         return runs;
-    }
-
-    // Looked at once per text, not every frame.
-    private bool TextHoldsArabic()
-    {
-        if (!ReferenceEquals(scannedText, text))
-        {
-            scannedArabic = ArabicShaper.ContainsArabic(text);
-            scannedText = text;
-        }
-        return scannedArabic;
     }
 }

@@ -9,6 +9,14 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode = null)
     {
+        var copy = bytes.ToArray();
+        Write(path, stream => stream.Write(copy), mode);
+    }
+
+    /// <summary>Streams the whole file through <paramref name="write"/>, so a large file never sits in memory at once.</summary>
+    public static void Write(string path, Action<Stream> write, UnixFileMode? mode = null)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
         var temp = Path.Combine(directory, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
@@ -18,7 +26,7 @@ public static class AtomicFile
             if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
             using (var stream = new FileStream(temp, options))
             {
-                stream.Write(bytes);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

@@ -63,6 +63,9 @@ public sealed class GameManager : Behaviour
 
     public ICompetitionBridge? Competition { get; set; }
 
+    /// <summary>The round's words (the level names), in the SDK's language.</summary>
+    public GameTexts Texts { get; set; } = GameTexts.InEnglish;
+
     /// <summary>The bar's horizontal place: 0 with a full bar, -<see cref="TimeBarWidth"/> with an empty one.</summary>
     public float TimeBarPosition => -(TimeBarWidth - CurrentTime / GameTime * TimeBarWidth);
 
@@ -186,7 +189,7 @@ public sealed class GameManager : Behaviour
         if (LevelTable.At(points) is not { } step) return;
         if (level is not null)
         {
-            level.Text = step.Label;
+            level.Text = Texts.Level(LevelTable.NumberOf(step));
             if (step.ExtraTime is not null) level.SetActive(true);
         }
         if (step.ExtraTime is { } extra) ExtraTime = extra;

@@ -31,8 +31,9 @@ public static class GameScreen
     private const float LevelFontSize = 120f;
     private const float HintFontSize = 50f;
 
-    public static void Build(Scene scene, ICompetitionBridge? competition)
+    public static void Build(Scene scene, ICompetitionBridge? competition, GameTexts? texts = null)
     {
+        texts ??= GameTexts.InEnglish;
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Root;
         Scenery.AddBackdrop(root);
@@ -47,11 +48,12 @@ public static class GameScreen
         var score = Labels.AddShadowed(root, "Score", "0", ScoreCentre, ScoreSize, ScoreFontSize, Palette.TextLight, ScoreShadow);
         var level = Labels.AddShadowed(root, "Level", "", LevelCentre, LevelSize, LevelFontSize, Palette.Gold, LevelShadow);
         level.AddBehaviour<PopIn>();
-        var hint = AddHint(root);
+        var hint = AddHint(root, texts);
 
         var manager = new GameManager
         {
             Competition = competition,
+            Texts = texts,
             TrunkParent = trunk,
             punctuation = score,
             level = level,
@@ -69,10 +71,10 @@ public static class GameScreen
         root.AddChild(SoundManager.CreateNode());
     }
 
-    private static Node AddHint(Node root)
+    private static Node AddHint(Node root, GameTexts texts)
     {
         var hint = root.AddChild(new Painter("Hint", PaintHintArrows).PlaceAt(HintCentre, HintSize));
-        Labels.Add(hint, "HintText", "Tap left or right", new Vector2(HintSize.X / 2, HintSize.Y / 2), new Vector2(HintSize.X - 240, HintSize.Y),
+        Labels.Add(hint, "HintText", texts.TapHint, new Vector2(HintSize.X / 2, HintSize.Y / 2), new Vector2(HintSize.X - 240, HintSize.Y),
             HintFontSize, Palette.TextLight, FontStyle.Bold);
         return hint;
     }

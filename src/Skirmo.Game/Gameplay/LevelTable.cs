@@ -16,6 +16,14 @@ public static class LevelTable
         new(120, "Level 6", 0.01f),
     ];
 
+    /// <summary>A step's place in the table, 1 first: the number its name shows.</summary>
+    public static int NumberOf(LevelStep step)
+    {
+        for (var i = 0; i < Steps.Count; i++)
+            if (ReferenceEquals(Steps[i], step)) return i + 1;
+        return 0;
+    }
+
     /// <summary>The step whose threshold is exactly <paramref name="points"/>, or null between thresholds.</summary>
     public static LevelStep? At(int points)
     {

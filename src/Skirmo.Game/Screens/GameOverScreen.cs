@@ -23,8 +23,9 @@ public static class GameOverScreen
     private static readonly Vector2 LabelShadow = new(0, 6);
     private const float Middle = 420f;   // the card's horizontal centre, in card coordinates
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameTexts? texts = null)
     {
+        texts ??= GameTexts.InEnglish;
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Root;
         var screen = root.AddBehaviour<GameOver>();
@@ -42,21 +43,21 @@ public static class GameOverScreen
         card.AddBehaviour<PopIn>();
         card.AddChild(new Painter("CardArt", PanelArt.PaintCard).FillParent());
         card.AddChild(new Painter("Ribbon", PanelArt.PaintRibbon).PlaceAt(new Vector2(Middle, 30), RibbonSize));
-        Labels.AddShadowed(card, "Title", "Game Over", new Vector2(Middle, 24), new Vector2(RibbonSize.X, 110), 80, Palette.TextLight, LabelShadow);
+        Labels.AddShadowed(card, "Title", texts.GameOver, new Vector2(Middle, 24), new Vector2(RibbonSize.X, 110), 80, Palette.TextLight, LabelShadow);
 
-        Labels.Add(card, "ScoreCaption", "SCORE", new Vector2(Middle, 205), new Vector2(600, 70), 54, Palette.TextMuted, FontStyle.Bold);
+        Labels.Add(card, "ScoreCaption", texts.Score, new Vector2(Middle, 205), new Vector2(600, 70), 54, Palette.TextMuted, FontStyle.Bold);
         screen.score = Labels.Add(card, "Score", "0", new Vector2(Middle, 310), new Vector2(700, 170), 150, Palette.TextDark, FontStyle.Bold);
         card.AddChild(new Painter("Divider", (list, rect) => list.Rect(rect, Palette.CardEdge, rect.Height / 2))
             .PlaceAt(new Vector2(Middle, 420), new Vector2(600, 8)));
 
         card.AddChild(new Painter("Crown", (list, rect) => InlineIcons.Paint(list, InlineIcons.Crown, rect, 1f))
             .PlaceAt(new Vector2(Middle - 120, 488), new Vector2(70, 70)));
-        Labels.Add(card, "BestCaption", "BEST", new Vector2(Middle + 30, 492), new Vector2(300, 70), 54, Palette.TextMuted, FontStyle.Bold);
+        Labels.Add(card, "BestCaption", texts.BestCaption, new Vector2(Middle + 30, 492), new Vector2(300, 70), 54, Palette.TextMuted, FontStyle.Bold);
         screen.best = Labels.Add(card, "Best", "0", new Vector2(Middle, 595), new Vector2(700, 140), 120, Palette.GoldDeep, FontStyle.Bold);
 
-        GameButton.Create(card, PlayAgainButtonName, "Play again", new Vector2(Middle, 780), new Vector2(620, 170), Palette.PlayFace, Palette.PlayEdge, 80)
+        GameButton.Create(card, PlayAgainButtonName, texts.PlayAgain, new Vector2(Middle, 780), new Vector2(620, 170), Palette.PlayFace, Palette.PlayEdge, 80)
             .OnClick.AddListener(screen.JogarNovamente);
-        GameButton.Create(card, MenuButtonName, "Menu", new Vector2(Middle, 930), new Vector2(420, 120), Palette.MenuFace, Palette.MenuEdge, 60)
+        GameButton.Create(card, MenuButtonName, texts.Menu, new Vector2(Middle, 930), new Vector2(420, 120), Palette.MenuFace, Palette.MenuEdge, 60)
             .OnClick.AddListener(screen.GoToMainMenu);
 
         root.AddChild(SoundManager.CreateNode());

@@ -9,15 +9,16 @@ namespace Skirmo.Game.Screens;
 /// <summary>The title screen: solo play, the way into competitions when the SDK is present, and the best score.</summary>
 public sealed class Menu : Behaviour
 {
-    public const string BestFormat = "Best {0}";
-
     public ICompetitionBridge? Competition { get; set; }
+
+    /// <summary>The words of the menu, in the SDK's language.</summary>
+    public GameTexts Texts { get; set; } = GameTexts.InEnglish;
     public Label? best { get; set; }
 
     protected override void Start()
     {
         if (best is not null)
-            best.Text = string.Format(CultureInfo.InvariantCulture, BestFormat, Runtime.Preferences.GetInt(GameManager.BestKey));
+            best.Text = Texts.Best(Runtime.Preferences.GetInt(GameManager.BestKey));
         if (Competition is { SkipMenu: true }) InitGame();
     }
 

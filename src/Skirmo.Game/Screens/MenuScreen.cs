@@ -27,11 +27,12 @@ public static class MenuScreen
     private static readonly Vector2 BestSize = new(500, 116);
     private static readonly Vector2 TitleShadow = new(0, 9);
 
-    public static void Build(Scene scene, ICompetitionBridge? competition)
+    public static void Build(Scene scene, ICompetitionBridge? competition, GameTexts? texts = null)
     {
+        texts ??= GameTexts.InEnglish;
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Root;
-        var menu = root.AddBehaviour(new Menu { Competition = competition });
+        var menu = root.AddBehaviour(new Menu { Competition = competition, Texts = texts });
 
         Scenery.AddBackdrop(root);
         Scenery.AddStump(root, GameManager.DefaultInitialPositionY, GameManager.DefaultTrunkHeight);
@@ -45,11 +46,11 @@ public static class MenuScreen
         Labels.AddShadowed(title, "TitleTop", "TIMBER", new Vector2(SignSize.X / 2, 105), new Vector2(820, 170), 150, Palette.TitleText, TitleShadow);
         Labels.AddShadowed(title, "TitleBottom", "RUSH", new Vector2(SignSize.X / 2, 280), new Vector2(820, 170), 160, Palette.Gold, TitleShadow);
 
-        var play = GameButton.Create(root, PlayButtonName, "Play", PlayCentre, PlaySize, Palette.PlayFace, Palette.PlayEdge, 100);
+        var play = GameButton.Create(root, PlayButtonName, texts.Play, PlayCentre, PlaySize, Palette.PlayFace, Palette.PlayEdge, 100);
         play.OnClick.AddListener(menu.InitGame);
         if (competition is not null)
         {
-            var compete = GameButton.Create(root, CompeteButtonName, "Compete", CompeteCentre, CompeteSize, Palette.CompeteFace, Palette.CompeteEdge, 80);
+            var compete = GameButton.Create(root, CompeteButtonName, texts.Compete, CompeteCentre, CompeteSize, Palette.CompeteFace, Palette.CompeteEdge, 80);
             compete.OnClick.AddListener(menu.EnterCompetition);
         }
 

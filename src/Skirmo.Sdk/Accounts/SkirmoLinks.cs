@@ -27,9 +27,16 @@ public sealed record SkirmoLinks
     /// <summary>"mailto:" and the valid contact addresses; null when none is valid.</summary>
     public string? MailAddress()
     {
-        var valid = ContactEmails.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Where(EmailAddress.IsValid)
-            .ToArray();
+        var valid = ValidEmails();
         return valid.Length == 0 ? null : MailScheme + string.Join(',', valid);
     }
+
+    /// <summary>The support address: the first valid contact address; null when none is valid.</summary>
+    public string? SupportAddress() => ValidEmails().FirstOrDefault();
+
+    /// <summary>"mailto:" and the support address; null when there is none.</summary>
+    public string? SupportMail() => SupportAddress() is { } address ? MailScheme + address : null;
+
+    private string[] ValidEmails() =>
+        ContactEmails.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Where(EmailAddress.IsValid).ToArray();
 }

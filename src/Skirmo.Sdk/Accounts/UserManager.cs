@@ -34,12 +34,16 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
 
     private const string MoneyFormat = "N2";
 
+    /// <summary>The message of a request that was not sent because nobody is signed in on this device.</summary>
+    public const string NotSignedIn = "Not signed in";
+
     public static UserManager? sInstance;
 #pragma warning restore CA1707, IDE1006
 
     private Log log = new();
     private SessionFiles? session;
     private UserPictures? pictures;
+    private DeviceRegistration? devices;
 
     public static UserManager Get =>
         sInstance ?? throw new InvalidOperationException("The user manager does not exist yet: install SkirmoManagers first.");
@@ -99,6 +103,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         log = Runtime.Log;
         session = new SessionFiles(Runtime.DataFolder, log);
         pictures = new UserPictures(Runtime.Preferences, log);
+        devices = new DeviceRegistration(this, Runtime.Preferences, log);
     }
 
     protected override void OnDestroy()
@@ -126,11 +131,27 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     public string DevicePlatform() =>
         Runtime.Device.Platform.Contains(GamesManager.ANDROID_PLATFORM, StringComparison.OrdinalIgnoreCase) ? PlatformAndroid : PlatformIos;
 
-    /// <summary>Signs out on this device: session files and every preference removed, the current player forgotten.</summary>
+    /// <summary>
+    /// The preferences that belong to the host app, kept at logout: the host game's own keys (its scores) and the
+    /// push token the host's integration writes. Everything else in the preferences is the SDK's.
+    /// </summary>
+    public IReadOnlyCollection<string> HostPreferenceKeys
+    {
+        get => hostPreferenceKeys;
+        set => hostPreferenceKeys = [.. value ?? [], DeviceTokenPreference];
+    }
+
+    private IReadOnlyCollection<string> hostPreferenceKeys = [DeviceTokenPreference];
+
+    /// <summary>
+    /// Signs out on this device: the session files and the SDK's own preferences go (the host's stay), the current
+    /// player is forgotten and the free-bubble wait, which was his, ends with him.
+    /// </summary>
     public void logingOut()
     {
         Session.DeleteAll();
-        Runtime.Preferences.DeleteAll();
+        Runtime.Preferences.DeleteAllExcept(hostPreferenceKeys);
+        Wallet.FreeBubblesController.ResetStatics();
         Pictures.Images.Clear();
         CurrentUser = null;
         CurrentAvatarBytesString = null;
@@ -181,6 +202,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         loader?.ShowLoader(LoaderManager.LOADING);
         try
         {
+            await Devices.EnsureRegistered();
             CurrentAvatarBytesString = await getAvatar(user.avatar);
             CurrentFlagBytes = await GetFlagBytes(user.country_code);
             await RefreshDeviceFlag();
@@ -193,16 +215,17 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     }
 
     /// <summary>
-    /// Creates the account with the device's country and position; on success the session is saved. Returns the
-    /// reply (also a refusal, with <c>success</c> false), or null when it could not be read.
+    /// Creates the account with the device's country (by its location, unless <paramref name="countryCode"/> names
+    /// it) and position; on success the session is saved. Returns the reply (also a refusal, with <c>success</c>
+    /// false), or null when it could not be read.
     /// </summary>
-    public async Task<SkirmoResponse<UserInfo>?> signingUp(string username, string email, string password, string avatar)
+    public async Task<SkirmoResponse<UserInfo>?> signingUp(string username, string email, string password, string avatar, string? countryCode = null)
     {
         var form = new WebForm()
             .Add("username", (username ?? "").ToUpperInvariant())
             .Add("email", email ?? "")
             .Add("password", password ?? "");
-        form.Add("country_code", await GetGeoLoc() ?? "");
+        form.Add("country_code", string.IsNullOrWhiteSpace(countryCode) ? await GetGeoLoc() ?? "" : countryCode.Trim().ToLowerInvariant());
         form.Add("long_lat", FormatLocation(LastKnownLocation));
         form.Add("game_id", GamesManager.GAME_ID).Add("avatar", avatar ?? "");
 
@@ -264,6 +287,28 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
 
     public void UpdateUserByField(string fieldName, string value) => UpdateUserByField([fieldName], [value]);
 
+    /// <summary>
+    /// Sends one field update and reads the answer: the player's record as stored on success (it becomes current),
+    /// or the refusal with the service's message.
+    /// </summary>
+    public async Task<GatewayReply<User>> SaveUserField(string fieldName, string value)
+    {
+        var id = getCurrentUserId();
+        if (!ServiceId.IsValid(id))
+        {
+            log.Warning("No stored user id; the user update is not sent.");
+            return new GatewayReply<User>(ReplyKind.Refused, null, NotSignedIn, 0);
+        }
+        var reply = await Web.Send<User>(HttpMethod.Put, Endpoint.classesURL + "/users/" + id, text: FormText.Encode([(fieldName, value ?? "")]));
+        if (reply is { Succeeded: true, Data: { } user } && user._id == id)
+        {
+            user.token ??= getCurrentSessionToken();
+            SetCurrentUser(user);
+        }
+        else if (reply.Kind == ReplyKind.Refused) log.Info($"The {fieldName} update was refused: {reply.Message}");
+        return reply;
+    }
+
     // ---- passwords and availability ------------------------------------------------------------------
 
     /// <summary>Sets a new password with the code mailed to <paramref name="email"/>: true when the service accepted it.</summary>
@@ -275,9 +320,15 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
             new WebForm().Add("email", email ?? "").Add("password", password ?? "").Add("code", code ?? ""));
 
     /// <summary>Changes the logged-in player's password after the current one is checked: true when accepted.</summary>
-    public Task<bool> updatePassword(string current_password, string password) =>
-        PostForSuccess("/users/update/password", new WebForm().Add("current_password", current_password ?? "").Add("password", password ?? ""),
-            "password change");
+    public async Task<bool> updatePassword(string current_password, string password) => (await ChangePassword(current_password, password)).Succeeded;
+
+    /// <summary>
+    /// Changes the logged-in player's password; the service checks the current one ("Wrong password" otherwise).
+    /// The session stays valid.
+    /// </summary>
+    public Task<GatewayReply<object>> ChangePassword(string current_password, string password) =>
+        Web.Send<object>(HttpMethod.Post, Endpoint.classesURL + "/users/update/password",
+            new WebForm().Add("current_password", current_password ?? "").Add("password", password ?? ""));
 
     /// <summary>Asks for a reset code by mail: true when one was sent. The code never comes back here.</summary>
     public async Task<bool> send_emailAsync(string mail) => (await RequestResetCode(mail)).Succeeded;
@@ -299,11 +350,17 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     /// <summary>Registers this device for push messages; the reply is not read.</summary>
     public async Task<bool> addUserDeviceToken(string user_id, string game_id, string device_id, string platform)
     {
-        var form = new WebForm().Add("user_id", user_id ?? "").Add("game_id", game_id ?? "").Add("device_id", device_id ?? "")
-            .Add("platform", platform ?? "");
-        await Web.HttpsPost(Endpoint.classesURL + "/users/devices", form);
+        await AddDevice(user_id, game_id, device_id, platform);
         return true;
     }
+
+    /// <summary>Registers this device for push messages, with the service's answer.</summary>
+    public Task<GatewayReply<object>> AddDevice(string user_id, string game_id, string device_id, string platform) =>
+        Web.Send<object>(HttpMethod.Post, Endpoint.classesURL + "/users/devices",
+            new WebForm().Add("user_id", user_id ?? "").Add("game_id", game_id ?? "").Add("device_id", device_id ?? "").Add("platform", platform ?? ""));
+
+    /// <summary>This device's push registration, sent once per device and account.</summary>
+    public DeviceRegistration Devices => devices ?? throw NotInstalled();
 
     /// <summary>Removes this device's registration (sent at logout, with whatever token is stored).</summary>
     public async Task removeUserDeviceTokenAsync(string user_id, string gameId, string deviceToken)
@@ -390,6 +447,8 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         user.token = token;
         saveSessionToken(token);
         saveUserId(user);
+        // A new session's free-bubble wait is read from its own player's record, never left from another's.
+        Wallet.FreeBubblesController.ResetStatics();
         return user;
     }
 

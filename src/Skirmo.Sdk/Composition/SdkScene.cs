@@ -8,6 +8,8 @@ using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Theme;
 using Skirmo.Sdk.Core;
 
+using Skirmo.Sdk.I18n;
+
 namespace Skirmo.Sdk.Composition;
 
 /// <summary>
@@ -31,7 +33,9 @@ internal static class SdkScene
         root.AddChild(new Image("Veil") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Color = Veil });
 
         // The views: intro, sign-up placeholder and the main menu, one at a time.
-        SdkViews.Build(root.AddChild(UiKit.Stretch(new Node("Views"))), events);
+        // A right-to-left language reads every screen from the right: one switch mirrors the whole layout.
+        var views = root.AddChild(UiKit.Stretch(new Node("Views") { MirrorLayout = TranslationManager.IsRightToLeftLanguage }));
+        SdkViews.Build(views, events);
     }
 
     /// <summary>An image that draws its picture, or nothing while it has none (no white panel before the cache is read).</summary>

@@ -23,6 +23,10 @@ internal static class SdkStatics
 {
     public static void ResetAll()
     {
+        // The run before ends as a process would: its last events are sent or kept on disk.
+        Telemetry.SkirmoTelemetry.CloseCurrent();
+        Telemetry.Analytics.SkirmoAnalyticsManager.sInstance = null;
+        Telemetry.BugReports.Screens.BugReportPresenter.sInstance = null;
         SdkPorts.Reset();
         MatchInPlay.Current = MatchInPlay.None;
         SkirmoWebRequest.sInstance = null;
@@ -38,6 +42,7 @@ internal static class SdkStatics
         OpponentFound.sInstance = null;
         SearchingForPlayerPresenter.nbPlayer = SearchingForPlayerPresenter.DuelPlayers;
         TournamentManager.ResetTables();
+        Tournaments.Screens.DrawReminder.ResetStatics();
         ChargeManager.sInstance = null;
         CurrencyManager.ResetStatics();
         FreeBubblesController.ResetStatics();
@@ -70,5 +75,9 @@ internal static class SdkStatics
         SignupController.sInstance = null;
         SignupPresenter.sInstance = null;
         UserService.sInstance = null;
+        Market.Screens.MarketController.sInstance = null;
+        ProfilePresenter.sInstance = null;
+        PersonelInfoController.sInstance = null;
+        SecurityInfoController.sInstance = null;
     }
 }

@@ -54,6 +54,24 @@ public static class SdkViews
         brackets.Root.AddBehaviour(brackets.Texts());
         parent.AddBehaviour(new TournamentController(Navigation));
         var cardForm = Wallet.Deposit.DepositScreens.CardForm(parent);
+        var history = new Duels.History.HistoryView();
+        parent.AddChild(history.Root).AddBehaviour(new Duels.History.HistoryPresenter(history));
+        history.Root.AddBehaviour(history.Texts());
+        var giftOrders = new Market.Screens.GiftOrdersView();
+        parent.AddChild(giftOrders.Root).AddBehaviour(new Market.Screens.GiftHistoryController(giftOrders, menu.GiftCovers));
+        var personalInfo = new PersonalInfoView();
+        parent.AddChild(personalInfo.Root).AddBehaviour(new PersonelInfoController(personalInfo));
+        personalInfo.Back.OnClick.AddListener(() => Navigation().GoBack());
+        // Last, so that the card lies over every view it opens above.
+        var profile = new ProfileView();
+        parent.AddChild(profile.Root);
+        var strip = new Duels.Lists.RecentResultsStrip();
+        profile.RecentResults.AddChild(strip.Root).AddBehaviour(new Duels.Lists.RecentResultsController(strip));
+        profile.Root.AddBehaviour(new ProfilePresenter(profile)
+        {
+            RecentResults = strip.Root,
+            Hide = () => Navigation().HideOverlay(SdkView.Profile),
+        });
 
         views = parent.AddBehaviour(new ViewsEvents(new Dictionary<SdkView, Node>
         {
@@ -66,6 +84,10 @@ public static class SdkViews
             [SdkView.Replay] = replay.Root,
             [SdkView.Brackets] = brackets.Root,
             [SdkView.BankingInfo] = cardForm.Node,
+            [SdkView.History] = history.Root,
+            [SdkView.GiftOrderHistory] = giftOrders.Root,
+            [SdkView.PersonalInfo] = personalInfo.Root,
+            [SdkView.Profile] = profile.Root,
         }, menu));
         events.Navigation = views;
         return views;

@@ -76,7 +76,7 @@ public sealed class Skirmo : Behaviour
     protected override void Start()
     {
         if (Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null) IsSkirmo = true;
-        Bundle.Analytics.Track(LaunchEvents.GameOpened);
+        Bundle.Analytics.Send(AnalyticsEvent.Opened(LaunchEvents.GameOpened));
     }
 
     protected override void OnDestroy()
@@ -144,7 +144,7 @@ public sealed class Skirmo : Behaviour
             InstantiateSentry();
             // A duel score an earlier run could not hand over goes now, once.
             _ = ScoreSubmission.sInstance?.SubmitPendingAtLaunch();
-            Bundle.Analytics.Track(LaunchEvents.EnterSkirmo);
+            Bundle.Analytics.Send(AnalyticsEvent.Game(LaunchEvents.EnterSkirmo));
             _ = Runtime.Scenes.LoadScene(SkirmoSdk.SceneName, LoadSceneMode.Single);
         }
         catch (Exception e)

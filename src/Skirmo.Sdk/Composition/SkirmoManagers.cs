@@ -6,6 +6,9 @@ using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Tournaments;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Core;
+using Skirmo.Sdk.Telemetry;
+using Skirmo.Sdk.Telemetry.Analytics;
+using Skirmo.Sdk.Telemetry.Errors;
 
 namespace Skirmo.Sdk.Composition;
 
@@ -50,6 +53,12 @@ public sealed class SkirmoManagers : Behaviour
         set => SdkPorts.Analytics = value;
     }
     public IErrorReports ErrorReports { get; set; } = null!;
+
+    /// <summary>Analytics, error reports and the breadcrumb trail of this run.</summary>
+    public SkirmoTelemetry Telemetry { get; private set; } = null!;
+
+    /// <summary>The bug-report panel, above the scenes and below the popups.</summary>
+    public Telemetry.BugReports.Screens.BugReportView BugReportPanel { get; private set; } = null!;
     public IMatchResults Results { get; set; } = null!;
 
     /// <summary>The bundle of this engine, created under the persistent root when there is none yet.</summary>
@@ -66,14 +75,23 @@ public sealed class SkirmoManagers : Behaviour
         SdkStatics.ResetAll();
         sInstance = this;
         Endpoint.Configure(Options.Endpoints);
+        var fields = Node.AddBehaviour<SensitiveFieldWatch>();
+        Telemetry = new SkirmoTelemetry(Options.Telemetry, new SdkTelemetryContext(Runtime), Runtime.Log, Runtime.DataFolder?.Path,
+            () => fields.Current, Options.HttpHandler);
+        SkirmoTelemetry.sInstance = Telemetry;
+        SkirmoAnalyticsManager.sInstance = Telemetry.Analytics;
+        SdkPorts.Breadcrumbs = Telemetry.Trail;
         InstallSeams(Options.Seams, new LoggingSeams(Runtime.Log));
 
         WebRequest = Node.AddBehaviour(new SkirmoWebRequest(Options.HttpHandler));
         Users = Node.AddBehaviour<UserManager>();
+        Users.HostPreferenceKeys = Options.HostPreferenceKeys;
         WebRequest.SessionTokens = Users;
         TranslationManager = Node.AddBehaviour(new TranslationManager(Options.Language));
         Translations = Options.Seams.Translations ?? TranslationManager;
         PopupsText = Node.AddBehaviour<PopupsText>();
+        // Under the popup layer, which is built next: its thank-you and refusal popups show above the panel.
+        InstallBugReportPanel();
         // Built before the loaders, so the popup layer sits beneath them.
         PopupManager = Node.AddBehaviour<PopupManager>();
         if (Options.Seams.Popups is null) Popups = PopupManager;
@@ -87,14 +105,24 @@ public sealed class SkirmoManagers : Behaviour
 
     protected override void OnDestroy()
     {
+        BugReportPanel?.Layer.Destroy();
+        Telemetry?.Close(SkirmoTelemetry.CloseTimeout);
         if (ReferenceEquals(sInstance, this)) sInstance = null;
+    }
+
+    private void InstallBugReportPanel()
+    {
+        var view = new Telemetry.BugReports.Screens.BugReportView(Runtime.Scenes.PersistentRoot);
+        view.Layer.AddBehaviour(new Telemetry.BugReports.Screens.BugReportPresenter(view,
+            new Telemetry.BugReports.BugReportSender(WebRequest, Telemetry.Trail, Runtime.Log), new SdkTelemetryContext(Runtime)));
+        BugReportPanel = view;
     }
 
     private void InstallSeams(SdkSeams seams, LoggingSeams standIn)
     {
         Popups = seams.Popups ?? standIn;
-        Analytics = seams.Analytics ?? standIn;
-        ErrorReports = seams.ErrorReports ?? standIn;
+        Analytics = seams.Analytics ?? Telemetry.Analytics;
+        ErrorReports = seams.ErrorReports ?? Telemetry.ErrorReports;
         Results = seams.Results ?? standIn;
     }
 

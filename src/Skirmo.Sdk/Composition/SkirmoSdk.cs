@@ -26,4 +26,10 @@ public static class SkirmoSdk
         var node = runtime.Scenes.PersistentRoot.AddChild(new Node(FacadeNodeName));
         return node.AddBehaviour(new Skirmo(options));
     }
+
+    /// <summary>
+    /// The host is closing: the last analytics events and pending error reports are sent, or left on disk for the
+    /// next start. Waits a few seconds at most.
+    /// </summary>
+    public static void Close() => Telemetry.SkirmoTelemetry.CloseCurrent();
 }

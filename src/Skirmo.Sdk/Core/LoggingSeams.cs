@@ -14,7 +14,9 @@ internal sealed class LoggingSeams(Log log) : ITranslationRefresher, IPopupReque
     public void ShowPopup(string popupType, IReadOnlyList<object?> parameters) =>
         log.Info($"Popup requested: {popupType} ({parameters.Count} values)");
 
-    public void Track(string eventName) => log.Info($"Analytics event: {eventName}");
+    public void Send(AnalyticsEvent analyticsEvent) => log.Info($"Analytics event: {analyticsEvent.Action}");
+
+    public void SetUserInfo() => log.Info("Analytics: no client to identify the player to.");
 
     public void Start() => log.Info("Error reports: no client yet.");
 

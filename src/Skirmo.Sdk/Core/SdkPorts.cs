@@ -15,12 +15,20 @@ public static class SdkPorts
 {
     private static IAnalyticsEvents? analytics;
     private static IViewNavigation? navigation;
+    private static IBreadcrumbs? breadcrumbs;
 
     /// <summary>Game analytics events; nothing is sent until the bundle installs its client.</summary>
     public static IAnalyticsEvents Analytics
     {
         get => analytics ?? NoAnalytics.Instance;
         set => analytics = value;
+    }
+
+    /// <summary>The trail error and bug reports carry; steps go nowhere until the telemetry is installed.</summary>
+    public static IBreadcrumbs Breadcrumbs
+    {
+        get => breadcrumbs ?? NoBreadcrumbs.Instance;
+        set => breadcrumbs = value;
     }
 
     /// <summary>The views and menus of the SDK scene; a stand-in that goes nowhere until the scene's views exist.</summary>
@@ -53,6 +61,7 @@ public static class SdkPorts
     public static void Reset()
     {
         analytics = null;
+        breadcrumbs = null;
         navigation = null;
         Popups = null;
         Screens = null;
@@ -98,7 +107,20 @@ public static class SdkPorts
     {
         public static readonly NoAnalytics Instance = new();
 
-        public void Track(string eventName)
+        public void Send(AnalyticsEvent analyticsEvent)
+        {
+        }
+
+        public void SetUserInfo()
+        {
+        }
+    }
+
+    private sealed class NoBreadcrumbs : IBreadcrumbs
+    {
+        public static readonly NoBreadcrumbs Instance = new();
+
+        public void Add(string category, string message)
         {
         }
     }

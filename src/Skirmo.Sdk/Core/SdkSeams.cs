@@ -12,10 +12,23 @@ public interface IPopupRequests
     void ShowPopup(string popupType, IReadOnlyList<object?> parameters);
 }
 
-/// <summary>Game analytics events (the telemetry stage sends them).</summary>
+/// <summary>
+/// Game analytics events: the analytics manager adds the common properties (game, platform, player) and queues
+/// them; a call never blocks and never throws.
+/// </summary>
 public interface IAnalyticsEvents
 {
-    void Track(string eventName);
+    void Send(AnalyticsEvent analyticsEvent);
+
+    /// <summary>Identifies the current player to the analytics service (after a login, a sign-up, the automatic login).</summary>
+    void SetUserInfo();
+}
+
+/// <summary>A trail of what the player did and what the SDK asked for, which error and bug reports carry.</summary>
+public interface IBreadcrumbs
+{
+    /// <summary>Adds one step; <paramref name="category"/> is "navigation", "http" and the like.</summary>
+    void Add(string category, string message);
 }
 
 /// <summary>Starts the error-report client once.</summary>

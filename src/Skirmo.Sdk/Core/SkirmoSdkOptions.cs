@@ -27,6 +27,15 @@ public sealed record SkirmoSdkOptions
     /// </summary>
     public bool SilenceConsoleLog { get; init; } = true;
 
+    /// <summary>
+    /// The host game's own preference keys, which a player's logout leaves alone (the SDK removes only its own);
+    /// by default those of the shipped trunk-chopping game, its best and last scores.
+    /// </summary>
+    public IReadOnlyCollection<string> HostPreferenceKeys { get; init; } = ["best", "score"];
+
+    /// <summary>Analytics and error reports; both off until the host names where they go.</summary>
+    public TelemetrySettings Telemetry { get; init; } = TelemetrySettings.Off;
+
     /// <summary>The parts later stages provide; each missing one is a stand-in that logs.</summary>
     public SdkSeams Seams { get; init; } = new();
 }

@@ -122,6 +122,13 @@ public sealed class SkirmoWebRequest : Behaviour
         SendOnce<T>(method, uri, form, text, idempotencyKey: null, reportFailure: true);
 
     /// <summary>
+    /// A read of the competition service whose failure raises the error event only when <paramref name="reportFailure"/>
+    /// is set: a list that refreshes by itself keeps what it shows and stays quiet.
+    /// </summary>
+    public Task<GatewayReply<T>> Read<T>(string uri, bool reportFailure) =>
+        SendOnce<T>(HttpMethod.Get, uri, form: null, text: null, idempotencyKey: null, reportFailure);
+
+    /// <summary>
     /// A request that moves money or bubbles. It carries an <see cref="IdempotencyKeyHeader"/> of its own, so when
     /// its answer is lost (no reply, a server fault, an unreadable one) it is sent again with the same key: the
     /// service then answers what it did the first time and never moves the money twice. Only the last attempt
@@ -206,6 +213,8 @@ public sealed class SkirmoWebRequest : Behaviour
             if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, idempotencyKey);
             reply = await Send(request, wantBytes);
         }
+        // The trail scrubs ids, queries and tokens out of the address before keeping it.
+        SdkPorts.Breadcrumbs.Add("http", $"{method.Method} {uri} {(reply.TransportFailure ? "no reply" : reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
         if (reply.Failed && reportFailure) ReportFailure(reply.Failure);
         return reply;
     }

@@ -244,6 +244,27 @@ public sealed class ChallengeManager : Behaviour
     public async Task<GenericChallenge[]> GetLastResulatChallenges(int page, int pageSize) =>
         await Gateway.HttpsGetJSON<GenericChallenge[]>(ChallengesUrl + "/last_results" + GameQuery + PageQuery(page, pageSize)) ?? [];
 
+    /// <summary>One page (1-based) of the ongoing list as a typed reply; a quiet read raises no error event.</summary>
+    public Task<GatewayReply<GenericChallenge[]>> ReadOngoing(int page, int pageSize, bool reportFailure = true) =>
+        Gateway.Read<GenericChallenge[]>(ChallengesUrl + "/ongoing" + GameQuery + PageQuery(page, pageSize), reportFailure);
+
+    /// <summary>One page (1-based) of the last results as a typed reply.</summary>
+    public Task<GatewayReply<GenericChallenge[]>> ReadLastResults(int page, int pageSize, bool reportFailure = true) =>
+        Gateway.Read<GenericChallenge[]>(ChallengesUrl + "/last_results" + GameQuery + PageQuery(page, pageSize), reportFailure);
+
+    /// <summary>The player's duels by status group (see-results, pending, finished), each as a typed reply, asked one after the other.</summary>
+    public async Task<GatewayReply<Challenge[]>> ReadResults(bool reportFailure = true)
+    {
+        var all = new List<Challenge>();
+        foreach (var path in new[] { "/see_results", "/pending", "/finished" })
+        {
+            var reply = await Gateway.Read<Challenge[]>(ChallengesUrl + path + GameQuery, reportFailure);
+            if (!reply.Succeeded) return reply with { Data = null };
+            all.AddRange(reply.Data ?? []);
+        }
+        return new GatewayReply<Challenge[]>(ReplyKind.Success, [.. all], "", 200);
+    }
+
     private static string PageQuery(int page, int pageSize) =>
         "&page=" + page.ToString(CultureInfo.InvariantCulture) + "&pagesize=" + pageSize.ToString(CultureInfo.InvariantCulture);
 

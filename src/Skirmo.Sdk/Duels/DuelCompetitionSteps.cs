@@ -37,9 +37,6 @@ public sealed class DuelCompetitionSteps(Log log) : ICompetitionSteps
         return duel is not null;
     }
 
-    // The wallet's events travel with its amounts once the wallet flow exists; until then the name is sent alone.
-    public void SendCreditEvent(string eventName)
-    {
-        SdkPorts.Analytics.Track(eventName);
-    }
+    /// <summary>A deposit's event (a card refusal, the age check, the payment method), with the amount chosen.</summary>
+    public void SendCreditEvent(string eventName) => Wallet.Deposit.CreditEvents.Send(eventName);
 }

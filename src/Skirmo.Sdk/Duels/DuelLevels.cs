@@ -7,6 +7,19 @@ namespace Skirmo.Sdk.Duels;
 public sealed record DuelOffer(object Fee, object Win, string GainType, string Kind)
 {
     public IReadOnlyList<object?> Items => [Fee, Win, GainType, Kind];
+
+    /// <summary>The analytics event of this level being chosen: a duel's or a bracket's fee, prize and prize kind.</summary>
+    public Core.AnalyticsEvent Event(string action)
+    {
+        var fee = Amount(Fee);
+        var win = Amount(Win);
+        return Kind == DuelLevels.Bracket
+            ? Core.AnalyticsEvent.TournamentInfo(action, fee, win, GainType)
+            : Core.AnalyticsEvent.DuelInfo(action, fee, win, GainType);
+    }
+
+    private static float Amount(object value) =>
+        value is IConvertible number ? Convert.ToSingle(number, System.Globalization.CultureInfo.InvariantCulture) : 0f;
 }
 
 /// <summary>
@@ -52,5 +65,17 @@ public static class DuelLevels
         };
         // Prizes come from the same table they are compared with: exact equality is the rule.
         return levels.FirstOrDefault(level => Convert.ToDouble(level.Win, System.Globalization.CultureInfo.InvariantCulture) == prize);
+    }
+
+    /// <summary>The bracket level whose prize equals <paramref name="gain"/>; null when none does.</summary>
+    public static DuelOffer? BracketOf(float gain, string? gainType)
+    {
+        DuelOffer[] levels = gainType switch
+        {
+            Cash => [BracketCashAmateur, BracketCashNovice, BracketCashConfirmed],
+            Bubble => [BracketBubbleAmateur, BracketBubbleNovice, BracketBubbleConfirmed],
+            _ => [],
+        };
+        return levels.FirstOrDefault(level => Convert.ToSingle(level.Win, System.Globalization.CultureInfo.InvariantCulture) == gain);
     }
 }

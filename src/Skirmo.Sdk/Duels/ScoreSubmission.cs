@@ -47,6 +47,9 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
 
     public PendingScore? Pending => store.Load();
 
+    /// <summary>Raised when a kept score got its final answer (accepted or refused): the match lists change.</summary>
+    public event Action? ScoreSettled;
+
     protected override void Awake()
     {
         sInstance = this;
@@ -68,17 +71,17 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             switch (MatchInPlay.Current.Kind)
             {
                 case DuelLevels.Duel:
-                    SdkPorts.Analytics.Track(DuelFinishedEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.UserDuel(DuelFinishedEvent, ChallengeManager.CurrentChallengeId, score));
                     loader?.ShowLoader("");
                     await SubmitDuelScore(score);
                     ChallengeManager.ShowResult();
                     break;
                 case DuelLevels.Bracket:
-                    SdkPorts.Analytics.Track(BracketMatchDoneEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.Tournament(BracketMatchDoneEvent, TournamentController.CURRENT_TOURNAMENT_ID, score));
                     loader?.ShowLoader("");
                     await SubmitBracketScore(score);
                     TournamentController.ShowBracket();
-                    SdkPorts.Analytics.Track(ReturnToBracketEvent);
+                    SdkPorts.Analytics.Send(AnalyticsEvent.Tournament(ReturnToBracketEvent, TournamentController.CURRENT_TOURNAMENT_ID, score));
                     break;
                 default:
                     Runtime.Log.Info($"Match result: {score.ToString(CultureInfo.InvariantCulture)} with no match under way; nothing to submit.");
@@ -163,6 +166,7 @@ public sealed class ScoreSubmission : Behaviour, IMatchResults
             return;
         }
         store.Remove(pending);
+        ScoreSettled?.Invoke();
         if (pending.IsBracket) BracketScore.Settled(pending.tournament_id!, reply);
         else if (reply.Duel is { } duel) Result.Settled(duel, CurrentUserId());
         else Result.Refused(reply.Message);

@@ -47,6 +47,7 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet StripeTryAgainLaterSet = new(Popups, "payment", "failed", "stripe_try_again_later", "i_understand");
     private static readonly TextSet GiftCardSuccessSet = new(Popups, "congratulations", "payment_succeeded", "payment_succeeded_desc", "i_understand");
     private static readonly TextSet GiftCardIfSet = new(Popups, "payment", "failed", "not_enough_crowns", "i_understand");
+    private static readonly TextSet GiftCardUnavailableSet = new(Popups, "payment", "failed", "gift_unavailable", "i_understand");
 
     // Told in English when the table has no text for them: a player must always learn that these happened.
     private static readonly TextSet PasswordUpdatedSet = new TextSet(Popups, "password", "changed", "password_changed_desc", "great")
@@ -58,18 +59,41 @@ public sealed class PopupsText : Behaviour
         .WithEnglish("PRIVACY", "POLICY",
             "We keep your account details, your matches and your payments to run competitions fairly. We never sell them. " +
             "You may ask for a copy or for their deletion at any time from your profile.", "OK");
+    // The bug report's outcome: the player must learn whether his report went.
+    private static readonly TextSet BugReportSentSet = new TextSet(TranslationScenes.BugReport, "report", "sent", "thank_you", "close")
+        .WithEnglish("REPORT", "SENT", "Thanks! Your report has been sent.", "Close");
+    private static readonly TextSet BugReportRefusedSet = new TextSet(TranslationScenes.BugReport, "report", "not_sent", "report_not_sent_desc", "close")
+        .WithEnglish("REPORT", "NOT SENT", "Your report could not be sent. Check your connection and try again; what you wrote is kept.", "Close");
     private static readonly TextSet DontShowAgainSet = new TextSet(Popups, "dont_show_again").WithEnglish("Don't show this again");
 
-    private static readonly string[] DownloadFromStore =
-        ["DOWNLOAD", "FROM STORE", "To get all our features you need to download full version from our store", "DOWNLOAD"];
-    private static readonly string[] SecureConfirmationTexts =
-        ["3D SECURE", "CONFIRMATION", "3D Secure authentication must be completed for the payment to be successful", "GO AHEAD"];
-    private static readonly string[] MissingTexts =
-        ["missing", "information", "Complete your information to withdraw your funds", "Got it !"];
-    private static readonly string[] EqualityRefundTexts =
-        ["Equality", "refund", "You have been credited back your entry fee", "GREAT!"];
-    private static readonly string[] PaimentFailedTexts =
-        ["Payment Failed", "oops !", "please make sur that your information are correct", "continue"];
+    // Account refusals and checks, each with its own words.
+    private static readonly TextSet SignupRefusedSet = new TextSet(Popups, "signup", "refused", "i_understand")
+        .WithEnglish("SIGN-UP", "REFUSED", "I understand");
+    private static readonly TextSet LocationUnknownSet = new TextSet(Popups, "location", "unknown", "location_unknown_desc", "i_understand")
+        .WithEnglish("LOCATION", "UNKNOWN", "We could not tell which country you are in. Choose your country on the form, then create your account.", "I understand");
+    private static readonly TextSet WrongPasswordSet = new TextSet(Popups, "password", "error", "wrong_password_desc", "i_understand")
+        .WithEnglish("PASSWORD", "ERROR", "Your current password is not the one you typed. Nothing was changed.", "I understand");
+    private static readonly TextSet WeakPasswordSet = new TextSet(Popups, "password", "too_weak", "weak_password_desc", "i_understand")
+        .WithEnglish("PASSWORD", "TOO WEAK", "Choose at least 8 characters with letters and digits, different from your current password.", "I understand");
+    private static readonly TextSet PasswordMismatchSet = new TextSet(Popups, "passwords", "dont_match", "password_mismatch_desc", "i_understand")
+        .WithEnglish("PASSWORDS", "DON'T MATCH", "Type the same new password twice.", "I understand");
+
+    /// <summary>The service's refusal messages that have words of their own in every language, by message.</summary>
+    private static readonly (string Message, string Key, string English)[] ServiceMessages =
+    [
+        ("Username already used", "username_taken_desc", "This username is already used. Choose another one."),
+        ("Email already used", "email_taken_desc", "This email address already has an account. Log in, or use another address."),
+        ("Invalid sign-up", "invalid_signup_desc", "These details cannot be used for an account. Check them and try again."),
+        ("Invalid value", "invalid_value_desc", "This value cannot be saved."),
+        ("Too many attempts, try again later", "too_many_attempts_desc", "Too many attempts. Wait a little, then try again."),
+    ];
+
+    // Texts every language shows: English keeps them as they always read, the other languages have their own.
+    private static readonly TextSet DownloadFromStoreSet = new(Popups, "download", "from_store", "download_desc", "download_button");
+    private static readonly TextSet SecureConfirmationSet = new(Popups, "three_d_secure", "confirmation", "three_d_secure_desc", "go_ahead");
+    private static readonly TextSet MissingSet = new(Popups, "missing", "information", "missing_desc", "got_it_excl");
+    private static readonly TextSet EqualityRefundSet = new(Popups, "equality", "refund", "equality_refund_desc", "great_excl");
+    private static readonly TextSet PaymentFailedSet = new(Popups, "payment_failed", "oops", "payment_failed_desc", "continue");
 
     private static readonly TextSet[] TranslatedSets =
     [
@@ -78,7 +102,9 @@ public sealed class PopupsText : Behaviour
         WinSet, TooYoungSet, ProhibitedLocationWalletSet, ProhibitedLocationWithdrawSet, PasswordUpdatedSet, MissingInfoSet,
         ConnectionFailedSet, UnauthorizedSet, ServerErrorSet, EmailNotFoundSet, InvalidCodeSet, EmailSentSet, StripeIncorrectNumberSet,
         StripeCardDeclinedSet, StripeIncorrectCvcSet, StripeBalanceInsufficientSet, StripeTryAgainLaterSet,
-        GiftCardSuccessSet, GiftCardIfSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
+        GiftCardSuccessSet, GiftCardIfSet, GiftCardUnavailableSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
+        DownloadFromStoreSet, SecureConfirmationSet, MissingSet, EqualityRefundSet, PaymentFailedSet,
+        SignupRefusedSet, LocationUnknownSet, WrongPasswordSet, WeakPasswordSet, PasswordMismatchSet,
     ];
 
     public static PopupsText? sInstance;
@@ -88,7 +114,8 @@ public sealed class PopupsText : Behaviour
 
     /// <summary>Every (scene, key) the popup texts look up.</summary>
     public static IEnumerable<(string Scene, string Key)> Lookups =>
-        TranslatedSets.SelectMany(set => set.Keys.Select(key => (set.Scene, key)));
+        TranslatedSets.SelectMany(set => set.Keys.Select(key => (set.Scene, key)))
+            .Concat(ServiceMessages.Select(known => (Popups, known.Key)));
 
     protected override void Awake() => sInstance = this;
 
@@ -101,7 +128,7 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> SobFlousSuccess() => SobFlousSuccessSet.Read();
     public IReadOnlyList<object?> dev_mode() => DevModeSet.Read();
     public IReadOnlyList<object?> prohibited_location() => ProhibitedLocationSet.Read();
-    public IReadOnlyList<object?> download_from_store() => [.. DownloadFromStore];
+    public IReadOnlyList<object?> download_from_store() => DownloadFromStoreSet.Read();
     public IReadOnlyList<object?> insufficient_balance() => InsufficientBalanceSet.Read();
     public IReadOnlyList<object?> insufficient_bubbles() => InsufficientBubblesSet.Read();
     public IReadOnlyList<object?> AgeVerification() => AgeVerificationSet.Read();
@@ -113,12 +140,12 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> CurrentPassword() => CurrentPasswordSet.Read();
     public IReadOnlyList<object?> ForgetPassword() => ForgetPasswordSet.Read();
     public IReadOnlyList<object?> CongratsWithdraw() => CongratsWithdrawSet.Read();
-    public IReadOnlyList<object?> Congrats() => [.. DownloadFromStore];
+    public IReadOnlyList<object?> Congrats() => DownloadFromStoreSet.Read();
 
     /// <summary>The gain and its type ("bubble" or "cash") go unchanged to items 2 and 3; item 0 is not shown.</summary>
     public IReadOnlyList<object?> Win(int gain, string gainType) => [.. WinSet.Read(), gain, gainType];
 
-    public IReadOnlyList<object?> SecureConfirmation() => [.. SecureConfirmationTexts];
+    public IReadOnlyList<object?> SecureConfirmation() => SecureConfirmationSet.Read();
     public IReadOnlyList<object?> TooYoung() => TooYoungSet.Read();
     public IReadOnlyList<object?> ProhibitedLocationWallet() => ProhibitedLocationWalletSet.Read();
     public IReadOnlyList<object?> ProhibitedLocationWithdraw() => ProhibitedLocationWithdrawSet.Read();
@@ -131,7 +158,7 @@ public sealed class PopupsText : Behaviour
     }
 
     public IReadOnlyList<object?> MissingInfo() => MissingInfoSet.Read();
-    public IReadOnlyList<object?> Missing() => [.. MissingTexts];
+    public IReadOnlyList<object?> Missing() => MissingSet.Read();
     public IReadOnlyList<object?> ConnectionFailed() => ConnectionFailedSet.Read();
     public IReadOnlyList<object?> Unauthorized() => UnauthorizedSet.Read();
     public IReadOnlyList<object?> ServerError() => ServerErrorSet.Read();
@@ -147,11 +174,44 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> StripeTryAgainLater() => StripeTryAgainLaterSet.Read();
     public IReadOnlyList<object?> GiftCardSuccess() => GiftCardSuccessSet.Read();
     public IReadOnlyList<object?> GiftCardIf() => GiftCardIfSet.Read();
-    public IReadOnlyList<object?> PaymentNotConfirmed() => [.. DownloadFromStore];
-    public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundTexts, .. DontShowAgainSet.Read()];
-    public IReadOnlyList<object?> NotAvailable() => [.. DownloadFromStore];
+
+    /// <summary>A gift-card order refused for another reason than the balance: the card is no longer sold as shown.</summary>
+    public IReadOnlyList<object?> GiftCardUnavailable() => GiftCardUnavailableSet.Read();
+    public IReadOnlyList<object?> PaymentNotConfirmed() => DownloadFromStoreSet.Read();
+    public IReadOnlyList<object?> EqualityRefund() => [.. EqualityRefundSet.Read(), .. DontShowAgainSet.Read()];
+    public IReadOnlyList<object?> NotAvailable() => DownloadFromStoreSet.Read();
     public IReadOnlyList<object?> SessionExpired() => SessionExpiredSet.Read();
-    public IReadOnlyList<object?> PaimentFailed() => [.. PaimentFailedTexts];
+    public static IReadOnlyList<object?> BugReportSent() => BugReportSentSet.Read();
+    public static IReadOnlyList<object?> BugReportRefused() => BugReportRefusedSet.Read();
+    public IReadOnlyList<object?> PaimentFailed() => PaymentFailedSet.Read();
+
+    /// <summary>A refused sign-up: the service's reason, in the player's language when it is a known one.</summary>
+    public IReadOnlyList<object?> SignupRefused(string serviceMessage)
+    {
+        var head = SignupRefusedSet.Read();
+        return [head[0], head[1], ServiceMessage(serviceMessage), head[2]];
+    }
+
+    /// <summary>The device's country could not be told: the player names it on the form.</summary>
+    public IReadOnlyList<object?> LocationUnknown() => LocationUnknownSet.Read();
+
+    /// <summary>The current password the player typed is not his.</summary>
+    public IReadOnlyList<object?> WrongPassword() => WrongPasswordSet.Read();
+
+    /// <summary>A new password too easy to guess.</summary>
+    public IReadOnlyList<object?> WeakPassword() => WeakPasswordSet.Read();
+
+    /// <summary>The new password and its confirmation differ.</summary>
+    public IReadOnlyList<object?> PasswordMismatch() => PasswordMismatchSet.Read();
+
+    /// <summary>A refusal message of the service in the player's language; one without words of its own is shown as the service wrote it.</summary>
+    public static string ServiceMessage(string? message)
+    {
+        var text = message ?? "";
+        foreach (var (known, key, english) in ServiceMessages)
+            if (string.Equals(known, text.Trim(), StringComparison.Ordinal)) return TextLookup.ReadOr(Popups, key, english);
+        return text;
+    }
 
     /// <summary>The privacy popup's own texts: its callers pass none.</summary>
     public IReadOnlyList<object?> PrivacyPolicy() => PrivacyPolicySet.Read();

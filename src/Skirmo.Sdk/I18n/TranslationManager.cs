@@ -2,7 +2,6 @@ using System.Globalization;
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Storage;
-using Skirmo.Engine.Text.Arabic;
 using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.I18n;
@@ -60,6 +59,9 @@ public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRef
     /// <summary>The language whose file is fetched and shown: <see cref="systemLanguage"/> when shipped, English otherwise.</summary>
     public static string CurrentLanguage => isLanguageSupported() ? systemLanguage : FallbackLanguage;
 
+    /// <summary>The language shown reads right to left: the SDK's screens are laid out mirrored.</summary>
+    public static bool IsRightToLeftLanguage => CurrentLanguage == ArabicLanguage;
+
     protected override void Awake()
     {
         _instance = this;
@@ -89,14 +91,15 @@ public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRef
     /// <summary>
     /// The text of <paramref name="key"/> in the section <see cref="scene"/>: no text while no table is loaded
     /// (even with a default), <paramref name="defaultString"/> when the section or the key is absent, otherwise the
-    /// stored text (shaped for Arabic).
+    /// stored text, in logical order: labels join and order it whole, so a sentence composed of several texts reads
+    /// as one.
     /// </summary>
     public string? Get(string key, string? defaultString = null)
     {
         CheckInstance();
         if (Translations.Count == 0) return null;
         if (key is null || !Translations.TryGetValue(scene ?? "", out var texts) || !texts.TryGetValue(key, out var text)) return defaultString;
-        return systemLanguage == ArabicLanguage ? ArabicShaper.Shape(text) : text;
+        return text;
     }
 
     /// <summary>Replaces the whole table by the file's content; a text that is not a translation file changes nothing.</summary>

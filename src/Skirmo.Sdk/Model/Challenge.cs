@@ -34,6 +34,9 @@ public sealed class Challenge
     /// <summary>Creation time (ISO-8601); read from the key "createdAt" too, keys being matched without case.</summary>
     public string? CreatedAt;
 
+    /// <summary>True when the player's own seat cost nothing (his first duel): no fee to show, nothing to refund.</summary>
+    public bool free_entry;
+
     public int? game_level;
 
     public Challenge()

@@ -34,6 +34,9 @@ public sealed class GenericChallenge
     public string? winner_user;
     public string? __v;
 
+    /// <summary>True when the player's own seat cost nothing (his first duel).</summary>
+    public bool free_entry;
+
     /// <summary>The bracket, when a list entry embeds it.</summary>
     public GenericTournament? tournament;
 }

@@ -73,13 +73,14 @@ public sealed class TournamentController : Behaviour
     public async Task Play(IReadOnlyList<object?> duel_params)
     {
         ArgumentNullException.ThrowIfNull(duel_params);
+        var stake = PopupStake.Read(duel_params);
         await Checks.Start(duel_params, isVPNEnabledAsync, (_, _) =>
         {
             var users = UserManager.sInstance;
             userId = users?.getCurrentUserId() ?? "";
             token = users?.getCurrentSessionToken() ?? "";
             ChallengeController.ChallengeType = DuelLevels.Bracket;
-            SdkPorts.Analytics.Track(StartTournamentEvent);
+            SdkPorts.Analytics.Send(AnalyticsEvent.TournamentInfo(StartTournamentEvent, (float)stake.Fee, (float)stake.Prize, stake.GainType));
         }, JoinTournament);
     }
 
@@ -136,7 +137,10 @@ public sealed class TournamentController : Behaviour
     {
         MatchInPlay.Update(m => m with { Kind = DuelLevels.Bracket });
         ChallengeManager.CurrentChallengeId = match?._id ?? "";
-        SdkPorts.Analytics.Track(PlayTournamentEvent);
+        var gain = CURRENT_TOURNAMENT_GAIN;
+        var gainType = CURRENT_TOURNAMENT_GAIN_TYPE;
+        SdkPorts.Analytics.Send(DuelLevels.BracketOf(gain, gainType)?.Event(PlayTournamentEvent)
+            ?? AnalyticsEvent.TournamentInfo(PlayTournamentEvent, 0f, gain, gainType));
         BackgroundController.CurrentBackground = null;
         LoaderManager.sInstance?.LoaderController.ShowLoader("");
         if (SdkPorts.Screens is { } port) port.PlayGameplay();

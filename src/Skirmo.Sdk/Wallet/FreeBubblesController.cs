@@ -128,7 +128,7 @@ public sealed class FreeBubblesController(FreeBubblesView view, Action<string>? 
             return;
         }
         Credit(granted);
-        SdkPorts.Analytics.Track(FreeBubblesEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(FreeBubblesEvent));
         if (!Node.IsLive) return;
         view.FreeBubbleEffect.Play(view.TimerButton.WorldRect.Center, Ui.Theme.Theme.Colors.Bubble);
         updateHeader();

@@ -17,7 +17,8 @@ public sealed class AvatarPolicy(ServiceAddress address)
     /// <summary>The avatar as sent when it is a picture of this service, otherwise the default avatar.</summary>
     public string Accept(string avatar) => IsOwnPicture(avatar) ? avatar : DefaultUrl;
 
-    private bool IsOwnPicture(string avatar)
+    /// <summary>True for a picture this service serves (an upload or a shipped one), never another host's.</summary>
+    public bool IsOwnPicture(string avatar)
     {
         if (avatar.Length > MaxLength || avatar.Any(char.IsWhiteSpace)) return false;
         if (!avatar.StartsWith(address.Host + "/files/", StringComparison.Ordinal)

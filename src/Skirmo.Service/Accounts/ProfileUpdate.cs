@@ -14,11 +14,13 @@ public sealed record ProfileChanges
     public string? Phone { get; init; }
     public string? PersonalIdNumber { get; init; }
     public string? Birthdate { get; init; }
+    public string? Avatar { get; init; }
 }
 
 /// <summary>
-/// The field-update whitelist: personal fields only, so balances, counters, the e-mail address, the country code
-/// (which fixes the currency) and the free-bubble time are never written by a client. Other names are ignored.
+/// The field-update whitelist: personal fields and the avatar only, so balances, counters, the e-mail address, the
+/// country code (which fixes the currency) and the free-bubble time are never written by a client. Other names are
+/// ignored. An avatar must be a picture of this service, as at sign-up.
 /// </summary>
 public static class ProfileUpdate
 {
@@ -26,11 +28,18 @@ public static class ProfileUpdate
     public const string BirthdateFormat = "yyyy-MM-dd";
 
     /// <summary>The changes the form asks for, or null when one whitelisted value is not acceptable (then nothing is written).</summary>
-    public static ProfileChanges? Parse(IReadOnlyDictionary<string, string> form, UserRow stored, DateOnly today)
+    public static ProfileChanges? Parse(IReadOnlyDictionary<string, string> form, UserRow stored, DateOnly today, Func<string, bool> isOwnPicture)
     {
+        ArgumentNullException.ThrowIfNull(isOwnPicture);
         var changes = new ProfileChanges();
         foreach (var (name, value) in form)
         {
+            if (name == "avatar")
+            {
+                if (!isOwnPicture(value)) return null;
+                changes = changes with { Avatar = value };
+                continue;
+            }
             if (name == "birthdate")
             {
                 // Only the first birth date counts: the age rules of cash play rely on it staying put.

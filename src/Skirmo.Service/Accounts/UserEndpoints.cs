@@ -23,7 +23,8 @@ public static class UserEndpoints
         return await users.FindAsync(connection, id).ConfigureAwait(false) is { } other ? Envelope.Ok(records.Public(other)) : NotFound();
     }
 
-    private static async Task<IResult> UpdateAsync(string id, HttpContext context, Database database, UserStore users, UserRecords records, TimeProvider clock)
+    private static async Task<IResult> UpdateAsync(string id, HttpContext context, Database database, UserStore users, UserRecords records,
+        AvatarPolicy avatars, TimeProvider clock)
     {
         if (id != context.SessionUserId()) return Envelope.Refuse(Envelope.NotAllowedMessage);
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
@@ -31,7 +32,8 @@ public static class UserEndpoints
         if (await users.FindAsync(connection, id).ConfigureAwait(false) is not { } user) return NotFound();
 
         var now = clock.GetUtcNow();
-        if (ProfileUpdate.Parse(form, user, DateOnly.FromDateTime(now.UtcDateTime)) is not { } changes) return Envelope.Refuse(InvalidValueMessage);
+        if (ProfileUpdate.Parse(form, user, DateOnly.FromDateTime(now.UtcDateTime), avatars.IsOwnPicture) is not { } changes)
+            return Envelope.Refuse(InvalidValueMessage);
         await database.WriteAllAsync(
             write => users.UpdateProfileAsync(write.Connection, id, changes, now.ToUnixTimeMilliseconds(), write.Transaction),
             context.RequestAborted).ConfigureAwait(false);

@@ -101,13 +101,14 @@ public sealed class UserStore
                 phone = COALESCE(@Phone, phone),
                 personal_id_number = COALESCE(@PersonalIdNumber, personal_id_number),
                 birthdate = CASE WHEN birthdate = '' THEN COALESCE(@Birthdate, birthdate) ELSE birthdate END,
+                avatar = COALESCE(@Avatar, avatar),
                 updated_at = @now
             WHERE id = @userId
             """,
             new
             {
                 userId, now, changes.Lastname, changes.Firstname, changes.Address, changes.City, changes.Zipcode,
-                changes.Country, changes.Phone, changes.PersonalIdNumber, changes.Birthdate,
+                changes.Country, changes.Phone, changes.PersonalIdNumber, changes.Birthdate, changes.Avatar,
             },
             transaction);
 }

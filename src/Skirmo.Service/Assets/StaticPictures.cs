@@ -5,7 +5,7 @@ using Skirmo.Service.Assets.Pictures;
 namespace Skirmo.Service.Assets;
 
 /// <summary>
-/// The pictures served under "/static/": the game icon, the lobby background and the avatars. Only names of
+/// The pictures served under "/static/": the game icon, the lobby background, the avatars and the gift covers. Only names of
 /// this catalogue are answered, so no request can reach anything else.
 /// </summary>
 public sealed class StaticPictures(PictureCache cache)
@@ -39,6 +39,7 @@ public sealed class StaticPictures(PictureCache cache)
             [BackgroundName] = BackgroundPainter.Paint,
             [DefaultAvatarName] = AvatarPainter.PaintDefault,
         };
+        foreach (var (name, paint) in GiftCoverPainter.Covers) painters[name] = paint;
         for (var i = 0; i < AvatarNames.Count; i++)
         {
             var look = AvatarLook.Characters[i];

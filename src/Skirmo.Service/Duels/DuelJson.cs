@@ -29,6 +29,9 @@ public sealed class DuelJson
     [JsonPropertyName("user_2_joined_at")] public string? User2JoinedAt { get; init; }
     [JsonPropertyName("createdAt")] public required string CreatedAt { get; init; }
     [JsonPropertyName("updatedAt")] public required string UpdatedAt { get; init; }
+
+    /// <summary>True when the viewer holds a seat he paid nothing for (his first duel): there is no fee to show or refund.</summary>
+    [JsonPropertyName("free_entry")] public bool FreeEntry { get; init; }
 }
 
 /// <summary>The game inside a duel: its id and name.</summary>

@@ -26,10 +26,10 @@ public sealed class DuelRecords(UserStore users, UserRecords records, SeededGame
                 : records.Public(user);
             seats[id] = (json, user.CountryCode);
         }
-        return duels.Select(d => Json(d, seats)).ToList();
+        return duels.Select(d => Json(d, seats, viewerId)).ToList();
     }
 
-    private DuelJson Json(DuelRow duel, Dictionary<string, (object Json, string Country)> seats)
+    private DuelJson Json(DuelRow duel, Dictionary<string, (object Json, string Country)> seats, string viewerId)
     {
         var first = seats[duel.User1Id];
         var second = duel.User2Id is { } id ? seats[id] : ((object Json, string Country)?)null;
@@ -54,6 +54,7 @@ public sealed class DuelRecords(UserStore users, UserRecords records, SeededGame
             User2JoinedAt = duel.User2JoinedAt is { } joined ? Date(joined) : null,
             CreatedAt = Date(duel.CreatedAt),
             UpdatedAt = Date(duel.UpdatedAt),
+            FreeEntry = (duel.User1Id == viewerId && duel.User1Fee == 0) || (duel.User2Id == viewerId && duel.User2Fee == 0),
         };
     }
 

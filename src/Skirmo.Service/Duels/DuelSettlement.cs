@@ -27,7 +27,7 @@ public sealed class DuelSettlement(UserStore users, MoneyLedger ledger, VictoryC
         duel.WinnerUser = winner;
         // The players' rows before the winner's balance, as every write takes them (a claim stamps its user, then
         // credits him): two writes never hold one each while waiting for the other.
-        await counters.CountAsync(connection, transaction, winner, loser, now).ConfigureAwait(false);
+        await counters.CountAsync(connection, transaction, duel.GameId, winner, loser, now).ConfigureAwait(false);
         await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
     }
 

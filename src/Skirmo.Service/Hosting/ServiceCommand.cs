@@ -27,6 +27,8 @@ public static class ServiceCommand
             await errors.WriteLineAsync(ServiceOptions.Usage).ConfigureAwait(false);
             return BadSetup;
         }
+        if (options.ConsolePasswordFile is null && Environment.GetEnvironmentVariable(ServiceOptions.ConsolePasswordFileVariable) is { Length: > 0 } file)
+            options = options with { ConsolePasswordFile = file };
 
         RunningService service;
         var starting = true;
@@ -59,6 +61,10 @@ public static class ServiceCommand
         await output.WriteLineAsync($"assets: {service.Host}/static/").ConfigureAwait(false);
         await output.WriteLineAsync($"geolocation: {service.Host}/geo/json/").ConfigureAwait(false);
         await output.WriteLineAsync($"probe: {service.Host}/probe").ConfigureAwait(false);
+        await output.WriteLineAsync($"analytics: {service.Host}{Telemetry.TelemetryModule.AnalyticsPrefix}").ConfigureAwait(false);
+        await output.WriteLineAsync($"error reports: {options.ErrorReportDsn(service.Host)}").ConfigureAwait(false);
+        if (options.ConsolePasswordFile is not null)
+            await output.WriteLineAsync($"operator console: {service.Host}{Operators.OperatorsModule.Prefix}").ConfigureAwait(false);
         // Ctrl+C and SIGTERM end the host's lifetime; the service then stops cleanly.
         await service.WaitForShutdownAsync().ConfigureAwait(false);
         return Stopped;

@@ -8,9 +8,13 @@ using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.Market;
+using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
+using Skirmo.Service.Rankings;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
+using Skirmo.Service.Telemetry;
 using Skirmo.Service.Tournaments;
 using Skirmo.Service.Uploads;
 
@@ -45,6 +49,10 @@ public static class ServiceHost
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
+        services.AddTelemetry();
+        services.AddOperators(options);
+        services.AddRankings();
+        services.AddMarket(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -52,6 +60,7 @@ public static class ServiceHost
         if (app.Services.GetService<Chaos.ChaosFaults>() is { } chaos) app.Use(chaos.Invoke);
         app.UseTrailingSlashTolerance();
         app.UseRouting();
+        app.UseOperatorTiming();
         app.MapAccounts();
         app.MapGames();
         app.MapAssets();
@@ -60,8 +69,23 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapTelemetry();
+        app.MapOperators();
+        app.MapRankings();
+        app.MapMarket();
         return app;
     }
+
+    /// <summary>
+    /// The work due once at start, after the migrations. Instances starting together on one database take turns, so
+    /// what one has filled in the next finds done.
+    /// </summary>
+    private static Task RunStartupWorkAsync(WebApplication app) =>
+        app.Services.GetRequiredService<Database>().HoldAsync("startup-work", async () =>
+        {
+            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
+            return true;
+        });
 
     /// <summary>Starts the service and waits until it listens; the returned handle knows its address and stops it.</summary>
     public static async Task<RunningService> StartAsync(ServiceOptions options, Action<WebApplicationBuilder>? configure = null)
@@ -71,6 +95,7 @@ public static class ServiceHost
         {
             await app.Services.GetRequiredService<Database>()
                 .MigrateAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            await RunStartupWorkAsync(app).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch

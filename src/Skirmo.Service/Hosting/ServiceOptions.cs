@@ -46,6 +46,30 @@ public sealed record ServiceOptions
     /// <summary>The publishable key the card stand-in accepts (42 characters, "pk_test_...").</summary>
     public string CardPublishableKey { get; init; } = CardKeys.DefaultPublishableKey;
 
+    /// <summary>
+    /// The public key the error-report intake takes (32 lower-case hexadecimal characters), the user part of the DSN
+    /// clients are given. It names the project, as a DSN's public key does; it is no password.
+    /// </summary>
+    public string ErrorReportKey { get; init; } = DefaultErrorReportKey;
+
+    public const string DefaultErrorReportKey = "8d2f6b1c4e7a9035b6c8d1e2f3a4b5c6";
+
+    /// <summary>The error-report DSN of project 1 on this service's <paramref name="host"/> ("http://127.0.0.1:PORT").</summary>
+    public string ErrorReportDsn(string host)
+    {
+        var uri = new Uri(host);
+        return $"{uri.Scheme}://{ErrorReportKey}@{uri.Authority}/1";
+    }
+
+    /// <summary>
+    /// The file that holds the operator console's password; without one there is no console. The file is read at
+    /// start and its content never written anywhere.
+    /// </summary>
+    public string? ConsolePasswordFile { get; init; }
+
+    /// <summary>Names the console's password file when the command line does not.</summary>
+    public const string ConsolePasswordFileVariable = "SKIRMO_CONSOLE_PASSWORD_FILE";
+
     /// <summary>Faults injected into the API's replies to this machine's callers; none unless asked for.</summary>
     public Skirmo.Service.Chaos.ChaosOptions? Chaos { get; init; }
 
@@ -67,6 +91,10 @@ public sealed record ServiceOptions
           --deposit-cap UNITS        largest deposit (default 500)
           --card-urls URL            listen address of the card-payment stand-in (default a free 127.0.0.1 port)
           --card-key KEY             publishable key the card stand-in accepts (42 characters, pk_test_...)
+          --error-report-key KEY     public key of the error-report intake (32 lower-case hexadecimal characters)
+          --console-password-file FILE
+                                     turns the operator console on ("/console"), with the password in FILE
+                                     (also from the environment variable SKIRMO_CONSOLE_PASSWORD_FILE)
           --chaos FAULTS             fault injection for tests, loopback callers only (off by default), e.g.
                                      seed=7,500=0.05,html=0.05,truncated=0.05,hang=0.01,drop=0.05,redirect=0.05
         """;
@@ -97,6 +125,8 @@ public sealed record ServiceOptions
                     "--deposit-cap" => options with { DepositCap = decimal.Parse(Value(), NumberStyles.Number, CultureInfo.InvariantCulture) },
                     "--card-urls" => options with { CardUrls = Value() },
                     "--card-key" => options with { CardPublishableKey = CardKey(Value()) },
+                    "--error-report-key" => options with { ErrorReportKey = ErrorReportKeyOf(Value()) },
+                    "--console-password-file" => options with { ConsolePasswordFile = Value() },
                     "--chaos" => options with { Chaos = Skirmo.Service.Chaos.ChaosOptions.Parse(Value()) },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };
@@ -134,6 +164,11 @@ public sealed record ServiceOptions
         CardKeys.IsWellFormed(value)
             ? value
             : throw new FormatException($"--card-key takes a {CardKeys.Length}-character key starting with {CardKeys.TestPrefix}.");
+
+    private static string ErrorReportKeyOf(string value) =>
+        value.Length == 32 && value.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f')
+            ? value
+            : throw new FormatException("--error-report-key takes 32 lower-case hexadecimal characters.");
 
     private static string YesNo(string value) =>
         value.ToLowerInvariant() is "yes" or "no" ? value.ToLowerInvariant() : throw new FormatException($"--vpn-proxy takes yes or no, not '{value}'.");

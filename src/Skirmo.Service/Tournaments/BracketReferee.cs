@@ -173,7 +173,7 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
         match.DecidedAt = at;
         match.UpdatedAt = at;
         bracket.SeatOf(loser)!.EliminatedAt = at;
-        await counters.CountAsync(connection, transaction, winner, loser, at).ConfigureAwait(false);
+        await counters.CountAsync(connection, transaction, bracket.Row.GameId, winner, loser, at).ConfigureAwait(false);
 
         if (bracket.Next(match) is { } next)
         {

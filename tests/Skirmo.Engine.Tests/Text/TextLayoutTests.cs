@@ -67,11 +67,11 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Lay_RightToLeft_FillsLinesFromTheEndOfTheDisplayOrder()
+    public void Lay_RightToLeft_FillsLinesInLogicalOrder_EachDrawnFromTheRight()
     {
-        // Three right-to-left words in display order, read from the right: the first line holds the right end.
+        // Three right-to-left words in logical order: the first line holds the first two, the first at its right end.
         const string First = "\u0627\u0627\u0627", Second = "\u0628\u0628\u0628", Third = "\u062C\u062C\u062C";
-        var layout = Lay($"{Third} {Second} {First}", 75, rightToLeft: true);
+        var layout = Lay($"{First} {Second} {Third}", 75, rightToLeft: true);
 
         Assert.Equal($"{Second} {First}/{Third}", Lines(layout));
         Assert.Equal(75 - 30, layout.Pieces.Single(p => p.Text == Third).Position.X);

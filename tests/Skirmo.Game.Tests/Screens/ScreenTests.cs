@@ -38,6 +38,20 @@ public class ScreenTests
         Assert.Equal(HostGame.MenuScene, harness.ActiveScene);
     }
 
+    [Theory]
+    [InlineData("French", "Jouer", "Défier", "Record 7")]
+    [InlineData("Arabic", "\u0627\u0644\u0639\u0628", "\u0646\u0627\u0641\u0633", "\u0627\u0644\u0623\u0641\u0636\u0644 7")]
+    [InlineData("Klingon", "Play", "Compete", "Best 7")] // a language the game does not speak: English
+    public void Menu_SpeaksTheSdksLanguage(string language, string play, string compete, string best)
+    {
+        var harness = GameHarness.Start(HostGame.MenuScene, new FakeCompetition { Language = language }, preferences: p => p.SetInt(GameManager.BestKey, 7));
+        string Caption(string button) => FindButton(harness, button)!.Find<Engine.Widgets.Label>(button + "Caption")!.Text;
+
+        Assert.Equal(play, Caption(MenuScreen.PlayButtonName));
+        Assert.Equal(compete, Caption(MenuScreen.CompeteButtonName));
+        Assert.Equal(best, harness.Runtime.Scenes.FindFirst<Menu>()!.best!.Text);
+    }
+
     [Fact]
     public void Menu_WhenTheSdkSkipsIt_GoesStraightIntoARound()
     {

@@ -142,6 +142,28 @@ public sealed class UserManagerOfflineTests : IDisposable
     }
 
     [Fact]
+    public void Logout_RemovesTheSdksPreferencesAndTheFreeBubbleWait_ButKeepsTheHostsOwnKeys()
+    {
+        var preferences = stage.Runtime.Preferences;
+        preferences.SetInt("best", 42);
+        preferences.SetInt("score", 7);
+        preferences.SetString(UserManager.DeviceTokenPreference, "push-1");
+        preferences.SetString("IconURL", "http://svc.test/static/icon.png");
+        preferences.SetString(UserManager.FlagPreference, "iVBORw0K");
+        preferences.SetString(DeviceRegistration.RegisteredPreference, "digest");
+        preferences.SetString("http://svc.test/files/ann.png", "iVBORw0K");
+        Sdk.Wallet.FreeBubblesController.nextRewardTime = DateTime.UtcNow.AddHours(1);
+
+        Users.logingOut();
+
+        Assert.Equal(["DeviceToken", "best", "score"], preferences.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal((42, 7, "push-1"), (preferences.GetInt("best"), preferences.GetInt("score"), preferences.GetString(UserManager.DeviceTokenPreference)));
+        Assert.Equal(DateTime.MinValue, Sdk.Wallet.FreeBubblesController.nextRewardTime);
+        // Kept on disk too: a relaunch finds the game's scores.
+        Assert.Equal(42, new Engine.Storage.Preferences(preferences.FilePath).GetInt("best"));
+    }
+
+    [Fact]
     public void Sign_up_sends_its_fields_in_order_with_the_device_country_and_an_invariant_position()
     {
         http.RespondJson(HttpMethod.Get, AccountsStage.FakeHost + "/geo/json/", """{"ip": "127.0.0.1", "country": "TN"}""")

@@ -3,8 +3,9 @@ using System.Text.RegularExpressions;
 namespace Skirmo.Sdk.Tests.Architecture;
 
 /// <summary>
-/// The SDK's layers point down: Model, then Core, the widget kit, the translations, the features, the view layer
-/// and, on top, the composition root. Read from the sources, so a file that reaches up fails here with its name.
+/// The SDK's layers point down: Model, then Core, the widget kit, the translations, the telemetry, the features,
+/// the view layer and, on top, the composition root. Read from the sources, so a file that reaches up fails here
+/// with its name. Telemetry sits under the features: it reports on all of them and must not depend on any.
 /// </summary>
 public sealed partial class LayeringTests
 {
@@ -15,16 +16,16 @@ public sealed partial class LayeringTests
         ["Core"] = 1,
         ["Ui.Theme"] = 2,
         ["I18n"] = 3,
-        ["Accounts"] = 4,
-        ["Duels"] = 4,
-        ["Tournaments"] = 4,
-        ["Wallet"] = 4,
-        ["Market"] = 4,
         ["Telemetry"] = 4,
-        ["Ui.Popups"] = 5,
-        ["Ui.Events"] = 5,
-        ["Ui.Views"] = 5,
-        ["Composition"] = 6,
+        ["Accounts"] = 5,
+        ["Duels"] = 5,
+        ["Tournaments"] = 5,
+        ["Wallet"] = 5,
+        ["Market"] = 5,
+        ["Ui.Popups"] = 6,
+        ["Ui.Events"] = 6,
+        ["Ui.Views"] = 6,
+        ["Composition"] = 7,
     };
 
     [Fact]

@@ -26,7 +26,11 @@ internal sealed class RecordingSeams(Func<string> loaderTitle) : ITranslationRef
         if (PopupFault is { } fault) throw fault;
     }
 
-    public void Track(string eventName) => Events.Add(eventName);
+    public void Send(AnalyticsEvent analyticsEvent) => Events.Add(analyticsEvent.Action);
+
+    public void SetUserInfo()
+    {
+    }
 
     public SdkSeams AsSeams() => new() { Translations = this, Popups = this, Analytics = this };
 }

@@ -47,6 +47,9 @@ internal sealed class SdkStage : IDisposable
         """.Replace("GAME_ID", GameId, StringComparison.Ordinal).Replace("GAME_NAME", GameName, StringComparison.Ordinal)
         .Replace("ICON_URL", IconUrl, StringComparison.Ordinal).Replace("BACKGROUND_URL", BackgroundUrl, StringComparison.Ordinal);
 
+    /// <summary>What the SDK last logged, for a failed wait to say what it saw.</summary>
+    public string LogTail() => device.LogTail();
+
     private readonly DeviceEngine device = new();
 
     /// <param name="serviceHost">A real service to talk to over the network; by default the scripted <see cref="Http"/> at <see cref="Service"/>.</param>

@@ -113,6 +113,8 @@ public sealed class BracketFlowTests
         Assert.Equal("20", view.Columns[0][1].First.Score.Text);
         Assert.True(view.Columns[0][0].First.DrawPicture.ActiveSelf);
         Assert.Equal("P4", view.Columns[1][1].First.Username.Text);
+        // A bot is tagged as one in its slot.
+        Assert.EndsWith(Sdk.I18n.BotTag.Text + "</color>", view.Columns[0][3].Second.Username.Text, StringComparison.Ordinal);
         Assert.True(view.Play.Interactable);
         Assert.Equal(PopupType.TOURNAMENT_DRAW, PopupsController.Get.CurrentPopup);
         Assert.Equal(25, TournamentController.CURRENT_TOURNAMENT_GAIN);

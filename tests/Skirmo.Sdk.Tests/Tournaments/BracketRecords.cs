@@ -9,10 +9,10 @@ internal static class BracketRecords
     public const string TournamentId = "65f0c0ffee0000000000c001";
     public const string Me = Ui.Views.ViewsStage.UserId;
 
-    /// <summary>Player ids: "me" first, then seven others.</summary>
+    /// <summary>Player ids: "me" first, then seven others; the last is a bot.</summary>
     public static string Player(int seat) => seat == 0 ? Me : $"65f0c0ffee0000000000d00{seat}";
 
-    public static User User(int seat) => new() { _id = Player(seat), username = $"P{seat}", avatar = "", country_code = "de", money_credit = seat % 2 };
+    public static User User(int seat) => new() { _id = Player(seat), username = $"P{seat}", avatar = "", country_code = "de", money_credit = seat % 2, is_bot = seat == 7 };
 
     public static readonly IReadOnlyList<User> Participants = [.. Enumerable.Range(0, 8).Select(User)];
 

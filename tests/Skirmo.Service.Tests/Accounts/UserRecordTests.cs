@@ -122,6 +122,25 @@ public sealed class UserRecordTests(ServiceFixture service) : IClassFixture<Serv
         Assert.Equal("", (await api.GetAsync("/users/" + me.Id, me.Token)).Data.GetProperty("firstname").GetString());
     }
 
+    [Theory]
+    [InlineData("/files/0123456789abcdef0123456789abcdef.png", true)]
+    [InlineData("/static/avatars/default.png", true)]
+    [InlineData("https://elsewhere.example/me.png", false)]
+    [InlineData("/files/../admin.png", false)]
+    [InlineData("", false)]
+    public async Task An_avatar_update_takes_only_a_picture_of_this_service(string avatar, bool taken)
+    {
+        var me = await api.SignUpAsync();
+        var before = (await api.GetAsync("/users/" + me.Id, me.Token)).Data.GetProperty("avatar").GetString();
+        var url = avatar.StartsWith('/') ? service.Host + avatar : avatar;
+
+        var reply = await api.PutAsync("/users/" + me.Id, "avatar=" + Uri.EscapeDataString(url), me.Token);
+
+        var after = (await api.GetAsync("/users/" + me.Id, me.Token)).Data.GetProperty("avatar").GetString();
+        Assert.Equal((taken, taken ? url : before), (reply.Success, after));
+        if (!taken) Assert.Equal("Invalid value", reply.Message);
+    }
+
     [Fact]
     public async Task Updating_another_players_record_is_not_allowed()
     {

@@ -57,6 +57,9 @@ public sealed class DuelEntryTests(DuelServiceFixture service) : IClassFixture<D
         Assert.Equal(-5, await api.Accounts.QueryAsync<long>(
             "SELECT SUM(amount) FROM ledger WHERE user_id = @id AND reason = 'duel_fee'", new { id = alice.Id }));
         Assert.Equal(5, paid.Data.GetProperty("matched_user_1").GetProperty("bubble_credit").GetInt64());
+        // The record says which seat cost nothing, so the app shows no fee and no refund for it.
+        Assert.True(free.Data.GetProperty("free_entry").GetBoolean());
+        Assert.False(paid.Data.GetProperty("free_entry").GetBoolean());
     }
 
     [Theory]

@@ -18,6 +18,7 @@ internal abstract class MoneyRoute
         ["free bubbles"] = new FreeBubbleRoute(),
         ["card deposit"] = new CardDepositRoute(),
         ["SobFlous deposit"] = new SobFlousDepositRoute(),
+        ["gift order"] = new GiftOrderRoute(),
     };
 
     public static TheoryData<string> Names => new(All.Keys);
@@ -95,5 +96,18 @@ internal abstract class MoneyRoute
         public override string MadeSql => "SELECT COUNT(*) FROM deposits WHERE user_id = @id";
 
         public override async Task<Payer> PayerAsync(KeyedApi api) => new(await api.Payments.PayerAsync(), [new("amount", "5")], [new("amount", "7")]);
+    }
+
+    private sealed class GiftOrderRoute : MoneyRoute
+    {
+        public override string Path => "/products/order";
+        public override string MadeSql => "SELECT COUNT(*) FROM gift_orders WHERE user_id = @id";
+
+        public override async Task<Payer> PayerAsync(KeyedApi api)
+        {
+            var player = await api.Accounts.SignUpAsync();
+            await api.Accounts.ExecuteAsync("UPDATE balances SET bubble_credit = 100 WHERE user_id = @id", new { id = player.Id });
+            return new Payer(player, [new("product", "sticker-pack")], [new("product", "coffee-voucher")]);
+        }
     }
 }

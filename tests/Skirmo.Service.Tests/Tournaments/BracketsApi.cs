@@ -27,13 +27,17 @@ internal sealed class BracketsApi : IAsyncDisposable
     }
 
     public FakeTimeProvider Clock { get; }
+    public ServiceFixture Service => service;
     public DuelsApi Duels { get; }
     public AccountsApi Accounts => Duels.Accounts;
 
-    public static async Task<BracketsApi> StartAsync(Func<ServiceOptions, ServiceOptions>? adjust = null)
+    /// <param name="password">Turns the operator console on, with this password.</param>
+    public static async Task<BracketsApi> StartAsync(Func<ServiceOptions, ServiceOptions>? adjust = null, string? password = null)
     {
         var clock = new FakeTimeProvider(ClockedServiceFixture.Start);
-        var service = ServiceFixture.With(o => (adjust ?? (x => x))(o with { Bots = false }), b => b.Services.AddSingleton<TimeProvider>(clock));
+        Func<ServiceOptions, ServiceOptions> options = o => (adjust ?? (x => x))(o with { Bots = false });
+        void Clocked(Microsoft.AspNetCore.Builder.WebApplicationBuilder b) => b.Services.AddSingleton<TimeProvider>(clock);
+        var service = password is null ? ServiceFixture.With(options, Clocked) : ServiceFixture.WithConsole(password, options, Clocked);
         await service.InitializeAsync();
         return new BracketsApi(service, clock);
     }

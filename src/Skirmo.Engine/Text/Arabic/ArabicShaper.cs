@@ -4,10 +4,10 @@ using System.Text;
 namespace Skirmo.Engine.Text.Arabic;
 
 /// <summary>
-/// Turns Arabic text in logical order into what a plain left-to-right draw shows right: letters in their joined
-/// forms (lam-alef ligatures, vowel marks dropped) and each line in display order for a right-to-left paragraph,
-/// Latin words and numbers reading left to right inside it, brackets mirrored. Rich-text tags stay as typed around
-/// the same characters. Text with no Arabic letter, or already shaped, comes back as it is.
+/// Joins the Arabic letters of text in logical order: each letter in the form its neighbours call for, lam and
+/// alef in their ligature, vowel marks dropped. The order stays logical: the layout draws each line in the order of
+/// the bidirectional algorithm, over the whole text at once. Rich-text tags stay as typed around the same
+/// characters, and a tag does not break a join. Text with no unjoined Arabic letter comes back as it is.
 /// </summary>
 public static class ArabicShaper
 {
@@ -37,27 +37,20 @@ public static class ArabicShaper
         return output.ToString();
     }
 
-    // Shaped text holds presentation forms and no base letters; shaping it again would reverse it back.
+    // Joined letters are presentation forms: only base letters are left to join.
     private static bool NeedsShaping(string text)
     {
-        var hasLetter = false;
         foreach (var character in text)
-        {
-            if (ArabicLetters.IsPresentationForm(character)) return false;
-            hasLetter |= ArabicLetters.IsBaseLetter(character);
-        }
-        return hasLetter;
+            if (ArabicLetters.IsBaseLetter(character)) return true;
+        return false;
     }
 
     private static void WriteLine(TaggedLine line, StringBuilder output)
     {
-        var items = ContextualForms.Apply(line.Items);
-        var leftToRight = BidiLevels.LeftToRight(Classes(items));
         var open = line.Start;
         Span<char> buffer = stackalloc char[2];
-        foreach (var index in BidiLevels.DisplayOrder(leftToRight))
+        foreach (var item in ContextualForms.Apply(line.Items))
         {
-            var item = items[index];
             WriteTags(output, open, item.Style);
             open = item.Style;
             if (item.Whole is { } whole)
@@ -65,25 +58,10 @@ public static class ArabicShaper
                 output.Append(whole);
                 continue;
             }
-            var character = leftToRight[index] ? item.Character : BidiClasses.Mirrored(item.Character);
-            output.Append(buffer[..character.EncodeToUtf16(buffer)]);
+            output.Append(buffer[..item.Character.EncodeToUtf16(buffer)]);
         }
         WriteTags(output, open, line.End);
         if (line.EndsWithReturn) output.Append('\r');
-    }
-
-    private static BidiClass[] Classes(List<ShapingItem> items)
-    {
-        var classes = new BidiClass[items.Count];
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            classes[i] = item.Whole is not null ? BidiClass.Neutral
-                // A combining mark goes where the character it sits on goes.
-                : Rune.GetUnicodeCategory(item.Character) == UnicodeCategory.NonSpacingMark ? (i > 0 ? classes[i - 1] : BidiClass.RightToLeft)
-                : BidiClasses.Of(item.Character);
-        }
-        return classes;
     }
 
     // Closes the tags open so far that the next character is not inside, innermost first, then opens its own.

@@ -11,7 +11,8 @@ namespace Skirmo.Sdk.Accounts.Screens;
 /// </summary>
 public sealed class LoginController : Behaviour, IBackHandler
 {
-    public const string LoginEvent = "Login";
+    public const string LoginEvent = "Logged In";
+    public const string AuthFailedEvent = "Auth Failed";
     public const string GoToSignupEvent = "Go to Signup";
 
     private readonly LoginView view;
@@ -84,7 +85,7 @@ public sealed class LoginController : Behaviour, IBackHandler
 
     private void OpenSignup()
     {
-        Runtime.Log.Info($"Game event: {GoToSignupEvent}");
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToSignupEvent));
         reset.ResetScreens();
         navigation().GoToView(SdkView.Signup);
     }
@@ -122,10 +123,12 @@ public sealed class LoginController : Behaviour, IBackHandler
         if (reply is { Kind: ReplyKind.Offline or ReplyKind.ServerFault }) return;
         if (reply is not { Succeeded: true })
         {
+            SdkPorts.Analytics.Send(AnalyticsEvent.User(AuthFailedEvent));
             ShowFailed(true);
             return;
         }
-        Runtime.Log.Info($"User event: {LoginEvent}");
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(LoginEvent));
+        SdkPorts.Analytics.SetUserInfo();
         // Home becomes the first view: Back does not lead to the login again.
         SdkPorts.Navigation.ResetTo(SdkView.Menu);
         SdkPorts.Navigation.ShowMenuView(MenuView.Home);

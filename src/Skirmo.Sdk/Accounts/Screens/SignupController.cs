@@ -8,9 +8,10 @@ using Skirmo.Sdk.Model;
 namespace Skirmo.Sdk.Accounts.Screens;
 
 /// <summary>
-/// Creates the account: the connection probe, the avatar upload, the sign-up itself, then the device, the
-/// pictures and the first free duel (home while no duel starts). Any failure ends in the connection popup with
-/// the loader hidden and the form kept; one sign-up runs at a time.
+/// Creates the account: the connection probe, the device's country, the avatar upload, the sign-up itself, then
+/// the device registration, the pictures and the first free duel (home while no duel starts). A refusal shows the
+/// service's reason, an unknown location asks for the country, anything else the connection popup; the loader is
+/// hidden and the form kept either way. One sign-up runs at a time.
 /// </summary>
 public sealed class SignupController : Behaviour
 {
@@ -35,8 +36,11 @@ public sealed class SignupController : Behaviour
         if (ReferenceEquals(sInstance, this)) sInstance = null;
     }
 
-    /// <summary>Signs up with <paramref name="avatar"/> as the picture; true when the account was created.</summary>
-    public async Task<bool> Signup(string username, string email, string password, ImageData avatar)
+    /// <summary>
+    /// Signs up with <paramref name="avatar"/> as the picture; true when the account was created. The country is
+    /// the device's, by its location, or <paramref name="countryCode"/> when the player named one by hand.
+    /// </summary>
+    public async Task<bool> Signup(string username, string email, string password, ImageData avatar, string? countryCode = null)
     {
         ArgumentNullException.ThrowIfNull(avatar);
         if (SigningUp || UserManager.sInstance is not { } users) return false;
@@ -44,17 +48,17 @@ public sealed class SignupController : Behaviour
         var loader = LoaderManager.sInstance?.LoaderController;
         try
         {
-            UserInfo? account;
+            SignupOutcome outcome;
             try
             {
-                account = await CreateAccount(users, loader, username, email, password, avatar);
+                outcome = await CreateAccount(users, loader, username, email, password, avatar, countryCode);
             }
             catch (Exception e) when (IsRequestFault(e))
             {
                 Runtime.Log.Warning($"The sign-up could not be completed: {e.Message}");
-                account = null;
+                outcome = SignupOutcome.NoAnswer;
             }
-            if (account is not { user: { } user, token: { Length: > 0 } token }) return Fail(loader);
+            if (outcome.Account is not { user: { } user, token: { Length: > 0 } token }) return Fail(loader, outcome);
 
             try
             {
@@ -75,23 +79,35 @@ public sealed class SignupController : Behaviour
         }
     }
 
+    /// <summary>Raised when the device's country could not be told: the form then offers the countries to pick from.</summary>
+    public event Action? LocationUnknown;
+
     // The avatar's encoding can fail too, before any request.
     private static bool IsRequestFault(Exception e) => ScreenEntry.IsRequestFault(e) || e is FormatException or ImageFormatException;
 
-    /// <summary>The probe, the avatar upload and the sign-up: the accepted account, or null when a step failed.</summary>
-    private async Task<UserInfo?> CreateAccount(UserManager users, LoaderController? loader, string username, string email,
-        string password, ImageData avatar)
+    /// <summary>The probe, the device's country, the avatar upload and the sign-up, each of which may end it.</summary>
+    private static async Task<SignupOutcome> CreateAccount(UserManager users, LoaderController? loader, string username, string email,
+        string password, ImageData avatar, string? countryCode)
     {
         loader?.ShowLoader(LoaderManager.CHECKING_CONNECTION);
-        if (!await Probe()) return null;
+        if (!await Probe()) return SignupOutcome.NoAnswer;
+
+        // Before anything is stored: an account needs its country, which fixes its currency for good.
+        var country = string.IsNullOrWhiteSpace(countryCode) ? await users.GetGeoLoc() : countryCode.Trim().ToLowerInvariant();
+        if (country is not { Length: 2 }) return SignupOutcome.NoLocation;
 
         loader?.ShowLoader(LoaderManager.ACCOUNT_CREATING);
         var url = await ImagesManager.FixImage(ImageCodec.EncodePng(avatar));
-        if (url == ImagesManager.Error) return null;
+        if (url == ImagesManager.Error) return SignupOutcome.NoAnswer;
 
-        var reply = await users.signingUp(username.ToUpperInvariant(), email, password, url);
+        var reply = await users.signingUp(username.ToUpperInvariant(), email, password, url, country);
         loader?.HideLoader();
-        return reply is { success: true } ? reply.data : null;
+        return reply switch
+        {
+            { success: true } => new SignupOutcome(reply.data, null, false),
+            { success: false } => new SignupOutcome(null, reply.message ?? "", false),
+            _ => SignupOutcome.NoAnswer,
+        };
     }
 
     /// <summary>The new player becomes the current one, with this device registered and the pictures loaded.</summary>
@@ -103,6 +119,7 @@ public sealed class SignupController : Behaviour
         // Shown as typed; the service keeps it upper-cased.
         user.username = username;
         users.CurrentUser = user;
+        SdkPorts.Analytics.SetUserInfo();
 
         loader?.ShowLoader(LoaderManager.SAVING);
         users.CurrentAvatarBytesString = await users.getAvatar(user.avatar);
@@ -112,19 +129,8 @@ public sealed class SignupController : Behaviour
     private static async Task<bool> Probe() =>
         SkirmoWebRequest.sInstance is { } gateway && await gateway.HttpsProbe(Endpoint.ProbeURL);
 
-    private async Task RegisterDevice(UserManager users)
-    {
-        try
-        {
-            await users.addUserDeviceToken(users.getCurrentUserId() ?? "", GamesManager.GAME_ID,
-                Runtime.Preferences.GetString(UserManager.DeviceTokenPreference, ""), users.DevicePlatform());
-        }
-        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
-        {
-            // Push registration is a nicety: the account is made either way.
-            Runtime.Log.Warning($"The device was not registered: {e.Message}");
-        }
-    }
+    // Push registration is a nicety: the account is made either way.
+    private static Task RegisterDevice(UserManager users) => users.Devices.EnsureRegistered();
 
     private async Task StoreDeviceFlag(UserManager users)
     {
@@ -140,7 +146,7 @@ public sealed class SignupController : Behaviour
         ChallengeManager.CurrentChallengeGain = FirstChallengeGain;
         ChallengeManager.CurrentChallengeGainType = ChallengeManager.CHALLENGE_WIN_TYPE_BUBBLES;
         if (SdkPorts.Screens is { } screens) await screens.startFirstChallenge(token);
-        Track(SignedUpWithEmailEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(SignedUpWithEmailEvent));
         var views = SdkPorts.Navigation;
         if (!Node.IsLive || !SdkPorts.HasNavigation || views.IsShown(SdkView.Matchmaking)) return;
         // No duel started: home becomes the first view, so Back does not lead to the sign-up again.
@@ -148,15 +154,43 @@ public sealed class SignupController : Behaviour
         views.ShowMenuView(MenuView.Home);
     }
 
-    private bool Fail(LoaderController? loader)
+    // A refusal says why in the service's words; a location that could not be told asks for the country; anything
+    // else is the connection.
+    private bool Fail(LoaderController? loader, SignupOutcome outcome)
     {
         ConnectivityController.CURRENT_ACTION = "";
         loader?.HideLoader();
-        if (SdkPorts.Popups is { } popups)
-            popups.ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsText.sInstance?.ConnectionFailed() ?? []);
-        Track(WeakNetworkEvent);
+        var texts = PopupsText.sInstance;
+        if (outcome.Refusal is { } message)
+        {
+            Runtime.Log.Info($"The sign-up was refused: {message}");
+            ShowPopup(PopupType.INFO_POPUP_ERROR, texts?.SignupRefused(message) ?? [message]);
+        }
+        else if (outcome.LocationUnknown)
+        {
+            Runtime.Log.Warning("The device's country could not be told; the player picks it.");
+            LocationUnknown?.Invoke();
+            ShowPopup(PopupType.INFO_POPUP_ERROR, texts?.LocationUnknown() ?? []);
+        }
+        else
+        {
+            ShowPopup(PopupType.INFO_POPUP_CONNECTION_FAILED, texts?.ConnectionFailed() ?? []);
+            Track(WeakNetworkEvent);
+        }
         return false;
     }
 
-    private static void Track(string name) => SdkPorts.Analytics.Track(name);
+    private static void ShowPopup(PopupType popup, IReadOnlyList<object?> items)
+    {
+        if (SdkPorts.Popups is { } popups) popups.ShowPopup(popup, items);
+    }
+
+    /// <summary>How an attempt ended before an account existed, or the account it made.</summary>
+    private sealed record SignupOutcome(UserInfo? Account, string? Refusal, bool LocationUnknown)
+    {
+        public static readonly SignupOutcome NoAnswer = new(null, null, false);
+        public static readonly SignupOutcome NoLocation = new(null, null, true);
+    }
+
+    private static void Track(string name) => SdkPorts.Analytics.Send(AnalyticsEvent.Game(name));
 }

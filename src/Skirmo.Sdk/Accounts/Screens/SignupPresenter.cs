@@ -53,6 +53,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
         view.Signin.OnClick.AddListener(OpenLogin);
         view.BackButton.OnClick.AddListener(() => navigation().GoBack());
         view.Signup.OnClick.AddListener(() => _ = SignupAsync());
+        controller.LocationUnknown += OfferCountries;
         RandomValue = this.random.Next(CharacterPictures.Count);
         OnToggleSelected(true, RandomValue);
         RefreshSignupButton();
@@ -93,6 +94,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     protected override void OnDestroy()
     {
+        controller.LocationUnknown -= OfferCountries;
         if (ReferenceEquals(sInstance, this)) sInstance = null;
     }
 
@@ -201,13 +203,19 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     private void RefreshSignupButton() => view.Signup.Interactable = AllValid && !controller.SigningUp;
 
+    // The location could not be told: the player names his country, then signs up again.
+    private void OfferCountries()
+    {
+        if (Node.IsLive) view.Country.SetActive(true);
+    }
+
     private void OpenCharacterChooser() =>
         ShowPopup(PopupType.POPUP_CHOOSE_CHARACTER,
             [TextLookup.ReadOr(TranslationScenes.Signup, ChooseCharacterKey, SignupView.ChooseCharacterEnglish)]);
 
     private void OpenLogin()
     {
-        SdkPorts.Analytics.Track(GoToLoginEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToLoginEvent));
         navigation().GoToView(SdkView.Login);
     }
 
@@ -215,7 +223,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
     {
         if (!AllValid || controller.SigningUp) return;
         RefreshSignupButton();
-        await controller.Signup(view.Username.Text, view.Email.Text, view.Password.Text, CharacterPictures.Picture(SelectedCharacter));
+        await controller.Signup(view.Username.Text, view.Email.Text, view.Password.Text, CharacterPictures.Picture(SelectedCharacter), view.ChosenCountry);
         if (Node.IsLive) RefreshSignupButton();
     }
 

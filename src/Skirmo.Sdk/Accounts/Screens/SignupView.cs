@@ -24,6 +24,7 @@ public sealed class SignupView
     public const string SigninEnglish = "Sign in";
     public const string TermsConditionsEnglish = "Terms & Conditions";
     public const string PrivacyPolicyEnglish = "Privacy Policy";
+    public const string ChooseCountryEnglish = "Choose your country";
     public const string TermsEnglish =
         "By creating this account, you accept our <color=#FAB986>" + TermsConditionsEnglish + "</color> and <color=#FAB986>" +
         PrivacyPolicyEnglish + "</color>";
@@ -87,6 +88,14 @@ public sealed class SignupView
         ConfirmPassword.Placeholder.Text = ConfirmPasswordEnglish;
         ConfirmPasswordState = InputfieldStateController.Inside(ConfirmPassword, "ConfirmPasswordState");
 
+        // Offered only when the device's country cannot be told.
+        Country = card.AddChild(UiKit.Dropdown("Country", SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding));
+        Country.BorderColor = SdkTheme.Colors.Accent;
+        Country.MaxVisibleOptions = 7;
+        Country.Options.Add(ChooseCountryEnglish);
+        Country.Options.AddRange(CountryNames.All.Select(country => country.Name));
+        Country.SetActive(false);
+
         TermsText = card.AddChild(UiKit.Body("TermsText"));
         TermsText.FontSize = SdkTheme.Type.Caption;
         TermsText.SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.CardPadding, SdkTheme.Type.Caption);
@@ -121,6 +130,7 @@ public sealed class SignupView
             HaveYouGotAnAccount = HaveAnAccount,
             Signin = SigninText,
             Create = CreateText,
+            ChooseCountry = text => Country.Options[0] = text,
             TermsText = TermsText,
         });
     }
@@ -139,6 +149,12 @@ public sealed class SignupView
     public InputField Password { get; }
     public InputField ConfirmPassword { get; }
     public InputfieldStateController ConfirmPasswordState { get; }
+    /// <summary>The countries, first a line asking for one; shown when the device's location is unknown.</summary>
+    public Dropdown Country { get; }
+
+    /// <summary>The code of the country picked in <see cref="Country"/>, or null while none is.</summary>
+    public string? ChosenCountry => Country.ActiveSelf && Country.Value > 0 ? CountryNames.All[Country.Value - 1].Code : null;
+
     public Label TermsText { get; }
     public GradientButton Signup { get; }
     public Label CreateText { get; }
@@ -159,13 +175,15 @@ public sealed class SignupView
             AnchoredPosition = new Vector2(SdkTheme.Spacing.Large + BackSize / 2, SdkTheme.Spacing.Large + BackSize / 2),
             IgnoreStack = true,
         };
-        button.AddChild(UiKit.Stretch(new Painter("BackIcon", (list, rect) =>
+        Painter? icon = null;
+        icon = button.AddChild(UiKit.Stretch(new Painter("BackIcon", (list, rect) =>
         {
-            // A chevron pointing back (left).
+            // A chevron pointing back: left, or right where the layout reads right to left.
             var c = rect.Center;
             var h = rect.Height * ChevronHalf;
-            list.Line(c + new Vector2(h * 0.6f, -h), c + new Vector2(-h * 0.6f, 0), BackStroke, SdkTheme.Colors.Text);
-            list.Line(c + new Vector2(-h * 0.6f, 0), c + new Vector2(h * 0.6f, h), BackStroke, SdkTheme.Colors.Text);
+            var w = h * 0.6f * (icon!.LayoutMirrored ? -1 : 1);
+            list.Line(c + new Vector2(w, -h), c + new Vector2(-w, 0), BackStroke, SdkTheme.Colors.Text);
+            list.Line(c + new Vector2(-w, 0), c + new Vector2(w, h), BackStroke, SdkTheme.Colors.Text);
         })));
         return button;
     }

@@ -38,6 +38,12 @@ public interface IScreenActions
     /// <summary>The cash lobby, as its tab opens it.</summary>
     void OpenCashLobby();
 
+    /// <summary>
+    /// Opens the profile card of any player over the screen, the player's own included (an opponent from a result
+    /// or a list row shows with his public fields only).
+    /// </summary>
+    void ShowProfile(string userId);
+
     /// <summary>The comma-separated contact addresses of the maker.</summary>
     string ContactEmails { get; }
 }

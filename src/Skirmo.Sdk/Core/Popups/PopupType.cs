@@ -52,5 +52,7 @@ public enum PopupType
     TOURNAMENT_DRAW = 45,
     SOB_FLOUS_SUCCESS = 46,
     SESSION_EXPIRED = 47,
+    BUG_REPORT_SENT = 48,
+    BUG_REPORT_REFUSED = 49,
 }
 #pragma warning restore CA1707

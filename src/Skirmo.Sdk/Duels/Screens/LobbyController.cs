@@ -112,12 +112,13 @@ public sealed class LobbyController : Behaviour
 
     private void OpenLevel(LobbyRow row, string eventName)
     {
-        SdkPorts.Analytics.Track(eventName);
+        var offer = row.Offer();
+        SdkPorts.Analytics.Send(offer.Event(eventName));
         SdkPorts.Navigation.HideOverlay(SdkView.Profile);
-        if (SdkPorts.Popups is { } popups) popups.ShowPopup(PopupType.DUELS, row.Offer().Items);
+        if (SdkPorts.Popups is { } popups) popups.ShowPopup(PopupType.DUELS, offer.Items);
         else Runtime.Log.Warning($"Lobby level {row.ListName} tapped without a popup layer; ignored.");
     }
 
-    private void UserEvent(string name) => Runtime.Log.Info($"User event: {name}");
+    private static void UserEvent(string name) => SdkPorts.Analytics.Send(AnalyticsEvent.User(name));
 }
 #pragma warning restore CA1707, IDE1006

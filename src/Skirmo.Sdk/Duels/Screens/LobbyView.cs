@@ -34,5 +34,8 @@ public sealed class LobbyView
         Multiplayers = [Brackets.Heading],
         MoreTournaments = Brackets.MoreText,
         LessTournaments = Brackets.LessText,
+        // Each section's level buttons, in level order.
+        LevelTitles = [.. Enumerable.Range(0, LobbyTable.LevelCaptions.Count)
+            .Select(level => (IReadOnlyList<Skirmo.Engine.Widgets.Label>)[Duels.Levels[level].Title, Brackets.Levels[level].Title])],
     };
 }

@@ -7,6 +7,8 @@ using Skirmo.Engine.Widgets;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
+using Skirmo.Sdk.I18n.Binders;
+
 namespace Skirmo.Sdk.Duels.Screens;
 
 /// <summary>
@@ -17,7 +19,6 @@ public sealed class PlayerBadge
 {
     private readonly RoundAvatar face;
 
-    public const string BotText = "bot";
     public const float Width = 420;
     private const float AvatarSize = 220;
     private const float Ring = 8;
@@ -49,7 +50,8 @@ public sealed class PlayerBadge
             Color = SdkTheme.Colors.Accent,
         });
         var botText = BotTag.AddChild(UiKit.Stretch(UiKit.Text(name + "BotText", SdkTheme.Type.Caption, SdkTheme.Colors.Inset, BotTagSize.Y, FontStyle.Bold)));
-        botText.Text = BotText;
+        botText.Text = HomeTranslationController.BOT;
+        BotText = botText;
         botText.MaxLines = 1;
         Username = Root.AddChild(UiKit.Text(name + "Name", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, NameHeight, FontStyle.Bold));
         Username.SizeDelta = new Vector2(Width, NameHeight);
@@ -57,7 +59,20 @@ public sealed class PlayerBadge
         Score = Root.AddChild(UiKit.Text(name + "Score", SdkTheme.Type.Title, SdkTheme.Colors.Title, ScoreHeight, FontStyle.Bold));
         Score.SizeDelta = new Vector2(Width, ScoreHeight);
         Score.MaxLines = 1;
+        // Over the whole badge: a tap on a known player opens his profile card.
+        ProfileButton = Root.AddChild(UiKit.Stretch(new Button(name + "Profile") { Color = Color.Transparent, PressedScale = 1f, IgnoreStack = true }));
+        ProfileButton.OnClick.AddListener(OpenProfile);
         Clear();
+    }
+
+    /// <summary>The player shown, whose profile a tap opens; null while there is none.</summary>
+    public string? PlayerId { get; set; }
+
+    public Button ProfileButton { get; }
+
+    private void OpenProfile()
+    {
+        if (Accounts.ServiceId.IsValid(PlayerId)) Core.SdkPorts.Screens?.ShowProfile(PlayerId!);
     }
 
     public Node Root { get; }
@@ -69,6 +84,9 @@ public sealed class PlayerBadge
     public Label Score { get; }
 
     public bool ShowsBotTag => BotTag.ActiveSelf;
+
+    /// <summary>The tag's word; written again each time the tag shows, as the language may have been read since.</summary>
+    public Label BotText { get; }
 
     public void ShowAvatar(Sprite sprite) => face.ShowAvatar(sprite);
 
@@ -85,7 +103,12 @@ public sealed class PlayerBadge
         BotTag.SetActive(false);
         Username.Text = "";
         Score.Text = "";
+        PlayerId = null;
     }
 
-    public void ShowBot(bool isBot) => BotTag.SetActive(isBot);
+    public void ShowBot(bool isBot)
+    {
+        BotText.Text = HomeTranslationController.BOT;
+        BotTag.SetActive(isBot);
+    }
 }

@@ -11,7 +11,8 @@ namespace Skirmo.Sdk.Duels.Screens;
 #pragma warning disable CA1707, IDE1006 // Names as the SDK's screens call them.
 public sealed class ReplayChallengePresenter(ReplayChallengeView view) : Behaviour
 {
-    public const string DateFormat = "MM/dd/yyyy hh:mm:ss";
+    // A 24-hour clock: a 12-hour time without its AM or PM reads wrong half the day.
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
 
     public ReplayChallengeView View => view;
 

@@ -152,6 +152,8 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         var factor = PrizeText.CurrentFactor;
         view.Gain.Text = FeeColourOpen + ResultTexts.Gain + FeeColourClose + PrizeText.Amount(prize, challenge.gain_type, factor).TrimStart();
         view.EntryFee.Text = FeeColourOpen + ResultTexts.EntryFee + FeeColourClose + PrizeText.Amount(fee, challenge.gain_type, factor).TrimStart();
+        // A free seat cost nothing: no fee line, and a draw has nothing to refund.
+        view.EntryFee.SetActive(!challenge.free_entry);
     }
 
     /// <summary>Forgets the opponent and the duel: the player is leaving the result.</summary>
@@ -167,10 +169,10 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
 
     public void OnClickContinue()
     {
-        var wasDraw = Shown == DuelOutcome.Draw;
+        var wasDraw = Shown == DuelOutcome.Draw && mCurrentChallenge?.free_entry != true;
         ResetOpponent();
         goHome();
-        Runtime.Log.Info($"User event: {ContinueEvent}");
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ContinueEvent));
         // A drawn duel's fee comes back: the player is told once, unless he asked not to be.
         if (wasDraw) SdkPorts.Screens?.ContinueEquality();
     }
@@ -180,7 +182,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         var shown = mCurrentChallenge;
         ResetOpponent();
-        SdkPorts.Analytics.Track(ReplayEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ReplayEvent));
         if (DuelLevels.ReplayOf(shown?.gain, shown?.gain_type) is not { } level)
         {
             Runtime.Log.Warning("Play again: the duel's prize matches no level; nothing opened.");
@@ -243,6 +245,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
         var showing = ++filling;
         view.Opponent.Clear();
         view.Opponent.Username.Text = opponent?.username ?? "";
+        view.Opponent.PlayerId = opponent?._id;
         view.Opponent.ShowBot(opponent?.is_bot ?? false);
         view.Opponent.Score.Text = ScoreText(DuelSeats.OpponentScore(duel.matched_user_1, duel.user_1_score, duel.user_2_score, userId));
         if (opponent is not null)
@@ -254,7 +257,7 @@ public sealed class ResultPresenter(ResultView view, IDuelRequests duels, Func<R
     {
         if (announced == (duel._id, outcome)) return;
         announced = (duel._id, outcome);
-        SdkPorts.Analytics.Track(OutcomeEvents[outcome]);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(OutcomeEvents[outcome]));
     }
 
     private static string ScoreText(float? score) => score?.ToString(CultureInfo.InvariantCulture) ?? "";

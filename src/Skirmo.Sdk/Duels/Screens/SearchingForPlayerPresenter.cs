@@ -42,7 +42,8 @@ public sealed class SearchingForPlayerPresenter(MatchmakingView view, IDuelReque
     protected override void OnEnable()
     {
         var current = Interlocked.Increment(ref session);
-        view.NbPlayers.Text = nbPlayer;
+        // The duel header is the translated word; another caller's text shows as given.
+        view.NbPlayers.Text = nbPlayer == DuelPlayers ? HomeTranslationController.DUEL : nbPlayer;
         PlayerPictures.ShowCurrentUser(view.User);
         var duel = duels.Current;
         view.Gain.Text = duel is null ? "" : PrizeText.Amount(duel.gain, duel.gain_type, PrizeText.CurrentFactor).TrimStart();

@@ -27,6 +27,13 @@ public sealed class HomeTranslationController : ScreenTranslationController
         ("victory", "victory", text => VICTORY = text),
         ("defeat", "defeat", text => DEFEAT = text),
         ("equality", "equality", text => EQUALITY = text),
+        ("pending", "Pending", text => PENDING = text),
+        ("play_now", "Play now", text => PLAY_NOW = text),
+        ("replay_draw", "Draw: play again", text => REPLAY_DRAW = text),
+        ("see_result", "See the result", text => SEE_RESULT = text),
+        ("tournament", "Tournament", text => TOURNAMENT = text),
+        ("looking_for_opponent", "Looking for an opponent", text => LOOKING_FOR_OPPONENT = text),
+        ("bot", "bot", text => BOT = text),
     ];
 
 #pragma warning disable CA2211, CA1707 // Class-level texts named as the match lists and results know them.
@@ -42,6 +49,13 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public static string VICTORY = "";
     public static string DEFEAT = "";
     public static string EQUALITY = "";
+    public static string PENDING = "";
+    public static string PLAY_NOW = "";
+    public static string REPLAY_DRAW = "";
+    public static string SEE_RESULT = "";
+    public static string TOURNAMENT = "";
+    public static string LOOKING_FOR_OPPONENT = "";
+    public static string BOT = "";
 #pragma warning restore CA2211, CA1707
 
     static HomeTranslationController() => ResetStatics();
@@ -68,8 +82,10 @@ public sealed class HomeTranslationController : ScreenTranslationController
     public Label? SettingsBackToGameMenu { get; set; }
     public Label? SettingsMyGifts { get; set; }
     public Label? SettingsLogOut { get; set; }
+    public Label? SettingsReportBug { get; set; }
     public Label? SettingsPersonalInfo { get; set; }
-    public Label? SettingsSecurity { get; set; }
+    /// <summary>The settings row and the security page's title.</summary>
+    public IReadOnlyList<Label> SettingsSecurity { get; set; } = [];
     public Label? SettingsEmail { get; set; }
     public IReadOnlyList<Label> Change { get; set; } = [];
     public IReadOnlyList<Label> Password { get; set; } = [];
@@ -115,6 +131,7 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "back_to_game_menu", SettingsBackToGameMenu),
         Text(Scene, "my_gifts", SettingsMyGifts),
         Text(Scene, "log_out", SettingsLogOut),
+        Text(TranslationScenes.BugReport, "report_a_bug", SettingsReportBug),
         Text(Scene, "personal_info", SettingsPersonalInfo),
         Text(Scene, "security", SettingsSecurity),
         Text(Scene, "email", SettingsEmail),
@@ -135,8 +152,12 @@ public sealed class HomeTranslationController : ScreenTranslationController
         Text(Scene, "to_be_won", ToBeWon),
     ];
 
+    /// <summary>The level names' keys, lowest level first.</summary>
+    public static IReadOnlyList<string> LevelKeys { get; } = ["level_confident", "level_champion", "level_legend"];
+
     private static TextBinding[] Lobby(LobbyLabels lobby) =>
     [
+        .. lobby.LevelTitles.Take(LevelKeys.Count).Select((titles, level) => Text(Scene, LevelKeys[level], titles)),
         Text(Scene, "duels", lobby.Duels),
         Text(Scene, MoreDuelsKey, lobby.MoreDuels),
         Text(Scene, "less_duels", lobby.LessDuels),

@@ -11,4 +11,7 @@ public sealed class LobbyLabels
     public IReadOnlyList<Label> Multiplayers { get; set; } = [];
     public Label? MoreTournaments { get; set; }
     public Label? LessTournaments { get; set; }
+
+    /// <summary>The level names, lowest level first; each holds the duel and bracket buttons of that level.</summary>
+    public IReadOnlyList<IReadOnlyList<Label>> LevelTitles { get; set; } = [];
 }

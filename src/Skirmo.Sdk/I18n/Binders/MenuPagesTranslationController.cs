@@ -15,10 +15,12 @@ public sealed class MenuPagesTranslationController : ScreenTranslationController
     public static IReadOnlyList<string> Keys { get; } =
     [
         "no_ongoing", "play_first_duel", "play_for_bubbles", "loading_matches", "reconnect_message", "reconnect",
-        "wallet_row", "account_message", "withdraw_message", "credit_message", "wallet_message", "security_message",
-        "market_message", "leaderboard_message", "achievements_message", "have_fun_message", "win_money_message",
-        "legal_message", "terms", "privacy", "contact_message", "write_to_us",
+        "wallet_row", "withdraw_message", "credit_message", "wallet_message",
+        "have_fun_message", "win_money_message",
+        "legal_message", "terms", "privacy", "contact_message", "write_to_us", "no_mail_program", "copy_address", "address_copied",
+        "email_label", "change_password", "security_hint",
         "help_duel_q", "help_duel_a", "help_bracket_q", "help_bracket_a", "help_bubbles_q", "help_bubbles_a",
+        "see_more", "pro",
     ];
 
     private readonly Dictionary<string, List<Label>> labels = [];

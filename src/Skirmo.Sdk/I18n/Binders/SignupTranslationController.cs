@@ -20,6 +20,9 @@ public sealed class SignupTranslationController : ScreenTranslationController
     public Label? Signin { get; set; }
     public Label? Create { get; set; }
 
+    /// <summary>Takes the first line of the country list, which asks for a country.</summary>
+    public Action<string>? ChooseCountry { get; set; }
+
     /// <summary>"By creating this account ... terms ... and ... privacy policy", the links coloured.</summary>
     public Label? TermsText { get; set; }
 
@@ -34,6 +37,7 @@ public sealed class SignupTranslationController : ScreenTranslationController
         Text(Scene, "have_you_got_an_account", HaveYouGotAnAccount),
         Text(Scene, "signin", Signin),
         Text(Scene, "create", Create),
+        Field(Scene, "choose_your_country", text => ChooseCountry?.Invoke(text)),
         Composed(Scene, ["by_creating_this_account", "terms_conditions", "and", "privacy_policy"], ComposeTerms, TermsText),
     ];
 

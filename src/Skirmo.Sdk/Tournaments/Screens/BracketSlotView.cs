@@ -4,6 +4,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
@@ -90,7 +91,7 @@ public sealed class BracketSlotView
         Placeholder.SetActive(true);
         Flag.Sprite = null;
         Flag.SetActive(false);
-        Username.Text = slot.Player?.username is { Length: > 0 } username ? username : toBeDetermined;
+        Username.Text = slot.Player?.username is { Length: > 0 } username ? BotTag.After(username, slot.Player.is_bot) : toBeDetermined;
         Username.Color = slot.Lost ? SdkTheme.Colors.MutedText
             : ShownPlayerId is { Length: > 0 } id && id == myId ? SdkTheme.Colors.Title : SdkTheme.Colors.Text;
         Pro.SetActive(slot.Player is { money_credit: > 0 });

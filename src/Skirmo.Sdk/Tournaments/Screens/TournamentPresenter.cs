@@ -21,7 +21,6 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
     /// <summary>How often an open bracket is read again while it shows, so seats filling and opponents' scores appear.</summary>
     public const float RefreshSeconds = 5f;
 
-    private readonly HashSet<string> drawsOffered = [];
     private readonly HashSet<string> prizesCollected = [];
     private BracketScoreStatus? status;
     private int version;
@@ -187,22 +186,10 @@ public sealed class TournamentPresenter(BracketView view, Func<BracketScoreStatu
         SdkPorts.Popups?.ShowPopup(PopupType.POPUP_WIN, texts.Win(WholePrize(final.gain), final.gain_type ?? ""));
     }
 
-    // A drawn match waiting to be played again: the reminder once per draw and run, unless the player declined it for good.
+    // A drawn match waiting to be played again, while the player can play it.
     private void OfferDrawReplay(TournamentInfo info)
     {
-        var match = info.current_challenge;
-        if (match is not { users_old_scores.Count: > 0, user_1_score: null, user_2_score: null } || !view.Play.Interactable) return;
-        var key = $"{match._id}#{match.users_old_scores.Count}";
-        if (!drawsOffered.Add(key)) return;
-        if (SdkPorts.Popups is not { } popups || popups.NeverShowAgain) return;
-        var old = match.users_old_scores[^1];
-        popups.ShowPopup(PopupType.TOURNAMENT_DRAW,
-        [
-            BracketTexts.DrawTournament, BracketTexts.Draw, match.matched_user_1?.avatar, match.matched_user_2?.avatar,
-            old.user_1_score, old.user_2_score, BracketTexts.YouHave, BracketTexts.PlayOrLose, BracketTexts.PlayNow,
-            BracketTexts.PlayLater, match.matched_user_1?.username, match.matched_user_2?.username, match.updatedAt,
-            match.tournament_id ?? TournamentController.CURRENT_TOURNAMENT_ID,
-        ]);
+        if (info.current_challenge is { } match && view.Play.Interactable) DrawReminder.Offer(match, TournamentController.CURRENT_TOURNAMENT_ID);
     }
 
     // The prize was credited on the service: the player's record is read again, once, so his balances show it.

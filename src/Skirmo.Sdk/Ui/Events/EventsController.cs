@@ -214,7 +214,26 @@ public sealed class EventsController : Behaviour, IScreenActions
 
     public void OpenInfoPersonel() => Navigation.GoToView(SdkView.PersonalInfo);
 
-    public void openCurrentProfile() => Navigation.ShowOverlay(SdkView.Profile);
+    /// <summary>The player's own profile card.</summary>
+    public void openCurrentProfile()
+    {
+        if (UserManager.sInstance?.getCurrentUserId() is { } id) ShowProfile(id);
+    }
+
+    public void ShowProfile(string userId)
+    {
+        // Shown first: the card's presenter wakes with it.
+        Navigation.ShowOverlay(SdkView.Profile);
+        if (Accounts.Screens.ProfilePresenter.sInstance is not { } profile)
+        {
+            Runtime.Log.Warning("No profile card in this scene.");
+            return;
+        }
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(ProfileOpenedEvent));
+        _ = profile.ShowPlayer(userId);
+    }
+
+    public const string ProfileOpenedEvent = "Profile Opened";
 
     public void backToWinMoney() => Navigation.ShowMenuView(MenuView.WinMoney);
 
@@ -254,7 +273,10 @@ public sealed class EventsController : Behaviour, IScreenActions
         advFound = false;
         Loader?.ShowLoader("");
         Competition.ResetOpponent();
-        SdkPorts.Analytics.Track(PlayDuelEvent);
+        var match = Competition.CurrentChallenge;
+        SdkPorts.Analytics.Send(DuelLevels.ReplayOf(match.Gain, match.GainType) is { } level
+            ? level.Event(PlayDuelEvent)
+            : AnalyticsEvent.DuelInfo(PlayDuelEvent, 0f, 0f, match.GainType ?? ""));
         PlayGameplay();
     }
 
@@ -282,7 +304,7 @@ public sealed class EventsController : Behaviour, IScreenActions
         Loader?.HideLoader();
         if (!started) return;
         Navigation.GoToView(SdkView.Matchmaking);
-        SdkPorts.Analytics.Track(FirstChallengeEvent);
+        SdkPorts.Analytics.Send(AnalyticsEvent.User(FirstChallengeEvent));
     }
 
     public void ShowNoviceArgentpopUp() => ShowLevel(DuelLevels.CashConfident);
@@ -422,7 +444,19 @@ public sealed class EventsController : Behaviour, IScreenActions
 
     public void TCs() => Open(SkirmoLinks.WebAddress(Links.TermsURL), "terms");
 
-    public void SendEmail() => Open(Links.MailAddress(), "contact mail");
+    /// <summary>
+    /// A mail to the support address in the system's mail program; false when none took it (or there is no valid
+    /// address), so the page can offer the address to copy instead.
+    /// </summary>
+    public async Task<bool> SendEmail()
+    {
+        if (Links.SupportMail() is not { } mail)
+        {
+            Runtime.Log.Warning("No valid address for the contact mail; nothing opened.");
+            return false;
+        }
+        return await Runtime.OpenUrlAsync(mail);
+    }
 
     private void Open(string? address, string what)
     {

@@ -30,10 +30,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     public void WalletBack() => Do(nameof(WalletBack), e => e.WalletBack());
     public void ReconnectExipiredSession() => Do(nameof(ReconnectExipiredSession), e => e.ReconnectExipiredSession());
 
-    public void SendGameEvent(string name)
-    {
-        SdkPorts.Analytics.Track(name);
-    }
+    public void Track(AnalyticsEvent analyticsEvent) => SdkPorts.Analytics.Send(analyticsEvent);
 
     public void PlayDuel(IReadOnlyList<object?> items)
     {
@@ -48,7 +45,7 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
     }
 
     public void SobFlousCharge() => Wallet.Deposit.DepositSteps.SobFlous(log);
-    public Task BuyGiftAsync() => others.BuyGiftAsync();
+    public Task BuyGiftAsync() => Market.Screens.MarketController.sInstance is { } market ? market.BuyGiftAsync() : others.BuyGiftAsync();
     public void DepositConfirmed()
     {
         if (Wallet.Deposit.ChargePresenter.sInstance is { } cardForm) cardForm.SelectWinMoney();
@@ -62,8 +59,22 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
 
     public void CharacterSelected(bool isOn, int character)
     {
-        if (SignupPresenter.sInstance is { } signup) signup.OnToggleSelected(isOn, character);
+        // The profile asked when its chooser is open; otherwise the sign-up form did.
+        if (ProfilePresenter.sInstance is { ChoosingCharacter: true } profile) profile.OnCharacterSelected(isOn, character);
+        else if (SignupPresenter.sInstance is { } signup) signup.OnToggleSelected(isOn, character);
         else others.CharacterSelected(isOn, character);
     }
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => others.GetAvatarAsync(url);
+
+    public void CurrentPasswordEntered(string password)
+    {
+        if (SecurityInfoController.sInstance is { } security) security.OnCurrentPasswordEntered(password);
+        else others.CurrentPasswordEntered(password);
+    }
+
+    public void NewPasswordEntered(string password, string confirmation)
+    {
+        if (SecurityInfoController.sInstance is { } security) _ = security.OnNewPasswordEntered(password, confirmation);
+        else others.NewPasswordEntered(password, confirmation);
+    }
 }

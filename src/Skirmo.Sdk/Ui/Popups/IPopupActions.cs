@@ -24,11 +24,17 @@ public interface IPopupActions
     void OpenBracket(string tournamentId);
     void CharacterSelected(bool isOn, int character);
     Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url);
-    void SendGameEvent(string name);
+    void Track(Core.AnalyticsEvent analyticsEvent);
+
+    /// <summary>The current password typed in the first password popup.</summary>
+    void CurrentPasswordEntered(string password);
+
+    /// <summary>The new password and its confirmation typed in the second password popup.</summary>
+    void NewPasswordEntered(string password, string confirmation);
 }
 
 /// <summary>Logs each action it is asked for; avatars are never found; analytics events go to <paramref name="track"/> when given.</summary>
-public sealed class LoggingPopupActions(Engine.Hosting.Log log, Action<string>? track = null) : IPopupActions
+public sealed class LoggingPopupActions(Engine.Hosting.Log log, Action<Core.AnalyticsEvent>? track = null) : IPopupActions
 {
     private void Say(string what) => log.Info($"Popup action (not installed yet): {what}");
 
@@ -49,9 +55,12 @@ public sealed class LoggingPopupActions(Engine.Hosting.Log log, Action<string>? 
     public void OpenBracket(string tournamentId) => Say($"{nameof(OpenBracket)} {tournamentId}");
     public void CharacterSelected(bool isOn, int character) => Say($"{nameof(CharacterSelected)} {character} {isOn}");
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => Task.FromResult<Engine.Imaging.Sprite?>(null);
-    public void SendGameEvent(string name)
+    public void CurrentPasswordEntered(string password) => Say(nameof(CurrentPasswordEntered));
+    public void NewPasswordEntered(string password, string confirmation) => Say(nameof(NewPasswordEntered));
+    public void Track(Core.AnalyticsEvent analyticsEvent)
     {
-        if (track is null) Say($"analytics {name}");
-        else track(name);
+        ArgumentNullException.ThrowIfNull(analyticsEvent);
+        if (track is null) Say($"analytics {analyticsEvent.Action}");
+        else track(analyticsEvent);
     }
 }

@@ -14,7 +14,7 @@ public static class PopupDispatch
             or PopupType.INFO_POPUP_SERVER_ERROR or PopupType.INFO_POPUP_EMAIL_NOT_FOUND
             or PopupType.STRIPE_INCORRECT_NUMBER or PopupType.STRIPE_INCORRECT_CVC or PopupType.STRIPE_CARD_DECLINED
             or PopupType.STRIPE_INVALID_CARD_TYPE or PopupType.STRIPE_BALANCE_INSUFFICIENT or PopupType.STRIPE_TRY_AGAIN_LATER
-            or PopupType.POPUP_GIFT_CARD_SUCCESS => InfoVariant.Plain,
+            or PopupType.POPUP_GIFT_CARD_SUCCESS or PopupType.BUG_REPORT_SENT or PopupType.BUG_REPORT_REFUSED or PopupType.INFO_POPUP_ERROR => InfoVariant.Plain,
         PopupType.PROHIBITED_LOCATION => InfoVariant.NoCancel,
         PopupType.INFO_INSUFFICIENT_BUBBLES => InfoVariant.ClosingConfirm,
         PopupType.INFO_POPUP_CONNECTION_FAILED => InfoVariant.ClosingConfirmNoCancel,
@@ -29,7 +29,7 @@ public static class PopupDispatch
     /// <summary>The icon heading the information popup for a kind: good news, a problem, or plain information.</summary>
     public static Icon IconOf(PopupType kind) => kind switch
     {
-        PopupType.INFO_POPUP_PASSWORD_UPDATED or PopupType.SOB_FLOUS_SUCCESS => Icon.Check,
+        PopupType.INFO_POPUP_PASSWORD_UPDATED or PopupType.SOB_FLOUS_SUCCESS or PopupType.BUG_REPORT_SENT => Icon.Check,
         PopupType.POPUP_GIFT_CARD_SUCCESS => Icon.Gift,
         PopupType.INFO_INSUFFICIENT_BUBBLES => Icon.Bubble,
         PopupType.INFO_POPUP_EQUALITY_REFUND => Icon.Scales,

@@ -28,7 +28,7 @@ public sealed class PopupManager : Behaviour, Core.IPopupRequests
     /// <summary>What the popups' buttons lead to; the events controller installs its own.</summary>
     public IPopupActions Actions
     {
-        get => actions ??= new LoggingPopupActions(Runtime.Log, name => SdkPorts.Analytics.Track(name));
+        get => actions ??= new LoggingPopupActions(Runtime.Log, SdkPorts.Analytics.Send);
         set
         {
             actions = value;

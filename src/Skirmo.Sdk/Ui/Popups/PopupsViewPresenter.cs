@@ -3,6 +3,7 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Theme;
 using static Skirmo.Sdk.Ui.Popups.PopupItems;
@@ -96,7 +97,7 @@ public sealed class PopupsViewPresenter : Behaviour
     public void ShowPopupContent(PopupView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        Actions.SendGameEvent(view.Name + OpenedSuffix);
+        Actions.Track(AnalyticsEvent.Game(view.Name + OpenedSuffix));
         ShowOverlay();
         view.Open();
     }
@@ -106,7 +107,7 @@ public sealed class PopupsViewPresenter : Behaviour
     {
         ArgumentNullException.ThrowIfNull(view);
         if (!view.AcceptsTaps) return;
-        Actions.SendGameEvent(view.Name + ClosedSuffix);
+        Actions.Track(AnalyticsEvent.Game(view.Name + ClosedSuffix));
         view.BeginClose();
         StartRoutine(FinishClose(view));
     }
@@ -184,8 +185,6 @@ public sealed class PopupsViewPresenter : Behaviour
         if (variant == InfoVariant.EqualityRefund)
         {
             Info.NeverShowAgainText.Text = Text(items, 4);
-            // The toggle leads the line: on the right in right-to-left text.
-            Info.NeverShowAgainToggle.SetSiblingIndex(Info.NeverShowAgainText.IsRightToLeft ? 1 : 0);
             Info.NeverShowAgainToggle.OnValueChanged.RemoveAllListeners();
             Info.NeverShowAgainToggle.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(NeverShowAgainEqualityRefund) == 1);
             Info.NeverShowAgainToggle.OnValueChanged.AddListener(OnToggleNeverShowThis);
@@ -220,7 +219,10 @@ public sealed class PopupsViewPresenter : Behaviour
             if (challengeType == Duel) Invoke(() => Actions.PlayDuel(items), PlayDelaySeconds);
             else if (challengeType == Bracket) Invoke(() => Actions.PlayTournament(items), PlayDelaySeconds);
         });
-        Actions.SendGameEvent(challengeType == Duel ? "Duel Popup" : "Tournament Popup");
+        var stake = Skirmo.Sdk.Duels.Screens.PopupStake.Read(items);
+        Actions.Track(challengeType == Duel
+            ? AnalyticsEvent.DuelInfo("Duel Popup", (float)stake.Fee, (float)stake.Prize, stake.GainType)
+            : AnalyticsEvent.TournamentInfo("Tournament Popup", (float)stake.Fee, (float)stake.Prize, stake.GainType));
     }
 
     public void ShowInsufficientBalance(IReadOnlyList<object?> items)
@@ -252,7 +254,7 @@ public sealed class PopupsViewPresenter : Behaviour
                 Actions.UpdateAge(birthDate);
             }, PlayDelaySeconds);
         });
-        Actions.SendGameEvent("Popup Age verification");
+        Actions.Track(AnalyticsEvent.Credit("Popup Age verification", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
     }
 
     private void OnBirthDatePicked(DateOnly date)
@@ -274,7 +276,7 @@ public sealed class PopupsViewPresenter : Behaviour
         {
             if (Payment.CreditCard.IsOn)
             {
-                Actions.SendGameEvent("Go to BankingInfo");
+                Actions.Track(AnalyticsEvent.Credit("Go to BankingInfo", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
                 Actions.ContinuePayment();
             }
             else
@@ -282,24 +284,58 @@ public sealed class PopupsViewPresenter : Behaviour
                 Actions.SobFlousCharge();
             }
         });
-        Actions.SendGameEvent("Popup Payment Method");
+        Actions.Track(AnalyticsEvent.Credit("Popup Payment Method", Skirmo.Sdk.Wallet.Deposit.WalletScript.LastCredit));
     }
 
+    /// <summary>The current password: Next while the field holds text; the typed text goes on, and the field is emptied.</summary>
     public void ShowCurrentPassword(IReadOnlyList<object?> items)
     {
         Show(CurrentPassword.View, items);
         FillHead(CurrentPassword, items);
         CurrentPassword.Field.Placeholder.Text = Text(items, 2);
         CurrentPassword.ConfirmText.Text = Text(items, 3);
+        var field = CurrentPassword.Field;
+        field.SetTextWithoutNotify("");
+        CurrentPassword.ConfirmButton.Interactable = false;
+        field.OnValueChanged.RemoveAllListeners();
+        field.OnValueChanged.AddListener(text => CurrentPassword.ConfirmButton.Interactable = text.Length > 0);
+        CurrentPassword.View.Bind(CurrentPassword.ConfirmButton, () =>
+        {
+            var typed = field.Text;
+            if (typed.Length == 0) return;
+            HidePopupContent(CurrentPassword.View);
+            field.SetTextWithoutNotify("");
+            Actions.CurrentPasswordEntered(typed);
+        });
     }
 
+    /// <summary>The new password twice: the button once both hold text; both go on as typed, then every popup field is emptied.</summary>
     public void ShowUpdatePassword(IReadOnlyList<object?> items)
     {
         Show(UpdatePassword.View, items);
         FillHead(UpdatePassword, items);
-        UpdatePassword.ConfirmPassword.Placeholder.Text = Text(items, 2);
-        UpdatePassword.NewPassword.Placeholder.Text = Text(items, 3);
+        // The first field is the new password, the second its confirmation, each labelled as such.
+        UpdatePassword.NewPassword.Placeholder.Text = Text(items, 2);
+        UpdatePassword.ConfirmPassword.Placeholder.Text = Text(items, 3);
         UpdatePassword.ConfirmText.Text = Text(items, 4);
+        var (first, second) = (UpdatePassword.NewPassword, UpdatePassword.ConfirmPassword);
+        first.SetTextWithoutNotify("");
+        second.SetTextWithoutNotify("");
+        void Refresh() => UpdatePassword.ConfirmButton.Interactable = first.Text.Length > 0 && second.Text.Length > 0;
+        Refresh();
+        foreach (var field in new[] { first, second })
+        {
+            field.OnValueChanged.RemoveAllListeners();
+            field.OnValueChanged.AddListener(_ => Refresh());
+        }
+        UpdatePassword.View.Bind(UpdatePassword.ConfirmButton, () =>
+        {
+            var (password, confirmation) = (first.Text, second.Text);
+            if (password.Length == 0 || confirmation.Length == 0) return;
+            HidePopupContent(UpdatePassword.View);
+            ClearPopups();
+            Actions.NewPasswordEntered(password, confirmation);
+        });
     }
 
     public void ShowForgetPassword(IReadOnlyList<object?> items)
@@ -384,7 +420,8 @@ public sealed class PopupsViewPresenter : Behaviour
         GiftCard.Price.Text = Text(items, 3);
         GiftCard.ConfirmText.Text = Text(items, 4);
         GiftCard.SetCover(cover && items.Count > GiftCardCoverItem ? items[GiftCardCoverItem] as Engine.Imaging.Sprite : null);
-        GiftCard.View.Bind(GiftCard.ConfirmButton, () => _ = BuyGift());
+        // The purchase popup goes as the order leaves: its answer comes in a popup of its own.
+        CloseThen(GiftCard.View, GiftCard.ConfirmButton, () => _ = BuyGift());
     }
 
     /// <summary>The position of the card's picture among the gift-card items, after its five texts.</summary>

@@ -14,12 +14,15 @@ public static class IconPainter
     private const float Small = 0.22f;
     private const int GearTeeth = 4;
 
-    public static void Paint(DrawList list, RectF rect, Icon icon, Color color)
+    /// <param name="mirrored">The icon sits in a layout mirrored for a right-to-left language: icons that point
+    /// (the chevron, the way out) point the other way; the others look the same.</param>
+    public static void Paint(DrawList list, RectF rect, Icon icon, Color color, bool mirrored = false)
     {
         ArgumentNullException.ThrowIfNull(list);
         var size = MathF.Min(rect.Width, rect.Height);
         var c = rect.Center;
-        Vector2 P(float x, float y) => c + new Vector2(x, y) * size;
+        var flip = mirrored && icon is Icon.Chevron or Icon.Exit ? -1f : 1f;
+        Vector2 P(float x, float y) => c + new Vector2(flip * x, y) * size;
         var stroke = size * Stroke;
         switch (icon)
         {
@@ -148,5 +151,5 @@ public static class IconPainter
         }
     }
 
-    private static RectF Box(Vector2 min, Vector2 max) => RectF.FromMinMax(min, max);
+    private static RectF Box(Vector2 a, Vector2 b) => RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
 }

@@ -111,8 +111,12 @@ public static class UiKit
         return button;
     }
 
-    public static Painter IconNode(string name, Icon icon, Color color, float size = Theme.Sizes.IconBadge) =>
-        new(name, (list, rect) => IconPainter.Paint(list, rect, icon, color)) { SizeDelta = new Vector2(size) };
+    public static Painter IconNode(string name, Icon icon, Color color, float size = Theme.Sizes.IconBadge)
+    {
+        Painter? node = null;
+        node = new Painter(name, (list, rect) => IconPainter.Paint(list, rect, icon, color, node!.LayoutMirrored)) { SizeDelta = new Vector2(size) };
+        return node;
+    }
 
     public static IconBadge Badge(string name, Icon icon, Color color) => new(name, icon, color);
 
@@ -131,6 +135,25 @@ public static class UiKit
         field.Placeholder.Color = Theme.Colors.MutedText;
         field.Placeholder.FontSize = Theme.Type.Body;
         return field;
+    }
+
+    /// <summary>A list of choices on the inset colour, its open list in the card's colours.</summary>
+    public static Dropdown Dropdown(string name, float width)
+    {
+        var dropdown = new Dropdown(name)
+        {
+            SizeDelta = new Vector2(width, Theme.Sizes.FieldHeight),
+            Color = Theme.Colors.Inset,
+            BorderColor = Theme.Colors.Inset,
+            CornerRadius = Theme.Radii.Field,
+            ListColor = Theme.Colors.CardBottom,
+            OptionTextColor = Theme.Colors.Text,
+            SelectedOptionColor = Theme.Colors.SecondaryBottom,
+            OptionPressedColor = Theme.Colors.CardTop,
+            ChevronColor = Theme.Colors.MutedText,
+        };
+        dropdown.Caption.Color = Theme.Colors.Text;
+        return dropdown;
     }
 
     /// <summary>A transparent horizontal row for side-by-side controls inside a stack.</summary>

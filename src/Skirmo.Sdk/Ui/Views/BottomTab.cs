@@ -17,6 +17,8 @@ public sealed class BottomTab : Button
     public const string IdleState = "Idle";
     private const float FocusSeconds = 0.2f;
     private const float IdleGlowScale = 0.6f;
+    private const float DotSize = 26;
+    private const float TabLabelMinFont = 16;
 
     private readonly Animator glowAnimator;
     private bool focused;
@@ -39,15 +41,30 @@ public sealed class BottomTab : Button
         });
         Label = AddChild(UiKit.Text("Label", ViewLayout.TabLabelFont, SdkTheme.Colors.MutedText, ViewLayout.TabLabelHeight, FontStyle.Bold));
         Label.MaxLines = 1;
+        // Seven tabs share the bar's width: the longest names ("Einstellungen") shrink further than other labels.
+        Label.MinFontSize = TabLabelMinFont;
         Label.Text = view.ToString();
         Label.AnchorMin = new Vector2(0, 0.5f);
         Label.AnchorMax = new Vector2(1, 0.5f);
         Label.SizeDelta = new Vector2(-SdkTheme.Spacing.Tight, ViewLayout.TabLabelHeight);
         Label.AnchoredPosition = new Vector2(0, ViewLayout.TabIconSize / 2 + SdkTheme.Spacing.Tight);
+        Dot = AddChild(new Image("Dot")
+        {
+            SizeDelta = new Vector2(DotSize),
+            CornerRadius = DotSize / 2,
+            Color = SdkTheme.Colors.Danger,
+            AnchoredPosition = new Vector2(ViewLayout.TabIconSize / 2, -ViewLayout.TabLabelHeight / 2 - ViewLayout.TabIconSize / 2),
+        });
+        Dot.SetActive(false);
     }
 
     public MenuView View { get; }
     public Icon Glyph { get; }
+
+    /// <summary>The badge dot: something on this tab waits for the player.</summary>
+    public Image Dot { get; }
+
+    public void ShowDot(bool show) => Dot.SetActive(show);
     public Label Label { get; }
 
     /// <summary>The tab's "focused" state, as its animator knows it.</summary>

@@ -17,7 +17,7 @@ public sealed class HeaderView
 {
     private readonly RoundAvatar face;
 
-    public const string ProText = "PRO";
+    public const string ProEnglish = "PRO";
     private static readonly Color ProTextColor = new(60, 36, 0);
 
     public HeaderView(string name = "Header")
@@ -60,13 +60,36 @@ public sealed class HeaderView
             SizeDelta = ViewLayout.ProMarkSize,
             AnchoredPosition = new Vector2(textLeft, ViewLayout.ProMarkSize.Y / 2 + SdkTheme.Spacing.Tight),
         });
-        var pro = ProLabel.AddChild(UiKit.Stretch(new Label("ProText", ProText) { FontSize = ViewLayout.ProMarkFont, Style = FontStyle.Bold, Color = ProTextColor }));
-        pro.RightToLeft = false;
+        ProText = ProLabel.AddChild(UiKit.Stretch(new Label("ProText", ProEnglish) { FontSize = ViewLayout.ProMarkFont, Style = FontStyle.Bold, Color = ProTextColor }));
         ProLabel.SetActive(false);
 
-        VirtualMoney = Balance("VirtualMoney", -(ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2);
-        RealMoney = Balance("RealMoney", (ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2);
+        VirtualMoney = Balance("VirtualMoney", -(ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2, out var bubbles);
+        RealMoney = Balance("RealMoney", (ViewLayout.BalanceSize.Y + ViewLayout.BalanceGap) / 2, out var crowns);
+        VirtualMoneyButton = bubbles;
+        RealMoneyButton = crowns;
+
+        // The face and the name together open the player's profile; over them, so it takes their taps.
+        ProfileButton = Root.AddChild(new Button("ProfileButton")
+        {
+            Color = Color.Transparent,
+            PressedColor = SdkTheme.Colors.CardBorder.WithAlpha(0.25f),
+            PressedScale = 1f,
+            AnchorMin = new Vector2(0, 0.5f),
+            AnchorMax = new Vector2(0, 0.5f),
+            Pivot = new Vector2(0, 0.5f),
+            SizeDelta = new Vector2(textLeft + ViewLayout.NameWidth, ViewLayout.HeaderHeight),
+            CornerRadius = SdkTheme.Radii.Field,
+        });
     }
+
+    /// <summary>The avatar and the name: a tap opens the profile.</summary>
+    public Button ProfileButton { get; }
+
+    /// <summary>The bubble balance's pill: a tap opens the wallet.</summary>
+    public Button VirtualMoneyButton { get; }
+
+    /// <summary>The cash balance's pill: a tap opens the wallet.</summary>
+    public Button RealMoneyButton { get; }
 
     public Painter Root { get; }
     public Image Avatar { get; }
@@ -74,6 +97,9 @@ public sealed class HeaderView
     public Image Flag { get; }
     public Label Username { get; }
     public Node ProLabel { get; }
+
+    /// <summary>The word on the mark of a player who holds crowns.</summary>
+    public Label ProText { get; }
 
     /// <summary>The bubble balance.</summary>
     public Label VirtualMoney { get; }
@@ -85,10 +111,11 @@ public sealed class HeaderView
 
     public void ShowFlag(Sprite sprite) => face.ShowFlag(sprite);
 
-    private Label Balance(string name, float y)
+    private Label Balance(string name, float y, out Button pill)
     {
-        var pill = Root.AddChild(new Image(name + "Pill")
+        pill = Root.AddChild(new Button(name + "Pill")
         {
+            PressedColor = SdkTheme.Colors.SecondaryBottom,
             AnchorMin = new Vector2(1, 0.5f),
             AnchorMax = new Vector2(1, 0.5f),
             Pivot = new Vector2(1, 0.5f),

@@ -3,7 +3,8 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Timing;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
-using Skirmo.Sdk.Duels.Screens;
+using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.Duels.Lists;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
@@ -16,7 +17,7 @@ namespace Skirmo.Sdk.Ui.Views;
 /// <see cref="ListWaitSeconds"/> bring the loading block with its reconnect control.
 /// </summary>
 #pragma warning disable CA1707, CA2211, IDE1006 // Names as the SDK's screens call them.
-public sealed class HomeController(HomeView view) : Behaviour
+public sealed class HomeController(HomeView view, MatchListController ongoing, MatchListController lastResults) : Behaviour
 {
     public const float UserWaitSeconds = 12f;
     public const float ListWaitSeconds = 2f;
@@ -29,6 +30,10 @@ public sealed class HomeController(HomeView view) : Behaviour
     public static bool NoLastResult;
 
     private bool waitingForUser;
+    private ScoreSubmission? scores;
+
+    // Unplayed duels already offered in this run: the replay view opens by itself once per duel, never in a loop.
+    private static readonly HashSet<string> ReplaysOffered = [];
 
     public HomeView View => view;
 
@@ -36,21 +41,35 @@ public sealed class HomeController(HomeView view) : Behaviour
     public bool notConnected { get; private set; }
 
     /// <summary>A list is settled once it has an entry or says it has none.</summary>
-    public bool ListsSettled => HasEntries(view.Ongoing, view.NoOngoing) || HasEntries(view.LastResult, view.NoLastResult) || (NoOngoing && NoLastResult);
+    public bool ListsSettled => ongoing.Rows.Count > 0 || lastResults.Rows.Count > 0 || (NoOngoing && NoLastResult);
 
-    public static void ResetStatics() => NoOngoing = NoLastResult = false;
+    /// <summary>The pull-to-refresh or score reload under way, for tests.</summary>
+    public Task LastRefresh { get; private set; } = Task.CompletedTask;
 
-    protected override void Awake() => view.Reconnect.OnClick.AddListener(() => _ = checkInternetConnection());
+    /// <summary>Raised when whether some listed match waits for the player changes (the home tab's dot).</summary>
+    public event Action<bool>? NeedsPlayerChanged;
+
+    public static void ResetStatics()
+    {
+        NoOngoing = NoLastResult = false;
+        ReplaysOffered.Clear();
+    }
+
+    protected override void Awake()
+    {
+        view.Reconnect.OnClick.AddListener(() => _ = checkInternetConnection());
+        view.Scroll.OnRefresh.AddListener(() => LastRefresh = PullToRefresh());
+        ongoing.Changed += OnListChanged;
+        lastResults.Changed += OnListChanged;
+    }
 
     protected override void OnEnable()
     {
         notConnected = false;
-        ShowEmptyStates();
-        if (UserManager.sInstance?.CurrentUser is not null)
-        {
-            _ = UnplayedDuels.OfferReplay();
-            return;
-        }
+        // A score settled while home shows (one kept from an earlier run) changes its lists.
+        scores = ScoreSubmission.sInstance;
+        if (scores is not null) scores.ScoreSettled += OnScoreSettled;
+        if (UserManager.sInstance?.CurrentUser is not null) return;
         StartRoutine(WaitForUser());
         StartRoutine(CheckLists());
     }
@@ -58,9 +77,50 @@ public sealed class HomeController(HomeView view) : Behaviour
     protected override void OnDisable()
     {
         notConnected = true;
+        if (scores is not null) scores.ScoreSettled -= OnScoreSettled;
+        scores = null;
         // Leaving home ends the wait: its loader must not stay behind.
         if (waitingForUser) Loader?.HideLoader();
         waitingForUser = false;
+    }
+
+    private void OnScoreSettled() => LastRefresh = Task.WhenAll(ongoing.Reload(report: false), lastResults.Reload(report: false));
+
+    // Both lists and the header's balances, read again; the spinner stays until all three answered.
+    private async Task PullToRefresh()
+    {
+        try
+        {
+            var user = UserManager.sInstance is { } users ? RefreshPlayer(users) : Task.CompletedTask;
+            await Task.WhenAll(ongoing.Reload(report: true), lastResults.Reload(report: true), user);
+        }
+        finally
+        {
+            view.Scroll.EndRefresh();
+        }
+    }
+
+    private async Task RefreshPlayer(UserManager users)
+    {
+        try
+        {
+            if (await users.getUser() is { } user) SdkPorts.Screens?.ShowPlayer(user);
+        }
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
+        {
+            Runtime.Log.Info($"The player could not be read again: {e.Message}");
+        }
+    }
+
+    private void OnListChanged()
+    {
+        NoOngoing = ongoing.ShowsEmpty;
+        NoLastResult = lastResults.ShowsEmpty;
+        NeedsPlayerChanged?.Invoke(ongoing.NeedsPlayer || lastResults.NeedsPlayer);
+        // A duel joined and never played is offered at once, as the player comes home; once per duel and run.
+        if (Node.ActiveInHierarchy && ongoing.Rows.FirstOrDefault(row => row.State == MatchState.Unplayed) is { } unplayed
+            && ReplaysOffered.Add(unplayed.ChallengeId) && SdkPorts.HasNavigation && SdkPorts.Navigation.IsShown(SdkView.Menu))
+            MatchOpener.OpenReplay(unplayed.Entry);
     }
 
     /// <summary>The reconnect control: probes the connectivity page, and on success releases the loading block.</summary>
@@ -80,22 +140,6 @@ public sealed class HomeController(HomeView view) : Behaviour
     }
 
     private static LoaderController? Loader => LoaderManager.sInstance?.LoaderController;
-
-    // Until the list piece fills them, each list shows its empty state and says so through its flag.
-    private void ShowEmptyStates()
-    {
-        NoOngoing = ShowEmptyState(view.Ongoing, view.NoOngoing);
-        NoLastResult = ShowEmptyState(view.LastResult, view.NoLastResult);
-    }
-
-    private static bool ShowEmptyState(Node list, Node emptyState)
-    {
-        var empty = !HasEntries(list, emptyState);
-        emptyState.SetActive(empty);
-        return empty;
-    }
-
-    private static bool HasEntries(Node list, Node emptyState) => list.Children.Any(child => child != emptyState && child.ActiveSelf);
 
     private IEnumerator WaitForUser()
     {

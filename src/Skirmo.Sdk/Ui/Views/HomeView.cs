@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Duels.Lists;
 using Skirmo.Sdk.Tournaments.Screens;
 using Skirmo.Sdk.Ui.Theme;
 using Skirmo.Sdk.Wallet;
@@ -24,14 +25,24 @@ public sealed class HomeView
     public const string ReconnectMessageEnglish = "Your matches could not be loaded. Check your connection, then try again.";
     public const string ReconnectEnglish = "Reconnect";
 
-    private const float OngoingHeight = 240;
-    private const float LastResultHeight = 330;
+    public const string HistoryEnglish = "History";
+
+    private const float SectionMinHeight = 240;
     private const float SpinnerSize = 96;
+    private const float ScrollHeight = 1240;
 
     public HomeView(MenuPage page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        Lists = page.Add(new Node("HomeLists")
+        // The page scrolls under its title; pulled down at the top, it reads the lists again.
+        Scroll = page.Add(new ScrollView("HomeScroll")
+        {
+            SizeDelta = new Vector2(ViewLayout.ReferenceWidth, ScrollHeight),
+            PullToRefresh = true,
+        });
+        Scroll.ContentStack.StretchCrossAxis = false;
+        Scroll.ContentStack.Padding = new Thickness(0, 0, 0, SdkTheme.Spacing.Large);
+        Lists = Scroll.Content.AddChild(new Node("HomeLists")
         {
             SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, 0),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
@@ -41,11 +52,17 @@ public sealed class HomeView
         FreeBubbles = new FreeBubblesView();
         Lists.AddChild(FreeBubbles.Root);
         OngoingTitle = Caption("OngoingTitle", OngoingEnglish);
-        Ongoing = Section("Ongoing", OngoingHeight);
+        Ongoing = Section("Ongoing");
         NoOngoing = EmptyState(Ongoing, "NoOngoing", NoOngoingEnglish);
+        OngoingList = new MatchListView(Ongoing, NoOngoing, "Ongoing");
         LastResultsTitle = Caption("LastResultTitle", LastResultsEnglish);
-        LastResult = Section("LastResult", LastResultHeight);
+        LastResult = Section("LastResult");
         NoLastResult = EmptyState(LastResult, "NoLastResult", NoLastResultEnglish);
+        LastResultList = new MatchListView(LastResult, NoLastResult, "LastResult");
+        History = Lists.AddChild(UiKit.SecondaryButton("HomeHistory", out var historyText));
+        History.SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, SdkTheme.Sizes.ButtonHeight * 0.7f);
+        HistoryText = historyText;
+        HistoryText.Text = HistoryEnglish;
         PlayFirstDuel = NoLastResult.AddChild(UiKit.PrimaryButton("PlayFirstDuel", out var playText));
         PlayFirstDuel.SizeDelta = new Vector2(InfoCard.ContentWidth, PlayFirstDuel.SizeDelta.Y);
         PlayFirstDuelText = playText;
@@ -78,7 +95,18 @@ public sealed class HomeView
         ReconnectMessage.SetActive(false);
     }
 
+    public ScrollView Scroll { get; }
     public Node Lists { get; }
+
+    /// <summary>The ongoing matches' rows inside <see cref="Ongoing"/>.</summary>
+    public MatchListView OngoingList { get; }
+
+    /// <summary>The last results' rows inside <see cref="LastResult"/>.</summary>
+    public MatchListView LastResultList { get; }
+
+    /// <summary>Opens the statement of fees paid and prizes won.</summary>
+    public GradientButton History { get; }
+    public Label HistoryText { get; }
 
     /// <summary>The player's favourite competition, above the lists; hidden until the service names one.</summary>
     public FavouriteCompetitionView Favourite { get; }
@@ -112,12 +140,13 @@ public sealed class HomeView
         return caption;
     }
 
-    private Image Section(string name, float height) => Lists.AddChild(new Image(name)
+    // A section grows with its rows; empty, it keeps room for its empty state.
+    private Image Section(string name) => Lists.AddChild(new Image(name)
     {
-        SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, height),
+        SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, SectionMinHeight),
         Color = SdkTheme.Colors.Inset.WithAlpha(0.8f),
         CornerRadius = SdkTheme.Radii.Field,
-        Stack = new Stack { Spacing = SdkTheme.Spacing.Medium, MainAlignment = StackAlignment.Center, StretchCrossAxis = false },
+        Stack = new Stack { Spacing = SdkTheme.Spacing.Small, Padding = new Thickness(0, SdkTheme.Spacing.Medium), FitContent = true, StretchCrossAxis = false },
     });
 
     private static Node EmptyState(Node section, string name, string text)

@@ -16,15 +16,15 @@ using Skirmo.Sdk.Core;
 namespace Skirmo.Sdk.Ui.Views;
 
 /// <summary>
-/// The first screen of a player without a session: the game's icon and name, two slogans typed in, Continue
-/// towards sign-up and a way back to the game.
+/// The first screen of a player without a session: the game's icon and name, two slogans typed in, Continue to
+/// the sign-up form (which leads to the login as well) and a way back to the game.
 /// </summary>
 public sealed class IntroPresenter : Behaviour
 {
     public const float TypingDelaySeconds = 1f;
     public const float TitleSecondsPerCharacter = 0.05f;
     public const float MainTextSecondsPerCharacter = 0.04f;
-    public const string GoToLoginEvent = "Go to Login";
+    public const string GoToSignupEvent = "Go to Signup";
     public const string BackToGameKey = "back_to_game_menu";
     public const string BackToGameEnglish = "Back to game";
     public const string ContinueEnglish = "Continue";
@@ -109,10 +109,11 @@ public sealed class IntroPresenter : Behaviour
         StartRoutine(TypeSlogans());
     }
 
+    // A new player's way on is a new account; the sign-up form leads to the login for those who have one.
     private void OnContinue()
     {
-        Runtime.Log.Info($"Game event: {GoToLoginEvent}");
-        navigation().GoToView(SdkView.Login);
+        SdkPorts.Analytics.Send(AnalyticsEvent.Game(GoToSignupEvent));
+        navigation().GoToView(SdkView.Signup);
     }
 
     private double Now() => Time.TimeSinceStart;

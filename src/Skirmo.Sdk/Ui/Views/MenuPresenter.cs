@@ -3,6 +3,7 @@ using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
 using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Duels.Lists;
 using Skirmo.Sdk.Duels.Screens;
 using Skirmo.Sdk.I18n.Binders;
 using Skirmo.Sdk.Ui.Events;
@@ -22,10 +23,7 @@ public sealed class MenuPresenter : Behaviour
 {
     public const string WalletEnglish = "Wallet";
     public const string SecurityEnglish = "Security";
-    public const string SecurityMessage = "Changing your e-mail and password will be done here.";
-    public const string MarketMessage = "Gift cards to buy with your bubbles will be offered here.";
-    public const string LeaderboardMessage = "The best players of the game will be ranked here.";
-    public const string AchievementsMessage = "The goals you reach while playing will be collected here.";
+    public const string MyGiftsEnglish = "My gifts";
 
     private static readonly (MenuView View, Icon Glyph, string English)[] TabOrder =
     [
@@ -40,7 +38,6 @@ public sealed class MenuPresenter : Behaviour
 
     private readonly Dictionary<MenuView, MenuPage> pages = [];
     private readonly Dictionary<MenuView, BottomTab> tabs = [];
-    private readonly Dictionary<MenuView, Label> cardTitles = [];
     private MenuView mCurrentSubMenu = MenuView.Home;
 
     public MenuPresenter()
@@ -78,11 +75,19 @@ public sealed class MenuPresenter : Behaviour
         }
         BottomMenu = new BottomMenuController(tabs.Values, ShowBars);
         HeaderController.BottomMenu = BottomMenu;
+        Header.ProfileButton.OnClick.AddListener(() => EventsController.sInstance?.openCurrentProfile());
+        Header.VirtualMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
+        Header.RealMoneyButton.OnClick.AddListener(OpenWalletFromHeader);
         foreach (var view in tabs.Keys)
             pages[view].Root.AddBehaviour(new TabBarSynchroniser(BottomMenu, view, showsBars: view != MenuView.Settings));
 
         Home = new HomeView(pages[MenuView.Home]);
-        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home));
+        OngoingList = Home.Ongoing.AddBehaviour(new MatchListController(Home.OngoingList, MatchList.Ongoing, MatchPages.Read));
+        LastResultList = Home.LastResult.AddBehaviour(new MatchListController(Home.LastResultList, MatchList.LastResults, MatchPages.Read));
+        HomeController = pages[MenuView.Home].Root.AddBehaviour(new HomeController(Home, OngoingList, LastResultList));
+        // The home tab's dot: some listed match waits for the player.
+        HomeController.NeedsPlayerChanged += needs => tabs[MenuView.Home].ShowDot(needs);
+        Home.History.OnClick.AddListener(() => ViewsEvents.sInstance?.HistoryClick());
         FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
         // On the page, not the widget: the widget stays hidden until the service names a favourite.
         pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
@@ -92,6 +97,7 @@ public sealed class MenuPresenter : Behaviour
         Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
         Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
         Settings.Contact.OnClick.AddListener(() => ViewsEvents.sInstance?.ContactClick());
+        Settings.ReportBug.OnClick.AddListener(() => Telemetry.BugReports.Screens.BugReportPresenter.sInstance?.Open());
         LogOut = Settings.LogOut;
         LogOutText = Settings.LogOut.Label;
         LogOut.OnClick.AddListener(() => _ = EventsController.sInstance?.Logout());
@@ -102,19 +108,20 @@ public sealed class MenuPresenter : Behaviour
         CashLobbyController = pages[MenuView.WinMoney].Root.AddBehaviour(new LobbyController(CashLobby, LobbyTable.Cash));
 
         var texts = new MenuPagesTranslationController();
-        var comingPages = new (MenuView View, Icon Glyph, string Key, string Message)[]
+        GiftCovers = new Market.GiftCovers(() => UserManager.sInstance?.Images);
+        MarketView = new Market.Screens.MarketView(pages[MenuView.Market]);
+        Market = pages[MenuView.Market].Root.AddBehaviour(new Market.Screens.MarketController(MarketView, GiftCovers));
+        LeaderboardView = new Market.Screens.LeaderboardView(pages[MenuView.Leaderboard]);
+        Leaderboard = pages[MenuView.Leaderboard].Root.AddBehaviour(new Market.Screens.LeaderboardController(LeaderboardView));
+        pages[MenuView.Leaderboard].Root.AddBehaviour(new Market.Screens.LeaderboardPresenter(LeaderboardView, Leaderboard));
+        pages[MenuView.Leaderboard].Root.AddBehaviour(new LeaderboardTranslationController
         {
-            (MenuView.Market, Icon.Gift, "market_message", MarketMessage),
-            (MenuView.Leaderboard, Icon.Podium, "leaderboard_message", LeaderboardMessage),
-            (MenuView.Achievements, Icon.Trophy, "achievements_message", AchievementsMessage),
-        };
-        foreach (var (view, glyph, key, message) in comingPages)
-        {
-            var card = pages[view].AddEmptyState(glyph, tabs[view].Label.Text, message);
-            texts.Bind(key, card.Message);
-            // The card is titled like its tab, whose name the bar's binder translates.
-            cardTitles[view] = card.Title;
-        }
+            Daily = LeaderboardView.Daily,
+            Weekly = LeaderboardView.Weekly,
+            Monthly = LeaderboardView.Monthly,
+        });
+        AchievementsView = new Market.Screens.AchievementsView(pages[MenuView.Achievements]);
+        Achievements = pages[MenuView.Achievements].Root.AddBehaviour(new Market.Screens.AchievementsController(AchievementsView));
         WalletScreen = DepositScreens.Wallet(pages[MenuView.Wallet].Root, "Wallet", ShowLastView);
         var walletBack = WalletScreen.View.BackText;
         // The settings' credit page holds a second wallet in place of its message; the page's own Back stays.
@@ -122,13 +129,21 @@ public sealed class MenuPresenter : Behaviour
         SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false);
         SettingsWallet.Node.SetSiblingIndex(Settings.CreditCard.Root.Children.Count - 2);
         Withdrawal = BuildWithdrawal();
-        var security = pages[MenuView.Security].AddEmptyState(Icon.Lock, SecurityEnglish, SecurityMessage);
-        texts.Bind("security_message", security.Message);
-        security.AddButton("SecurityBack", SettingsView.BackEnglish, ShowLastView, out var securityBack);
-        Settings.BackLabels.AddRange([walletBack, securityBack]);
+        GiftsRow = Settings.Wallet.Parent!.AddChild(new SettingsRow("MyGifts", Icon.Gift, MyGiftsEnglish, SdkTheme.Colors.Title));
+        GiftsRow.SetSiblingIndex(WithdrawRow.SiblingIndex + 1);
+        GiftsRow.OnClick.AddListener(() => ViewsEvents.sInstance?.GiftOrdersClick());
+        Security = new Accounts.Screens.SecurityView(pages[MenuView.Security].Root);
+        SecurityController = pages[MenuView.Security].Root.AddBehaviour(new Accounts.Screens.SecurityInfoController(Security));
+        Security.Back.OnClick.AddListener(ShowLastView);
+        texts.Bind("change_password", Security.ChangePasswordText);
+        texts.Bind("security_hint", Security.Hint);
+        texts.Bind("email_label", Security.EmailCaption);
+        Settings.BackLabels.AddRange([walletBack, Security.BackText]);
+        Settings.Security.OnClick.AddListener(() => ViewsEvents.sInstance?.SecurityClick());
+        Settings.Account.OnClick.AddListener(() => ViewsEvents.sInstance?.PersonalInfoclick());
         var contactEmails = (EventsController.sInstance?.Links ?? new SkirmoLinks()).ContactEmails;
         var legal = MenuInfoPages.Legal(pages[MenuView.Legal], ShowLastView, texts, Settings.BackLabels);
-        var contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
+        var contact = Contact = MenuInfoPages.Contact(pages[MenuView.Contact], contactEmails, ShowLastView, texts, Settings.BackLabels);
 
         texts.Bind("no_ongoing", Home.NoOngoingText);
         texts.Bind("play_first_duel", Home.NoLastResultText);
@@ -136,8 +151,10 @@ public sealed class MenuPresenter : Behaviour
         texts.Bind("loading_matches", Home.Loading);
         texts.Bind("reconnect_message", Home.ReconnectText);
         texts.Bind("reconnect", Home.ReconnectButtonText);
+        texts.Bind("see_more", Home.OngoingList.SeeMoreText);
+        texts.Bind("pro", Header.ProText);
+        texts.Bind("see_more", Home.LastResultList.SeeMoreText);
         texts.Bind("wallet_row", Settings.Wallet.Label);
-        texts.Bind("account_message", Settings.AccountCard.Message);
         texts.Bind("withdraw_message", Settings.WithdrawCard.Message);
         texts.Bind("credit_message", Settings.CreditCard.Message);
         foreach (var (key, label) in Settings.HelpTexts) texts.Bind(key, label);
@@ -162,20 +179,25 @@ public sealed class MenuPresenter : Behaviour
         {
             Ongoing = Home.OngoingTitle,
             LastResults = Home.LastResultsTitle,
+            SettingsHistory = Home.HistoryText,
             WalletTitles = [pages[MenuView.Wallet].Title],
             SettingsLogOut = LogOutText,
+            SettingsReportBug = Settings.ReportBug.Label,
             SettingsAccount = Settings.Account.Label,
             SettingsHelpCenter = [Settings.HelpCenter.Label, Settings.HelpTitle],
             SettingsWithdraw = Settings.WithdrawCard.Title,
             FreeBubbles = Home.FreeBubbles.ClaimText,
             SettingsCredit = Settings.CreditCard.Title,
-            SettingsSecurity = pages[MenuView.Security].Title,
+            SettingsSecurity = [pages[MenuView.Security].Title, Settings.Security.Label],
             Legal = [Settings.Legal.Label, pages[MenuView.Legal].Title, legal.Title],
             Contact = [Settings.Contact.Label, pages[MenuView.Contact].Title, contact.Title],
-            AccountTitles = [Settings.AccountCard.Title],
             BackButtons = Settings.BackLabels,
             BubblesLobby = FunLobby.Labels,
             CashLobby = CashLobby.Labels,
+            SettingsMyGifts = GiftsRow.Label,
+            BubblesMarket = MarketView.BubblesMarket,
+            Won = AchievementsView.Won,
+            ToBeWon = AchievementsView.ToBeWon,
         });
         Show(mCurrentSubMenu);
     }
@@ -206,10 +228,24 @@ public sealed class MenuPresenter : Behaviour
     public BottomMenuController BottomMenu { get; }
     public HomeView Home { get; }
     public HomeController HomeController { get; }
+    public MatchListController OngoingList { get; }
+    public MatchListController LastResultList { get; }
 
     /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
     public Wallet.WithdrawalPresenter Withdrawal { get; }
     public SettingsRow WithdrawRow { get; private set; } = null!;
+
+    /// <summary>The settings row that opens the player's gift orders.</summary>
+    public SettingsRow GiftsRow { get; }
+
+    /// <summary>The gift cards' pictures, shared by the market and the gift orders.</summary>
+    public Market.GiftCovers GiftCovers { get; }
+    public Market.Screens.MarketView MarketView { get; }
+    public Market.Screens.MarketController Market { get; }
+    public Market.Screens.LeaderboardView LeaderboardView { get; }
+    public Market.Screens.LeaderboardController Leaderboard { get; }
+    public Market.Screens.AchievementsView AchievementsView { get; }
+    public Market.Screens.AchievementsController Achievements { get; }
     public Wallet.FreeBubblesController FreeBubbles { get; }
     public SettingsView Settings { get; }
 
@@ -221,6 +257,13 @@ public sealed class MenuPresenter : Behaviour
     public LobbyView CashLobby { get; }
     public LobbyController CashLobbyController { get; }
     public SettingsPresenter SettingsPresenter { get; }
+
+    /// <summary>The contact page, with its way to the support address when no mail program opens.</summary>
+    public ContactPage Contact { get; }
+
+    /// <summary>The security page: the masked address and the password change.</summary>
+    public Accounts.Screens.SecurityView Security { get; }
+    public Accounts.Screens.SecurityInfoController SecurityController { get; }
 
     /// <summary>The wallet screen of the menu, and the second one on the settings' credit page.</summary>
     public WalletScript WalletScreen { get; }
@@ -259,10 +302,13 @@ public sealed class MenuPresenter : Behaviour
     {
         // A tab page is titled by its tab, whose name the bar's binder may have translated meanwhile.
         foreach (var (view, tab) in tabs)
-        {
             if (pages[view].Title.Text != tab.Label.Text) pages[view].Title.Text = tab.Label.Text;
-            if (cardTitles.TryGetValue(view, out var title) && title.Text != tab.Label.Text) title.Text = tab.Label.Text;
-        }
+    }
+
+    // From the wallet itself a tap on a balance changes nothing: its Back must still lead where the player came from.
+    private void OpenWalletFromHeader()
+    {
+        if (mCurrentSubMenu != MenuView.Wallet) ViewsEvents.sInstance?.WalletClick(mCurrentSubMenu.ToString());
     }
 
     private void TabClicked(MenuView view)

@@ -38,7 +38,6 @@ public sealed class SettingsPresenter(SettingsView view, BottomMenuController ba
     protected override void Awake()
     {
         foreach (var (_, back) in view.BackButtons) back.OnClick.AddListener(ShowLastView);
-        view.Account.OnClick.AddListener(() => Show(SettingsSubView.Account));
         view.HelpCenter.OnClick.AddListener(() => Show(SettingsSubView.HelpCenter));
         foreach (var (other, node) in view.SubViews) node.SetActive(other == mCurrentSubMenu);
     }

@@ -10,7 +10,7 @@ namespace Skirmo.Sdk.Ui.Views;
 /// <summary>One tappable line of the settings list: an icon, its name and a chevron.</summary>
 public sealed class SettingsRow : Button
 {
-    public const float Height = 128;
+    public const float Height = 112;
     private const float IconSize = 72;
     private const float ChevronSize = 48;
 

@@ -11,7 +11,6 @@ namespace Skirmo.Sdk.Ui.Views;
 public enum SettingsSubView
 {
     Settings,
-    Account,
     Withdraw,
     Credit,
     HelpCenter,
@@ -19,20 +18,21 @@ public enum SettingsSubView
 
 /// <summary>
 /// The settings page's widgets: the list of rows, and one card per sub-view it leads to. The rows' actions are
-/// the caller's; each card's Back is bound by <see cref="SettingsPresenter"/>.
+/// the caller's; each card's Back is bound by <see cref="SettingsPresenter"/>. A new row is one <see cref="AddRow"/>.
 /// </summary>
 public sealed class SettingsView
 {
     public const string AccountEnglish = "Account";
+    public const string SecurityEnglish = "Security";
     public const string WalletEnglish = "Wallet";
     public const string LegalEnglish = "Legal";
     public const string ContactEnglish = "Contact";
     public const string HelpCenterEnglish = "Help center";
     public const string LogOutEnglish = "Log out";
+    public const string ReportBugEnglish = "Report a bug";
     public const string WithdrawEnglish = "Withdraw";
     public const string CreditEnglish = "Credit";
     public const string BackEnglish = "Back";
-    public const string AccountMessage = "Your name, e-mail, password and personal details will be managed here.";
     public const string WithdrawMessage = "Withdrawing the crowns you won will be done here.";
     public const string CreditMessage = "Crediting your wallet will be done here.";
 
@@ -51,16 +51,18 @@ public sealed class SettingsView
     {
         ArgumentNullException.ThrowIfNull(page);
         var list = page.Add(UiKit.Card("SettingsList"));
-        list.Stack!.Spacing = SdkTheme.Spacing.Small;
+        // Compact, so that the list keeps room for rows still to come.
+        list.Stack!.Spacing = SdkTheme.Spacing.Tight;
         subViews[SettingsSubView.Settings] = list;
         Account = Row(list, "Account", Icon.Person, AccountEnglish);
+        Security = Row(list, "Security", Icon.Lock, SecurityEnglish);
         Wallet = Row(list, "Wallet", Icon.Wallet, WalletEnglish);
         Legal = Row(list, "Legal", Icon.Scales, LegalEnglish);
         Contact = Row(list, "Contact", Icon.Mail, ContactEnglish);
         HelpCenter = Row(list, "HelpCenter", Icon.Question, HelpCenterEnglish);
+        ReportBug = Row(list, "ReportBugRow", Icon.Warning, ReportBugEnglish);
         LogOut = list.AddChild(new SettingsRow("LogOut", Icon.Exit, LogOutEnglish, SdkTheme.Colors.Danger));
 
-        AccountCard = Card(page, SettingsSubView.Account, Icon.Person, AccountEnglish, AccountMessage);
         WithdrawCard = Card(page, SettingsSubView.Withdraw, Icon.Wallet, WithdrawEnglish, WithdrawMessage);
         CreditCard = Card(page, SettingsSubView.Credit, Icon.Crown, CreditEnglish, CreditMessage);
 
@@ -90,13 +92,19 @@ public sealed class SettingsView
         backButtons[SettingsSubView.HelpCenter] = HelpBack;
     }
 
+    /// <summary>Opens the personal details.</summary>
     public SettingsRow Account { get; }
+
+    /// <summary>Opens the security page (e-mail address, password).</summary>
+    public SettingsRow Security { get; }
     public SettingsRow Wallet { get; }
     public SettingsRow Legal { get; }
     public SettingsRow Contact { get; }
     public SettingsRow HelpCenter { get; }
     public SettingsRow LogOut { get; }
-    public InfoCard AccountCard { get; }
+
+    /// <summary>Opens the bug-report panel over the settings.</summary>
+    public SettingsRow ReportBug { get; }
     public InfoCard WithdrawCard { get; }
     public InfoCard CreditCard { get; }
     public Label HelpTitle { get; }
@@ -115,6 +123,15 @@ public sealed class SettingsView
 
     private static SettingsRow Row(Node list, string name, Icon icon, string text) =>
         list.AddChild(new SettingsRow(name, icon, text, SdkTheme.Colors.Title));
+
+    /// <summary>Adds a row to the list just above Log out, which stays last; its action is the caller's.</summary>
+    public SettingsRow AddRow(string name, Icon icon, string text)
+    {
+        var list = SubViews[SettingsSubView.Settings];
+        var row = Row(list, name, icon, text);
+        row.SetSiblingIndex(LogOut.SiblingIndex);
+        return row;
+    }
 
     private InfoCard Card(MenuPage page, SettingsSubView view, Icon icon, string title, string message)
     {

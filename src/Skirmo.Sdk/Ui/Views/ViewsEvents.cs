@@ -15,11 +15,15 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     public const string BackEvent = "Back Button";
     public const string LoginWithTokenEvent = "Login with Token";
 
+    /// <summary>The breadcrumb category of every move between views.</summary>
+    public const string NavigationCrumb = "navigation";
+
     public static ViewsEvents? sInstance;
 #pragma warning restore CA1707, IDE1006
 
     private readonly Dictionary<SdkView, Node> views;
     private readonly List<SdkView> mHistory = [];
+    private readonly List<SdkView> overlays = [];
     private SdkView? mCurrentMenu;
     private UserManager? userSource;
     private bool signupPending;
@@ -59,6 +63,9 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             Runtime.Log.Warning($"No {menu} view in this build; staying on {mCurrentMenu}.");
             return;
         }
+        SdkPorts.Breadcrumbs.Add(NavigationCrumb, $"view {menu}");
+        // An overlay belongs to the view it was opened over.
+        HideOverlays();
         // The view already on top is only brought back if hidden: never stacked twice.
         if (Top == menu)
         {
@@ -83,6 +90,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     /// <summary>Starts the history afresh at <paramref name="view"/>: after a login or a logout, Back leads nowhere older.</summary>
     public void ResetTo(SdkView view)
     {
+        HideOverlays();
         Hide(mCurrentMenu);
         foreach (var old in mHistory) Hide(old);
         mHistory.Clear();
@@ -93,7 +101,8 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     /// <summary>Back one view; on the first view nothing changes.</summary>
     public void GoBack()
     {
-        Runtime.Log.Info($"User event: {BackEvent}");
+        UserEvent(BackEvent);
+        SdkPorts.Breadcrumbs.Add(NavigationCrumb, "back");
         // A view shown without stacking goes back to the history's top; otherwise the top is popped.
         if (mCurrentMenu == Top)
         {
@@ -105,9 +114,13 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
         if (Top is { } top) views[top].SetActive(true);
     }
 
-    public void ShowMenuView(MenuView view) => Menu.ShowScene(view);
+    public void ShowMenuView(MenuView view) => ShowScene(view);
 
-    public void ShowScene(MenuView view) => Menu.ShowScene(view);
+    public void ShowScene(MenuView view)
+    {
+        SdkPorts.Breadcrumbs.Add(NavigationCrumb, $"menu {view}");
+        Menu.ShowScene(view);
+    }
 
     public void ShowLastView() => Menu.ShowLastView();
 
@@ -132,13 +145,13 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     public void SettingsClick()
     {
         UserEvent("Settings Click");
-        Menu.ShowScene(MenuView.Settings);
+        ShowScene(MenuView.Settings);
     }
 
     public void SecurityClick()
     {
         UserEvent("Security Click");
-        Menu.ShowScene(MenuView.Security);
+        ShowScene(MenuView.Security);
     }
 
     public void LegalClick() => BarlessScene("Legal Click", MenuView.Legal);
@@ -165,7 +178,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             case MenuView.Leaderboard: LeaderboardClick(); break;
             case MenuView.Achievements: AchievementsClick(); break;
             case MenuView.Settings: SettingsClick(); break;
-            default: Menu.ShowScene(view); break;
+            default: ShowScene(view); break;
         }
     }
 
@@ -173,13 +186,13 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
     {
         UserEvent(userEvent);
         Menu.BottomMenu.Show();
-        Menu.ShowScene(view);
+        ShowScene(view);
     }
 
     private void BarlessScene(string userEvent, MenuView view)
     {
         UserEvent(userEvent);
-        Menu.ShowScene(view);
+        ShowScene(view);
         Menu.ShowBottomBar(false);
     }
 
@@ -189,16 +202,36 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
         GoToMenu(view, popBeforeGoing: false, stackMenu: true);
     }
 
-    private void UserEvent(string name) => Runtime.Log.Info($"User event: {name}");
+    private static void UserEvent(string name) => SdkPorts.Analytics.Send(AnalyticsEvent.User(name));
 
     /// <summary>Opens <paramref name="view"/> over the current one without touching the history.</summary>
     public void ShowOverlay(SdkView view)
     {
-        if (views.TryGetValue(view, out var node)) node.SetActive(true);
-        else Runtime.Log.Warning($"No {view} overlay in this build.");
+        SdkPorts.Breadcrumbs.Add(NavigationCrumb, $"overlay {view}");
+        if (!views.TryGetValue(view, out var node))
+        {
+            Runtime.Log.Warning($"No {view} overlay in this build.");
+            return;
+        }
+        node.SetActive(true);
+        node.SetAsLastSibling();
+        overlays.Remove(view);
+        overlays.Add(view);
     }
 
-    public void HideOverlay(SdkView view) => Hide(view);
+    public void HideOverlay(SdkView view)
+    {
+        overlays.Remove(view);
+        Hide(view);
+    }
+
+    /// <summary>The overlays on screen, the one on top last.</summary>
+    public IReadOnlyList<SdkView> Overlays => overlays;
+
+    private void HideOverlays()
+    {
+        foreach (var overlay in overlays.ToArray()) HideOverlay(overlay);
+    }
 
     protected override void Awake() => sInstance = this;
 
@@ -244,6 +277,12 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
             popups.CloseTopPopup();
             return;
         }
+        // An overlay closes before the view beneath it steps back.
+        if (overlays.Count > 0)
+        {
+            HideOverlay(overlays[^1]);
+            return;
+        }
         // The view on screen may step back inside itself first (the login's reset cards).
         if (mCurrentMenu is { } current && views[current].GetBehaviour<IBackHandler>() is { } handler && handler.HandleBack()) return;
         GoBack();
@@ -270,9 +309,12 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
                 return;
             }
             users.CurrentUser = user;
-            Runtime.Log.Info($"User event: {LoginWithTokenEvent}");
+            UserEvent(LoginWithTokenEvent);
+            SdkPorts.Analytics.SetUserInfo();
+            // A session kept from before this device registered it (or whose registration failed) registers now.
+            _ = users.Devices.EnsureRegistered();
             OpenFirst(SdkView.Menu);
-            Menu.ShowScene(MenuView.Home);
+            ShowScene(MenuView.Home);
         }
         catch (Exception e) when (ScreenEntry.IsRequestFault(e))
         {

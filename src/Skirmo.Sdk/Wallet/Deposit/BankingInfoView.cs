@@ -50,13 +50,16 @@ public sealed class BankingInfoView
         CardHolder = Field("CardHolder", HolderEnglish, width, InputContentType.Standard, HolderLimit);
         CardHolderError = Error("CardHolderError", WrongHolderEnglish, width);
         CardNumber = Field("CardNumber", NumberEnglish, width, InputContentType.IntegerNumber, CardNumberText.Digits);
+        // Error reports never carry what is typed here.
+        CardNumber.Sensitive = true;
         CardNumberError = Error("CardNumberError", WrongNumberEnglish, width);
 
         var row = Form.AddChild(UiKit.Row("ExpiryRow", SdkTheme.Sizes.FieldHeight, SdkTheme.Spacing.Small));
         row.SizeDelta = new Vector2(width, SdkTheme.Sizes.FieldHeight);
-        Month = row.AddChild(Dropdown("Month", MonthWidth));
-        Years = row.AddChild(Dropdown("Years", YearWidth));
+        Month = row.AddChild(UiKit.Dropdown("Month", MonthWidth));
+        Years = row.AddChild(UiKit.Dropdown("Years", YearWidth));
         CVV = row.AddChild(UiKit.Field("CVV", InputContentType.IntegerNumber));
+        CVV.Sensitive = true;
         CVV.SizeDelta = new Vector2(width - MonthWidth - YearWidth - 2 * SdkTheme.Spacing.Small, SdkTheme.Sizes.FieldHeight);
         CVV.CharacterLimit = CardCheck.MaxCvv;
         CVV.Placeholder.Text = CvvEnglish;
@@ -123,18 +126,6 @@ public sealed class BankingInfoView
     /// <summary>A line under the form for what the charge is waiting for or why it stopped.</summary>
     public Label Notice { get; }
 
-    /// <summary>A right-to-left language reads the terms line from the right: the toggle goes to the right end.</summary>
-    public void FollowTextDirection()
-    {
-        if (!Agree.IsRightToLeft || TermsToggel.SiblingIndex == TermsRowLast) return;
-        TermsLink.SetSiblingIndex(0);
-        Agree.SetSiblingIndex(1);
-        TermsToggel.SetSiblingIndex(TermsRowLast);
-        Agree.Align = TextAlign.Center;
-        Terms.Align = TextAlign.Center;
-    }
-
-    private const int TermsRowLast = 2;
 
     private InputField Field(string name, string placeholder, float width, InputContentType type, int limit)
     {
@@ -153,23 +144,5 @@ public sealed class BankingInfoView
         label.SizeDelta = new Vector2(width, ErrorHeight);
         label.SetActive(false);
         return label;
-    }
-
-    private static Dropdown Dropdown(string name, float width)
-    {
-        var dropdown = new Dropdown(name)
-        {
-            SizeDelta = new Vector2(width, SdkTheme.Sizes.FieldHeight),
-            Color = SdkTheme.Colors.Inset,
-            BorderColor = SdkTheme.Colors.Inset,
-            CornerRadius = SdkTheme.Radii.Field,
-            ListColor = SdkTheme.Colors.CardBottom,
-            OptionTextColor = SdkTheme.Colors.Text,
-            SelectedOptionColor = SdkTheme.Colors.SecondaryBottom,
-            OptionPressedColor = SdkTheme.Colors.CardTop,
-            ChevronColor = SdkTheme.Colors.MutedText,
-        };
-        dropdown.Caption.Color = SdkTheme.Colors.Text;
-        return dropdown;
     }
 }

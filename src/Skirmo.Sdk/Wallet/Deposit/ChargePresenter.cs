@@ -98,7 +98,6 @@ public sealed class ChargePresenter : Behaviour
         View.Years.OnValueChanged.AddListener(_ => ExpiryChanged());
         View.TermsLink.OnClick.AddListener(() => SdkPorts.Screens?.TCs());
         View.Back.OnClick.AddListener(() => SdkPorts.Navigation.GoBack());
-        Texts.Changed += View.FollowTextDirection;
         UpdateCreditButton();
     }
 
@@ -122,7 +121,6 @@ public sealed class ChargePresenter : Behaviour
 
     protected override void OnDestroy()
     {
-        Texts.Changed -= View.FollowTextDirection;
         poll?.Stop();
         if (ReferenceEquals(sInstance, this)) sInstance = null;
     }

@@ -2,12 +2,6 @@ using Skirmo.Sdk.Core;
 
 namespace Skirmo.Sdk.Wallet.Deposit;
 
-/// <summary>An analytics client that records a deposit event with its amount.</summary>
-public interface ICreditAnalytics
-{
-    void SendCreditEvent(string action, float amount);
-}
-
 /// <summary>The deposit's analytics events, each carrying the amount chosen (<see cref="WalletScript.LastCredit"/>).</summary>
 public static class CreditEvents
 {
@@ -20,11 +14,6 @@ public static class CreditEvents
     public const string Succeeded = "Credit Succeeded";
     public const string Canceled = "Credit Canceled";
 
-    /// <summary>Sends <paramref name="action"/>; an analytics client without amounts gets the name alone.</summary>
-    public static void Send(string action)
-    {
-        var analytics = SdkPorts.Analytics;
-        if (analytics is ICreditAnalytics credit) credit.SendCreditEvent(action, WalletScript.LastCredit);
-        else analytics.Track(action);
-    }
+    /// <summary>Sends <paramref name="action"/> with the amount of the deposit under way.</summary>
+    public static void Send(string action) => SdkPorts.Analytics.Send(AnalyticsEvent.Credit(action, WalletScript.LastCredit));
 }

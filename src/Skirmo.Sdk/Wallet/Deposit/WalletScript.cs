@@ -64,7 +64,11 @@ public sealed class WalletScript : Behaviour
     {
         foreach (var preset in PresetChoices) preset.View.Root.OnClick.AddListener(() => Choose(preset));
         AddOtherAmount.View.Root.OnClick.AddListener(() => Choose(AddOtherAmount));
-        ChargeAmount.OnValueChanged.AddListener(_ => View.AmountError.SetActive(false));
+        ChargeAmount.OnValueChanged.AddListener(text =>
+        {
+            View.AmountError.SetActive(false);
+            ShowCurrency(text);
+        });
         View.FeeLink.OnClick.AddListener(OnClickStripeFees);
         View.Credit.OnClick.AddListener(() => LastPress = CreditClick());
         View.Back.OnClick.AddListener(back);
@@ -120,7 +124,17 @@ public sealed class WalletScript : Behaviour
     }
 
     /// <summary>Empties the free amount.</summary>
-    public void ClearAmount() => ChargeAmount.Text = "";
+    public void ClearAmount()
+    {
+        ChargeAmount.Text = "";
+        ShowCurrency("");
+    }
+
+    // The symbol shows beside an amount being typed, and goes with it.
+    private void ShowCurrency(string? typed)
+    {
+        if (View.Other.EuroLabel is { } label) label.Text = string.IsNullOrEmpty(typed) ? "" : CurrencyManager.CURRENT_CURRENCY ?? MoneyText.Euro;
+    }
 
     private async Task Credit()
     {

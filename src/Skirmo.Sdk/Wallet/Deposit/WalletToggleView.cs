@@ -17,8 +17,10 @@ public sealed class WalletToggleView
     private const float LineHeight = 60;
     private const float AmountHeight = 76;
     private const float EqualsShare = 0.36f;
+    private const float CurrencyWidth = 130;
 
-    public WalletToggleView(string name, bool otherAmount)
+    /// <param name="currencyFirst">The language writes the currency symbol before the amount ("€10"), not after ("10 €").</param>
+    public WalletToggleView(string name, bool otherAmount, bool currencyFirst = false)
     {
         Root = new Button(name)
         {
@@ -33,9 +35,18 @@ public sealed class WalletToggleView
         Amount.MaxLines = 1;
         if (otherAmount)
         {
-            OtherAmount = Root.AddChild(UiKit.Field(name + "Field"));
-            OtherAmount.SizeDelta = new Vector2(Root.SizeDelta.X - 2 * SdkTheme.Spacing.Medium, SdkTheme.Sizes.FieldHeight);
+            // The typed amount with its currency symbol beside it, on the side the language writes it.
+            var row = Root.AddChild(UiKit.Row(name + "FieldRow", SdkTheme.Sizes.FieldHeight, SdkTheme.Spacing.Small));
+            row.SizeDelta = new Vector2(Root.SizeDelta.X - 2 * SdkTheme.Spacing.Medium, SdkTheme.Sizes.FieldHeight);
+            EuroLabel = UiKit.Text(name + "Currency", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, SdkTheme.Sizes.FieldHeight, FontStyle.Bold);
+            EuroLabel.SizeDelta = new Vector2(CurrencyWidth, SdkTheme.Sizes.FieldHeight);
+            EuroLabel.MaxLines = 1;
+            OtherAmount = UiKit.Field(name + "Field");
+            OtherAmount.SizeDelta = new Vector2(row.SizeDelta.X - CurrencyWidth - SdkTheme.Spacing.Small, SdkTheme.Sizes.FieldHeight);
             OtherAmount.CharacterLimit = MaxTypedCharacters;
+            if (currencyFirst) row.AddChild(EuroLabel);
+            row.AddChild(OtherAmount);
+            if (!currencyFirst) row.AddChild(EuroLabel);
         }
         var crowns = Root.AddChild(UiKit.Row(name + "CrownsRow", LineHeight, SdkTheme.Spacing.Tight));
         crowns.SizeDelta = new Vector2(Root.SizeDelta.X - 2 * SdkTheme.Spacing.Small, LineHeight);
@@ -67,5 +78,8 @@ public sealed class WalletToggleView
     public Label CrownsValue { get; }
     public Label? SelectedText { get; }
     public InputField? OtherAmount { get; }
+
+    /// <summary>The currency symbol beside the free amount, shown while an amount is typed.</summary>
+    public Label? EuroLabel { get; }
     public Engine.Nodes.Node OtherAmountCrowns { get; }
 }

@@ -35,7 +35,7 @@ public sealed class WalletView
         OtherAmountTitle = Root.AddChild(UiKit.Caption(name + "OtherAmountTitle"));
         OtherAmountTitle.Text = OtherAmountEnglish;
         OtherAmountTitle.SizeDelta = new Vector2(width, NoteHeight);
-        Other = new WalletToggleView("AddOtherAmount", otherAmount: true);
+        Other = new WalletToggleView("AddOtherAmount", otherAmount: true, currencyFirst: I18n.TranslationManager.CurrentLanguage == I18n.TranslationManager.FallbackLanguage);
         Root.AddChild(Other.Root);
         Other.OtherAmount!.Placeholder.Text = "0.00";
         AmountError = Root.AddChild(UiKit.Caption(name + "AmountError"));

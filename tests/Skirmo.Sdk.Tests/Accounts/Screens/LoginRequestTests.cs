@@ -27,6 +27,8 @@ public sealed class LoginRequestTests : IDisposable
         Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
         sdk.Host.Step();
         sdk.Host.Tap(ViewsEvents.Get.Node.Find("Intro")!.GetBehaviour<IntroPresenter>()!.Continue);
+        // The intro leads to the sign-up form, whose Sign in opens the login.
+        sdk.Host.Tap(SignupPresenter.sInstance!.View.Signin);
     }
 
     public void Dispose()

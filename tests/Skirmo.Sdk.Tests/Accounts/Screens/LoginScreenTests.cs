@@ -35,6 +35,8 @@ public sealed class LoginScreenTests : IClassFixture<ServiceFixture>, IDisposabl
         Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
         sdk.Host.Step();
         sdk.Host.Tap(Views.Node.Find("Intro")!.GetBehaviour<IntroPresenter>()!.Continue);
+        // The intro leads to the sign-up form, whose Sign in opens the login.
+        sdk.Host.Tap(SignupPresenter.sInstance!.View.Signin);
         Assert.True(Views.IsShown(SdkView.Login));
     }
 

@@ -45,6 +45,8 @@ public sealed partial class ResetPasswordTests : IClassFixture<ServiceFixture>, 
         Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true }), "The views never chose their first view.");
         sdk.Host.Step();
         sdk.Host.Tap(ViewsEvents.Get.Node.Find("Intro")!.GetBehaviour<IntroPresenter>()!.Continue);
+        // The intro leads to the sign-up form, whose Sign in opens the login.
+        sdk.Host.Tap(SignupPresenter.sInstance!.View.Signin);
         Assert.True(ViewsEvents.Get.IsShown(SdkView.Login));
     }
 
@@ -306,6 +308,8 @@ public sealed class ResetPasswordWithoutAnswerTests : IDisposable
     public void NoAnswer_ShowsTheConnectionPopup_AndKeepsTheStep()
     {
         Sdk.Host.Tap(ViewsEvents.Get.Node.Find("Intro")!.GetBehaviour<IntroPresenter>()!.Continue);
+        // The intro leads to the sign-up form, whose Sign in opens the login.
+        Sdk.Host.Tap(SignupPresenter.sInstance!.View.Signin);
         Sdk.Host.Tap(ViewsEvents.Get.Node.Find("Login")!.GetBehaviour<LoginController>()!.View.ForgotPassword);
         TypeInto(Cards.Email, Email);
 
@@ -332,6 +336,8 @@ public sealed class ResetPasswordWithoutAnswerTests : IDisposable
     private void OpenEmailStep()
     {
         Sdk.Host.Tap(ViewsEvents.Get.Node.Find("Intro")!.GetBehaviour<IntroPresenter>()!.Continue);
+        // The intro leads to the sign-up form, whose Sign in opens the login.
+        Sdk.Host.Tap(SignupPresenter.sInstance!.View.Signin);
         Sdk.Host.Tap(ViewsEvents.Get.Node.Find("Login")!.GetBehaviour<LoginController>()!.View.ForgotPassword);
     }
 
@@ -349,7 +355,7 @@ public sealed class ResetPasswordWithoutAnswerTests : IDisposable
     }
 
     [Fact]
-    public void Escape_OnAResetCard_ReturnsToTheSignInCard_ThenLeavesTheLogin()
+    public void Escape_OnAResetCard_ReturnsToTheSignInCard_ThenLeavesTheLoginForTheSignup()
     {
         OpenEmailStep();
         Assert.True(Cards.EmailPanel.ActiveSelf);
@@ -360,7 +366,8 @@ public sealed class ResetPasswordWithoutAnswerTests : IDisposable
         Assert.True(login.View.SignIn.ActiveSelf);
         Assert.False(Cards.EmailPanel.ActiveSelf);
 
+        // The login was reached through the sign-up form.
         stage.PressEscape();
-        Assert.True(ViewsEvents.Get.IsShown(SdkView.Intro));
+        Assert.True(ViewsEvents.Get.IsShown(SdkView.Signup));
     }
 }

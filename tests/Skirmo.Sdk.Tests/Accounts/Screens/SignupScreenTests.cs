@@ -4,6 +4,7 @@ using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Accounts.Screens;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
+using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Sdk.Ui.Events;
 using Skirmo.Sdk.Ui.Popups;
@@ -132,7 +133,7 @@ public sealed class SignupScreenTests : IClassFixture<ServiceFixture>, IDisposab
     }
 
     [Fact]
-    public void SignupRefused_EmailTakenMeanwhile_ShowsConnectionFailed_AndWritesNoSession()
+    public void SignupRefused_EmailTakenMeanwhile_ShowsTheServicesReason_AndWritesNoSession()
     {
         var email = Unique("r") + "@example.org";
         FillForm(Unique("r"), email);
@@ -144,13 +145,42 @@ public sealed class SignupScreenTests : IClassFixture<ServiceFixture>, IDisposab
         sdk.Host.Tap(Form.Signup);
         Assert.True(sdk.RunUntil(() => PopupsController.Get.CurrentPopup is not null), "No popup came.");
 
-        Assert.Equal(PopupType.INFO_POPUP_CONNECTION_FAILED, PopupsController.Get.CurrentPopup);
+        Assert.Equal(PopupType.INFO_POPUP_ERROR, PopupsController.Get.CurrentPopup);
+        Assert.Equal(PopupsText.ServiceMessage("Email already used"), Popups.Info.Message.Text);
+        Assert.Contains("already has an account", Popups.Info.Message.Text, StringComparison.Ordinal);
         Assert.False(sdk.Loader.IsShowing);
         Assert.True(ViewsEvents.Get.IsShown(SdkView.Signup));
         Assert.False(File.Exists(sdk.DataFile(SessionFiles.TokenFile)));
         Assert.False(File.Exists(sdk.DataFile(SessionFiles.UserFile)));
         Assert.Null(UserManager.Get.CurrentUser);
         Assert.Equal(Password, Form.Password.Text);
+    }
+
+    [Fact]
+    public void ALocationThatCannotBeTold_SaysSo_AndTheCountryPickedByHandMakesTheAccount()
+    {
+        Endpoint.locationURL = Endpoint.classesURL + "/nowhere";
+        FillForm(Unique("l"), Unique("l") + "@example.org");
+        Assert.False(Form.Country.ActiveSelf);
+
+        sdk.Host.Tap(Form.Signup);
+        Assert.True(sdk.RunUntil(() => PopupsController.Get.CurrentPopup is not null && !sdk.Loader.IsShowing), "No popup came.");
+
+        Assert.Equal(PopupType.INFO_POPUP_ERROR, PopupsController.Get.CurrentPopup);
+        Assert.Equal(PopupsText.Get.LocationUnknown()[2], Popups.Info.Message.Text);
+        Assert.True(Form.Country.ActiveSelf);
+        Assert.Null(Form.ChosenCountry);
+        Assert.False(File.Exists(sdk.DataFile(SessionFiles.TokenFile)));
+
+        // The popup answered, then the country picked.
+        PopupManager.Get.InitPopup();
+        Form.Country.Value = 1 + CountryNames.All.ToList().FindIndex(c => c.Code == "tn");
+        sdk.Host.Step(2);
+        sdk.Host.Tap(Form.Signup);
+        Assert.True(sdk.RunUntil(() => UserManager.Get.CurrentUser is not null), "The account was never made:\n" + string.Join("\n", sdk.Logs.TakeLast(10).Select(l => l.Message)));
+
+        Assert.Equal("tn", UserManager.Get.CurrentUser!.country_code);
+        Assert.True(File.Exists(sdk.DataFile(SessionFiles.TokenFile)));
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class PopupsTextTests
             .Append((Name: "Win", Items: texts.Win(1, "cash")))
             .ToList();
 
-        Assert.Equal(41, sets.Count);
+        Assert.Equal(46, sets.Count);
         Assert.All(sets, set => Assert.All(set.Items, item => Assert.NotNull(item)));
         Assert.Equal(["Home|desactivate", "Home|your_vpn", "Home|you_cant_play_vpn", "Home|got_it"], texts.vpn());
         Assert.Equal(["Popups|weak", "Popups|network_reception", "Popups|weak_internet_desc", "Popups|i_understand"], texts.ConnectionFailed());

@@ -1,4 +1,3 @@
-using Skirmo.Engine.Text.Arabic;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Tests.Core;
 using Skirmo.Testing;
@@ -34,10 +33,9 @@ public sealed class TranslationServiceTests
             Assert.True(TranslationManager.isDownloaded);
             Assert.Equal(ArabicTable(Greeting), File.ReadAllText(stage.DataFile("Arabic.json")));
             TranslationManager.scene = "Intro";
-            var shown = manager.Get("welcome");
-            Assert.Equal(ArabicShaper.Shape(Greeting), shown);
-            Assert.NotEqual(Greeting, shown);
-            Assert.Equal(Greeting, manager.Get("missing", Greeting)); // a default is the caller's text: never shaped
+            // Texts come as stored, in logical order: the label that shows a sentence joins and orders it whole.
+            Assert.Equal(Greeting, manager.Get("welcome"));
+            Assert.Equal(Greeting, manager.Get("missing", Greeting));
 
             TranslationManager.isDownloaded = null;
             Assert.True(stage.Run(manager.SavePreferedLanguage));

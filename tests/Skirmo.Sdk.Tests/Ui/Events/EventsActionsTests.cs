@@ -90,7 +90,7 @@ public sealed class EventsActionsTests : IDisposable
     }
 
     [Fact]
-    public void Logout_CompletesLocally_WhenTheDeviceRemovalFails()
+    public void Logout_CompletesLocally_WhenTheDeviceRemovalFails_AndKeepsTheHostsPushToken()
     {
         UserManager.Get.saveSessionToken(Token);
         stage.Sdk.Runtime.Preferences.SetString(UserManager.DeviceTokenPreference, "device-1");
@@ -99,7 +99,8 @@ public sealed class EventsActionsTests : IDisposable
         stage.Sdk.Run(() => stage.Events.Logout());
 
         Assert.Null(UserManager.Get.getCurrentSessionToken());
-        Assert.False(stage.Sdk.Runtime.Preferences.HasKey(UserManager.DeviceTokenPreference));
+        // The push token is the host's: the next player on this device registers the same device.
+        Assert.Equal("device-1", stage.Sdk.Runtime.Preferences.GetString(UserManager.DeviceTokenPreference));
         Assert.False(stage.Sdk.Loader.IsShowing);
     }
 
@@ -118,7 +119,8 @@ public sealed class EventsActionsTests : IDisposable
         stage.Events.DownloadFromStore();
 
         Assert.True(stage.Sdk.Logged("Would open https://maker.test/terms.pdf"));
-        Assert.True(stage.Sdk.Logged("Would open mailto:help@maker.test,team@maker.test"));
+        // The mail goes to the support address, the first valid one.
+        Assert.True(stage.Sdk.Logged("Would open mailto:help@maker.test"));
         Assert.True(stage.Sdk.Logged("Would open https://maker.test/store"));
     }
 

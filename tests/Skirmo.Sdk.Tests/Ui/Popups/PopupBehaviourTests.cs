@@ -203,7 +203,7 @@ public sealed class PopupBehaviourTests : IDisposable
     [Fact]
     public void DatePicker_StaysOnRealDates()
     {
-        var picker = new DatePicker(new DateOnly(2000, 1, 31), latestYear: 2026);
+        var picker = new Skirmo.Sdk.Ui.Theme.DatePicker(new DateOnly(2000, 1, 31), latestYear: 2026);
         var monthUp = picker.Root.Children[1].Children[2];
         Assert.Equal("MonthUp", monthUp.Name);
 
@@ -306,6 +306,10 @@ public sealed class PopupButtonTests : IDisposable
     {
         public List<string> Events { get; } = [];
 
-        public void Track(string eventName) => Events.Add(eventName);
+        public void Send(AnalyticsEvent analyticsEvent) => Events.Add(analyticsEvent.Action);
+
+        public void SetUserInfo()
+        {
+        }
     }
 }

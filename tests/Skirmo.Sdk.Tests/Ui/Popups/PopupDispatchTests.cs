@@ -34,7 +34,7 @@ public sealed class PopupDispatchTests : IDisposable
             PopupType.AGE_VERIFICATION => (p.Age.View, [(0, p.Age.Title), (1, p.Age.Subtitle), (2, p.Age.Message), (3, p.Age.ConfirmText), (4, p.Age.PlaceHolder)]),
             PopupType.POPUP_PAYMENT => (p.Payment.View, [(0, p.Payment.Title), (1, p.Payment.Subtitle), (2, p.Payment.ConfirmText)]),
             PopupType.POPUP_CURRENT_PASSWORD => (p.CurrentPassword.View, [(0, p.CurrentPassword.Title), (1, p.CurrentPassword.Subtitle), (2, p.CurrentPassword.Field.Placeholder), (3, p.CurrentPassword.ConfirmText)]),
-            PopupType.POPUP_UPDATE_PASSWORD => (p.UpdatePassword.View, [(0, p.UpdatePassword.Title), (1, p.UpdatePassword.Subtitle), (2, p.UpdatePassword.ConfirmPassword.Placeholder), (3, p.UpdatePassword.NewPassword.Placeholder), (4, p.UpdatePassword.ConfirmText)]),
+            PopupType.POPUP_UPDATE_PASSWORD => (p.UpdatePassword.View, [(0, p.UpdatePassword.Title), (1, p.UpdatePassword.Subtitle), (2, p.UpdatePassword.NewPassword.Placeholder), (3, p.UpdatePassword.ConfirmPassword.Placeholder), (4, p.UpdatePassword.ConfirmText)]),
             PopupType.POPUP_FORGET_PASSWORD => (p.ForgetPassword.View, [(0, p.ForgetPassword.Title), (1, p.ForgetPassword.Subtitle), (2, p.ForgetPassword.Email.Placeholder), (3, p.ForgetPassword.Message), (4, p.ForgetPassword.ConfirmText)]),
             PopupType.POPUP_CONGRATS_WITHDRAW => (p.Withdrawal.View, [(0, p.Withdrawal.Title), (1, p.Withdrawal.Subtitle), (2, p.Withdrawal.Description), (3, p.Withdrawal.WorkingDays), (4, p.Withdrawal.ConfirmText)]),
             PopupType.POPUP_CONGRATS => (p.DepositCongrats.View, [(0, p.DepositCongrats.Title), (1, p.DepositCongrats.Subtitle), (2, p.DepositCongrats.Total), (3, p.DepositCongrats.AddedValue), (4, p.DepositCongrats.ConfirmText)]),
@@ -56,16 +56,16 @@ public sealed class PopupDispatchTests : IDisposable
     private static readonly PopupType[] WithoutPresentation =
     [
         PopupType.DEV_MODE, PopupType.LOGOUT, PopupType.POPUP, PopupType.POPUP_PROFILE, PopupType.POPUP_OUPS,
-        PopupType.INFO_POPUP_ERROR, PopupType.INFO_POPUP_3D_SECURE_CONFIRMATION, PopupType.INFO_POPUP_PROHIBITED_LOCATION_WITHDRAW,
+        PopupType.INFO_POPUP_3D_SECURE_CONFIRMATION, PopupType.INFO_POPUP_PROHIBITED_LOCATION_WITHDRAW,
         PopupType.INFO_POPUP_MISSING_INFO, PopupType.INFO_POPUP_MISSING, PopupType.INFO_POPUP_PAYMENT_NOT_CONFIRMED,
         PopupType.INFO_POPUP_NOT_AVAILABLE,
     ];
 
     [Fact]
-    public void PopupType_HasTheFortyEightStableValues()
+    public void PopupType_HasTheFiftyStableValues()
     {
         var values = Enum.GetValues<PopupType>().Select(v => (int)v).ToArray();
-        Assert.Equal(Enumerable.Range(0, 48), values);
+        Assert.Equal(Enumerable.Range(0, 50), values);
         Assert.Equal(34, (int)PopupType.INFO_POPUP_EQUALITY_REFUND);
         Assert.Equal(47, (int)PopupType.SESSION_EXPIRED);
     }

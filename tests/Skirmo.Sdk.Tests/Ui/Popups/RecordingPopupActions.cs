@@ -27,5 +27,7 @@ internal sealed class RecordingPopupActions : IPopupActions
     public void OpenBracket(string tournamentId) => Calls.Add($"{nameof(OpenBracket)} {tournamentId}");
     public void CharacterSelected(bool isOn, int character) => Calls.Add($"{nameof(CharacterSelected)} {character} {isOn}");
     public Task<Sprite?> GetAvatarAsync(string? url) => Task.FromResult<Sprite?>(null);
-    public void SendGameEvent(string name) => Calls.Add("event " + name);
+    public void Track(Sdk.Core.AnalyticsEvent analyticsEvent) => Calls.Add("event " + analyticsEvent.Action);
+    public void CurrentPasswordEntered(string password) => Calls.Add($"{nameof(CurrentPasswordEntered)} {password}");
+    public void NewPasswordEntered(string password, string confirmation) => Calls.Add($"{nameof(NewPasswordEntered)} {password} {confirmation}");
 }

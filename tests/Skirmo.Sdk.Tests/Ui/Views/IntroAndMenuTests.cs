@@ -39,16 +39,19 @@ public sealed class IntroAndMenuTests : IDisposable
     }
 
     [Fact]
-    public void IntroContinue_OpensTheLogin_WhoseCreateAccountOpensTheSignup_AndBackReturns()
+    public void IntroContinue_OpensTheSignup_WhoseSignInOpensTheLogin_AndBackReturns()
     {
         Stage.Sdk.Host.Tap(Intro.Continue);
-        Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
-        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("Login")!.Find("LoginCard")!.Find("CreateAccount")!);
-        Assert.Equal([SdkView.Intro, SdkView.Login, SdkView.Signup], Stage.Views.History);
+        Assert.Equal([SdkView.Intro, SdkView.Signup], Stage.Views.History);
         Assert.True(Stage.Views.IsShown(SdkView.Signup));
+        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("Signup")!.Find("Signin")!);
+        Assert.Equal([SdkView.Intro, SdkView.Signup, SdkView.Login], Stage.Views.History);
+        Assert.True(Stage.Views.IsShown(SdkView.Login));
 
-        Stage.Sdk.Host.Tap(Stage.Views.Node.Find("Signup")!.Find("BackButton")!);
-        Assert.Equal([SdkView.Intro, SdkView.Login], Stage.Views.History);
+        Stage.Views.GoBack();
+        Stage.Views.GoBack();
+        Assert.Equal([SdkView.Intro], Stage.Views.History);
+        Assert.True(Stage.Views.IsShown(SdkView.Intro));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class MenuPagesTests : IDisposable
         Stage.Sdk.Host.Tap(Menu.Settings.Legal);
         Assert.Equal(MenuView.Legal, Menu.GetCurrentSubMenu());
         Assert.False(Menu.BottomBar.ActiveSelf);
-        Assert.True(Stage.Sdk.Logged("User event: Legal Click"));
+        Assert.True(Stage.Sdk.Logged("Analytics is off; dropped: Legal Click"));
 
         Stage.Sdk.Host.Tap(Menu.Page(MenuView.Legal).Root.Find("LegalBack")!);
 

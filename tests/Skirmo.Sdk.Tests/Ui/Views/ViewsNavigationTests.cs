@@ -26,7 +26,7 @@ public sealed class ViewsNavigationTests : IDisposable
     [InlineData("Menu Signup back", "Intro Menu")]
     [InlineData("Menu Signup back back back", "Intro")]
     [InlineData("Menu replace:Signup", "Intro Signup")]
-    [InlineData("History", "Intro")]
+    [InlineData("GiftOrderHistory back", "Intro")]
     [InlineData("Menu over:Signup", "Intro Menu", "Signup")]
     [InlineData("Menu over:Signup back", "Intro Menu")]
     [InlineData("Menu over:Signup Menu", "Intro Menu")]

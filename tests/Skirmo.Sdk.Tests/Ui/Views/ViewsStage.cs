@@ -24,6 +24,7 @@ internal sealed class ViewsStage : IDisposable
         arrange?.Invoke(this);
         // Home reads the ongoing duels each time it shows; this player has none unless a test says otherwise.
         Sdk.Http.RespondJson(HttpMethod.Get, OngoingUrl, """{"success": true, "message": "ok", "data": []}""");
+        Sdk.Http.RespondJson(HttpMethod.Get, LastResultsUrl, """{"success": true, "message": "ok", "data": []}""");
         // Home's favourite widget asks for the player's favourite; the service's answer for a player without history.
         Sdk.Http.RespondJson(HttpMethod.Get, FavouritesUrl, """{"success": true, "message": "ok", "data": {"gain": "2", "gain_type": "bubble", "type": "1vs1"}}""");
         Sdk.Run(() => Sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
@@ -34,6 +35,9 @@ internal sealed class ViewsStage : IDisposable
 
     public static string OngoingUrl =>
         SdkStage.Api + "/challenges/ongoing?game_id=" + Uri.EscapeDataString(Skirmo.Sdk.Duels.GamesManager.GAME_ID) + "&page=1&pagesize=4";
+
+    public static string LastResultsUrl =>
+        SdkStage.Api + "/challenges/last_results?game_id=" + Uri.EscapeDataString(Skirmo.Sdk.Duels.GamesManager.GAME_ID) + "&page=1&pagesize=4";
 
     public const string FavouritesUrl = UserUrl + "/favorites";
 

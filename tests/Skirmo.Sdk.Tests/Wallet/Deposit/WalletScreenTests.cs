@@ -37,6 +37,25 @@ public sealed class WalletScreenTests
         Assert.Equal(15f, WalletScript.LastCredit);
     }
 
+    [Fact]
+    public void TheFreeAmount_ShowsItsCurrencyWhileAnAmountIsTyped_AfterTheAmountOutsideEnglish()
+    {
+        using var stage = new DepositStage();
+        stage.Views.Views.WalletClick();
+        stage.Sdk.Host.Step();
+        var other = stage.Wallet.View.Other;
+        var row = other.OtherAmount!.Parent!;
+        Assert.Equal("", other.EuroLabel!.Text);
+
+        stage.Wallet.ChargeAmount.Text = "12";
+        Assert.Equal("\u20AC", other.EuroLabel.Text);
+        // The stage speaks English: "€12", the symbol first.
+        Assert.True(other.EuroLabel.SiblingIndex < other.OtherAmount.SiblingIndex);
+        stage.Wallet.ClearAmount();
+        Assert.Equal("", other.EuroLabel.Text);
+        Assert.Same(row, other.EuroLabel.Parent);
+    }
+
     [Theory]
     [InlineData("7.5", 7.5f)]
     [InlineData("7,5", 7.5f)]

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Skirmo.Engine.Layout;
+using Skirmo.Engine.Nodes;
+using Skirmo.Engine.Widgets;
+using Skirmo.Sdk.Ui.Theme;
+using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
+
+namespace Skirmo.Sdk.Duels.Lists;
+
+/// <summary>
+/// A list of matches inside its section: the rows, then the "see more" row, above the section's own empty state
+/// (which the list shows when it has nothing).
+/// </summary>
+public sealed class MatchListView
+{
+    public const string SeeMoreEnglish = "See more";
+
+    public MatchListView(Node section, Node emptyState, string name)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        ArgumentNullException.ThrowIfNull(emptyState);
+        Section = section;
+        EmptyState = emptyState;
+        Rows = section.AddChild(new Node(name + "Rows")
+        {
+            SizeDelta = new Vector2(MatchRowView.Width, 0),
+            Stack = new Stack { Spacing = SdkTheme.Spacing.Small, FitContent = true, StretchCrossAxis = false },
+        });
+        Rows.SetSiblingIndex(0);
+        SeeMore = section.AddChild(UiKit.SecondaryButton(name + "SeeMore", out var seeMoreText));
+        SeeMore.SizeDelta = new Vector2(MatchRowView.Width, SdkTheme.Sizes.ButtonHeight * 0.7f);
+        SeeMoreText = seeMoreText;
+        SeeMoreText.Text = SeeMoreEnglish;
+        SeeMore.SetActive(false);
+    }
+
+    public Node Section { get; }
+    public Node EmptyState { get; }
+    public Node Rows { get; }
+    public GradientButton SeeMore { get; }
+    public Label SeeMoreText { get; }
+
+    public IEnumerable<MatchRowView> RowViews => Rows.Children.OfType<MatchRowView>().Where(row => !row.IsDestroyed);
+
+    public MatchRowView AddRow(string name) => Rows.AddChild(new MatchRowView(name));
+
+    public void Clear()
+    {
+        // Hidden at once: a destroyed node leaves only at the end of the frame.
+        foreach (var row in Rows.Children.ToArray())
+        {
+            row.SetActive(false);
+            row.Destroy();
+        }
+    }
+}

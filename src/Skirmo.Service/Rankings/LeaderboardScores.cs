@@ -1,0 +1,72 @@
+using System.Data.Common;
+using Dapper;
+using Skirmo.Service.Accounts;
+
+namespace Skirmo.Service.Rankings;
+
+/// <summary>The leaderboard counters: a win moves the winner's three current periods; a read takes a period's top rows.</summary>
+public sealed class LeaderboardScores
+{
+    /// <summary>The longest leaderboard the service answers.</summary>
+    public const int TopCount = 50;
+
+    // A bot's win counts nowhere: the row is made only for a human.
+    private const string CountSql = """
+        INSERT INTO leaderboard_scores (game_id, period, period_start, user_id, score, reached_at)
+        SELECT @gameId, @period, @start, id, 1, @at FROM users WHERE id = @userId AND is_bot = 0
+        ON CONFLICT (game_id, period, period_start, user_id)
+        DO UPDATE SET score = leaderboard_scores.score + 1, reached_at = excluded.reached_at
+        """;
+
+    // Best first; of equal scores, the one reached first; the id keeps equal instants in a stable order. Only the
+    // public fields are read: a row of the list never needs more.
+    private const string TopSql = """
+        SELECT s.score AS Score, users.id AS Id, users.username AS Username, users.avatar AS Avatar, users.country_code AS CountryCode,
+            users.is_bot AS IsBot, balances.money_minor AS MoneyMinor, users.victories_count AS VictoriesCount,
+            users.current_victories_count AS CurrentVictoriesCount, users.highest_victories_streak AS HighestVictoriesStreak
+        FROM leaderboard_scores s JOIN users ON users.id = s.user_id JOIN balances ON balances.user_id = users.id
+        WHERE s.game_id = @gameId AND s.period = @period AND s.period_start = @start AND users.is_bot = 0
+        ORDER BY s.score DESC, s.reached_at, s.user_id
+        LIMIT @limit
+        """;
+
+    /// <summary>Counts a decided duel or bracket match for its winner, on the transaction that decides it.</summary>
+    public async Task CountWinAsync(DbConnection connection, DbTransaction transaction, string gameId, string userId, long at)
+    {
+        foreach (var period in LeaderboardPeriods.All)
+        {
+            await connection.ExecuteAsync(CountSql, new { gameId, period = period.Key(), start = period.StartOf(at), userId, at }, transaction)
+                .ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The current period's best players, best first, at most <see cref="TopCount"/>: each with his public fields and score.</summary>
+    public async Task<IReadOnlyList<(UserRow User, long Score)>> TopAsync(DbConnection connection, string gameId, LeaderboardPeriod period,
+        DateTimeOffset now)
+    {
+        var rows = await connection.QueryAsync<RankedRow>(TopSql,
+            new { gameId, period = period.Key(), start = period.StartOf(now).ToUnixTimeMilliseconds(), limit = TopCount }).ConfigureAwait(false);
+        return rows.Select(row => (row.User, row.Score)).ToList();
+    }
+
+    /// <summary>A ranked player as the top query reads him.</summary>
+    private sealed class RankedRow
+    {
+        public long Score { get; set; }
+        public string Id { get; set; } = "";
+        public string Username { get; set; } = "";
+        public string Avatar { get; set; } = "";
+        public string CountryCode { get; set; } = "";
+        public bool IsBot { get; set; }
+        public long MoneyMinor { get; set; }
+        public int VictoriesCount { get; set; }
+        public int CurrentVictoriesCount { get; set; }
+        public int HighestVictoriesStreak { get; set; }
+
+        public UserRow User => new()
+        {
+            Id = Id, Username = Username, Avatar = Avatar, CountryCode = CountryCode, IsBot = IsBot, MoneyMinor = MoneyMinor,
+            VictoriesCount = VictoriesCount, CurrentVictoriesCount = CurrentVictoriesCount, HighestVictoriesStreak = HighestVictoriesStreak,
+        };
+    }
+}
