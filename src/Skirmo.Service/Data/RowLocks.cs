@@ -15,7 +15,4 @@ public static class RowLocks
 
     /// <summary>Like <see cref="ForUpdate"/>, but passing over rows another write holds now instead of waiting for them.</summary>
     public static string SkipLocked(DbConnection connection) => connection is SqliteConnection ? "" : "FOR UPDATE SKIP LOCKED";
-
-    /// <summary>Whether other writes can run beside this one (and so must be locked out of its decisions).</summary>
-    public static bool HasOtherWriters(DbConnection connection) => connection is not SqliteConnection;
 }

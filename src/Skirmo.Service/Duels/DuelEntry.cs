@@ -27,7 +27,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         if (!games.Exists(request.GameId)) return (null, UnknownGameMessage);
         if (levels.Find(Competition.Duel, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
         // The player's money-moving writes run one at a time: his balance and his first free duel are read once.
-        await write.LockAsync(PlayerLock(userId)).ConfigureAwait(false);
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
 
@@ -74,9 +74,6 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         return (duel, null);
     }
 
-    /// <summary>The lock under which one player's money-moving writes run one at a time.</summary>
-    public static string PlayerLock(string userId) => "player:" + userId;
-
     /// <summary>
     /// The open duel this player takes, locked for this write, or null when he opens one. Players arriving together
     /// each take a different open duel, passing over those another write holds, so none waits for another's.
@@ -112,7 +109,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         // Most entries find nobody to meet: they lock nothing.
         var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
         if (others.Count == 0) return joined;
-        await write.LockAsync(PlayerLock(userId)).ConfigureAwait(false);
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var now = clock.GetUtcNow();
         DuelRow? mine = null;
         DuelRow? chosen = null;

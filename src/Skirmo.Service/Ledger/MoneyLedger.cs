@@ -11,6 +11,12 @@ namespace Skirmo.Service.Ledger;
 /// </summary>
 public sealed class MoneyLedger
 {
+    /// <summary>
+    /// The lock (<see cref="Data.WriteUnit.LockAsync"/>) under which one player's money-moving writes run one at a time,
+    /// on every instance: a decision that reads his balance or his history before it moves money takes it first.
+    /// </summary>
+    public static string PlayerLock(string userId) => "player:" + userId;
+
     private const string CashAsset = "cash";
     private const string BubbleAsset = "bubble";
 

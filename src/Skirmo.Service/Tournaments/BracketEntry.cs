@@ -37,7 +37,7 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
         if (levels.Find(Competition.Bracket, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
         // One money-moving write of the player at a time, then one join at these stakes at a time: two players who
         // arrive together fill one bracket rather than opening two.
-        await write.LockAsync(DuelEntry.PlayerLock(userId)).ConfigureAwait(false);
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         await write.LockAsync($"bracket-stake:{request.GameId}:{GainTypes.Text(level.GainType)}:{level.PrizeText}").ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);

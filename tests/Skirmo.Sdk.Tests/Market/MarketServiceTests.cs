@@ -74,7 +74,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         return await connection.ExecuteScalarAsync<long>(sql, new { id = player._id });
     });
 
-    private void SetBubbles(long bubbles) => sdk.Run(() => Sql("UPDATE users SET bubble_credit = @bubbles WHERE id = @id", new { bubbles, id = player._id }));
+    private void SetBubbles(long bubbles) => sdk.Run(() => Sql("UPDATE balances SET bubble_credit = @bubbles WHERE user_id = @id", new { bubbles, id = player._id }));
 
     private void Wait(Func<bool> condition, string what)
     {
