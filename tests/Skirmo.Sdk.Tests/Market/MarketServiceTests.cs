@@ -65,7 +65,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         await connection.ExecuteAsync(sql, parameters);
     }
 
-    private long Bubbles() => Count("SELECT bubble_credit FROM users WHERE id = @id");
+    private long Bubbles() => Count("SELECT bubble_credit FROM balances WHERE user_id = @id");
 
     /// <summary>A number the service holds about this player (<c>@id</c>).</summary>
     private long Count(string sql) => sdk.Run(async () =>
