@@ -74,6 +74,7 @@ public static class OperatorsModule
         pages.MapGet("/brackets", MatchPages.BracketsAsync);
         pages.MapGet("/brackets/{id:recordid}", MatchPages.BracketAsync);
         pages.MapGet("/deposits", RecordPages.DepositsAsync);
+        pages.MapGet("/gifts", RecordPages.GiftOrdersAsync);
         pages.MapGet("/events", RecordPages.EventsAsync);
         pages.MapGet("/errors", RecordPages.ErrorsAsync);
         pages.MapGet("/mail", RecordPages.MailAsync);

@@ -88,6 +88,25 @@ public sealed class ConsolePagesTests
     }
 
     [Fact]
+    public async Task A_gift_order_shows_in_the_gift_orders_and_on_its_players_page()
+    {
+        await using var world = await ConsoleWorld.SignedInAsync();
+        var market = new Market.MarketApi(world.Service);
+        var buyer = await market.BuyerAsync(bubbles: 12);
+        var order = Duels.DuelsApi.Id((await market.OrderAsync(buyer, Market.MarketApi.Stickers)).Data);
+
+        var list = await world.Console.PageAsync("/console/gifts");
+        var filtered = await world.Console.PageAsync("/console/gifts?status=delivered");
+
+        Assert.Contains(order, list, StringComparison.Ordinal);
+        Assert.Contains("Sticker pack", list, StringComparison.Ordinal);
+        Assert.Contains(order, filtered, StringComparison.Ordinal);
+        // A status the orders do not have is no filter at all: never a part of the query.
+        Assert.Contains(order, await world.Console.PageAsync("/console/gifts?status=%27%20OR%201=1--"), StringComparison.Ordinal);
+        Assert.Contains(order, await world.Console.PageAsync("/console/players/" + buyer.Id), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_bracket_is_drawn_round_by_round_with_its_scores_and_winners()
     {
         var (api, players, bracket) = await FullBracketAsync();

@@ -18,6 +18,7 @@ public static class ConsoleLayout
         ("/duels", "Duels"),
         ("/brackets", "Brackets"),
         ("/deposits", "Deposits"),
+        ("/gifts", "Gift orders"),
         ("/events", "Events"),
         ("/errors", "Errors"),
         ("/mail", "Mail"),

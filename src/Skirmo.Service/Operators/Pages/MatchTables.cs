@@ -25,6 +25,12 @@ public static class MatchTables
                 Show.Money(d.AmountMinor, d.Currency), Show.Pill(d.State), Show.Time(d.DecidedAt))),
             "No deposit.");
 
+    public static Markup GiftOrders(IReadOnlyList<GiftOrderLine> orders) =>
+        Show.Table(["ordered", "order", "player", "gift card", "bubbles", "status"],
+            orders.Select(o => Show.Row(Show.Time(o.CreatedAt), Markup.Of($"<code>{o.Id}</code>"), Show.PlayerLink(o.UserId, o.Username),
+                Markup.Of($"{o.Name} <span class=\"muted\">{o.Product}</span>"), o.Bubbles.ToString(System.Globalization.CultureInfo.InvariantCulture), Show.Pill(o.Status))),
+            "No gift order.");
+
     public static string Stake(string gainType, string prize, string level) =>
         $"{prize} {(gainType == "cash" ? "cash" : "bubbles")} · {level}";
 

@@ -45,6 +45,7 @@ public static class PlayerPages
         var duels = await ConsoleReads.DuelsAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
         var brackets = await ConsoleReads.BracketsAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
         var deposits = await ConsoleReads.DepositsAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
+        var gifts = await ConsoleReads.GiftOrdersAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
 
         var signedOut = context.Request.Query[SignedOutParameter].FirstOrDefault() is { } ended && int.TryParse(ended, CultureInfo.InvariantCulture, out var count)
             ? Markup.Of($"<p class=\"notice\" role=\"status\">Signed out everywhere: {count} {(count == 1 ? "session" : "sessions")} ended.</p>")
@@ -81,6 +82,7 @@ public static class PlayerPages
             <h2>Duels</h2>{MatchTables.Duels(duels)}
             <h2>Brackets</h2>{MatchTables.Brackets(brackets)}
             <h2>Deposits</h2>{MatchTables.Deposits(deposits)}
+            <h2>Gift orders</h2>{MatchTables.GiftOrders(gifts)}
             <h2>Telemetry</h2>
             <p>{Show.Link("/events?user=" + Uri.EscapeDataString(player.Id), "Analytics events")} ·
             {Show.Link("/errors?user=" + Uri.EscapeDataString(player.Id), "Error and bug reports")}</p>

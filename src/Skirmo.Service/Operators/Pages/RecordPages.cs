@@ -35,6 +35,21 @@ public static class RecordPages
             """));
     }
 
+    public static async Task<IResult> GiftOrdersAsync(HttpContext context, ConsoleReads reads, string? status)
+    {
+        IReadOnlyList<GiftOrderLine> orders;
+        await using (var connection = await reads.OpenAsync(context.RequestAborted).ConfigureAwait(false))
+        {
+            var statuses = await ConsoleReads.GiftOrderStatusesAsync(connection).ConfigureAwait(false);
+            var chosen = statuses.Contains(status) ? status : null;
+            orders = await ConsoleReads.GiftOrdersAsync(connection, chosen).ConfigureAwait(false);
+            return ConsoleLayout.Page(context.Operator(), "/gifts", "Gift orders", Markup.Of($"""
+                {Show.Filter("/gifts", Markup.Of($"{Show.Choice("status", "status", chosen, statuses)}"))}
+                <h2>Newest {ConsoleReads.ListLimit}</h2>{MatchTables.GiftOrders(orders)}
+                """));
+        }
+    }
+
     public static async Task<IResult> EventsAsync(HttpContext context, AnalyticsStore store, string? @event, string? user)
     {
         var events = await store.NewestAsync(@event, user, context.RequestAborted, TelemetryLimit).ConfigureAwait(false);

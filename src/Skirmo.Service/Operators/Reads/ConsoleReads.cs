@@ -95,6 +95,25 @@ public sealed class ConsoleReads(Database database)
             new { state, kind, userId, limit }).ConfigureAwait(false)).AsList();
     }
 
+    /// <summary>The gift-order statuses that occur, for the filter: only these are ever put into a query.</summary>
+    public static async Task<IReadOnlyList<string>> GiftOrderStatusesAsync(DbConnection connection) =>
+        (await connection.QueryAsync<string>("SELECT DISTINCT status FROM gift_orders ORDER BY status").ConfigureAwait(false)).AsList();
+
+    /// <summary>The newest gift orders, of one status and of one player when given.</summary>
+    public static async Task<IReadOnlyList<GiftOrderLine>> GiftOrdersAsync(DbConnection connection, string? status = null, string? userId = null,
+        int limit = ListLimit)
+    {
+        var conditions = new List<string>();
+        if (status is not null) conditions.Add("o.status = @status");
+        if (userId is not null) conditions.Add("o.user_id = @userId");
+        return (await connection.QueryAsync<GiftOrderLine>($"""
+            SELECT o.id AS Id, o.user_id AS UserId, u.username AS Username, o.product AS Product, o.name AS Name, o.bubbles AS Bubbles,
+                   o.status AS Status, o.created_at AS CreatedAt
+            FROM gift_orders o LEFT JOIN users u ON u.id = o.user_id {Where(conditions)}
+            ORDER BY o.created_at DESC, o.id DESC LIMIT @limit
+            """, new { status, userId, limit }).ConfigureAwait(false)).AsList();
+    }
+
     public static async Task<IReadOnlyList<DeviceLine>> DevicesAsync(DbConnection connection, string userId) =>
         (await connection.QueryAsync<DeviceLine>("""
             SELECT game_id AS GameId, device_id AS DeviceId, platform AS Platform, registered_at AS RegisteredAt

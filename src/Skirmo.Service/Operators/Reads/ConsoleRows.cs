@@ -68,6 +68,18 @@ public sealed class DepositLine
     public long? DecidedAt { get; set; }
 }
 
+public sealed class GiftOrderLine
+{
+    public string Id { get; set; } = "";
+    public string UserId { get; set; } = "";
+    public string? Username { get; set; }
+    public string Product { get; set; } = "";
+    public string Name { get; set; } = "";
+    public long Bubbles { get; set; }
+    public string Status { get; set; } = "";
+    public long CreatedAt { get; set; }
+}
+
 public sealed class DeviceLine
 {
     public string GameId { get; set; } = "";
