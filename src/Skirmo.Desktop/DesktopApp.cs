@@ -60,7 +60,7 @@ public static class DesktopApp
                 DataFolder = dataFolder,
                 Device = DeviceInfo.Detect(),
                 Audio = audio,
-                TextMeasurer = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared),
+                TextMeasurer = MeasureText(),
                 OpenUrl = url => SystemBrowser.Open(url, log),
             });
             Compose(runtime, service.Host, options.Language, cardHost: service.CardHost, cardKey: service.CardKey,
@@ -88,6 +88,14 @@ public static class DesktopApp
         {
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    // Reading the advances rasterises every glyph once; those bitmaps are freed, and here given back to the system.
+    private static GlyphMetrics MeasureText()
+    {
+        var metrics = RaylibLogging.ErrorsOnly(() => GlyphMetrics.Shared);
+        NativeHeap.Trim();
+        return metrics;
     }
 
     private static Action<PosixSignalContext> QuitOn(Runtime runtime) => context =>
@@ -136,6 +144,8 @@ public static class DesktopApp
             // A desktop run keeps its console log: it is where a player or developer reads what went wrong.
             SilenceConsoleLog = false,
             HostPreferenceKeys = HostGame.PreferenceKeys,
+            // The app's own service is there from the start: the first Compete finds the way to it warm.
+            WarmUpAtStart = true,
         });
         DesktopDeviceId.Ensure(runtime.Preferences, Sdk.Accounts.UserManager.DeviceTokenPreference);
         HostGame.Register(runtime, new SdkCompetitionBridge());

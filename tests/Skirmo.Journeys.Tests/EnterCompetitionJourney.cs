@@ -31,8 +31,12 @@ public sealed class EnterCompetitionJourney : Journey
 
         Assert.True(entered, "The launch never reached the SDK scene.\n" + app.Seen());
         Assert.True(Facade.Get.IsSkirmo);
-        // Sampled once a frame; "Setting language" passes within a frame while translations have nothing to fetch.
-        Assert.Equal([LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING], titles.Take(3));
+        // Sampled once a frame, in the launch's order; a text whose step had its answer already (the game record is
+        // asked alongside the probe, the translations have nothing to fetch) may pass within a frame.
+        string[] order = [LoaderManager.CHECKING_CONNECTION, "", LoaderManager.DONWLOADING, LoaderManager.SETTING_LANGUAGE];
+        Assert.Equal(LoaderManager.CHECKING_CONNECTION, titles[0]);
+        Assert.Contains(LoaderManager.DONWLOADING, titles);
+        Assert.Equal(titles, titles.OrderBy(title => Array.IndexOf(order, title)));
         // A new player (no stored session) meets the intro.
         app.WaitFor(() => Sdk.Ui.Views.ViewsEvents.sInstance?.IsShown(Sdk.Core.SdkView.Intro) == true, "A new player never met the intro.");
         host.Step(2);

@@ -42,7 +42,14 @@ public sealed class Runtime
             Log.Info($"Would open {url}");
             return Task.FromResult(false);
         });
+        Scenes.SceneLoaded += (_, _) => SceneLoadedThisFrame = true;
     }
+
+    /// <summary>
+    /// A scene was loaded at the end of the last frame: its behaviours start on the next one, which a window host
+    /// runs at once, so a new scene's first picture does not wait a frame.
+    /// </summary>
+    public bool SceneLoadedThisFrame { get; private set; }
 
     public Log Log { get; }
     public IClock Clock { get; }
@@ -103,13 +110,54 @@ public sealed class Runtime
         LayoutAll();
     });
 
+    private bool keepAwake;
+    private double? wakeAt;
+
+    /// <summary>
+    /// Something on screen changes on the next frame without its draw list showing it yet (a caret, a countdown
+    /// that counts frames): the window must not idle after this frame. Called during a frame.
+    /// </summary>
+    public void KeepAwake() => keepAwake = true;
+
+    /// <summary>Something on screen changes after this much frame time (a caret's next blink): an idle window wakes up for it.</summary>
+    public void WakeAfter(float seconds)
+    {
+        var at = Time.TimeSinceStart + Math.Max(0, seconds);
+        if (wakeAt is null || at < wakeAt) wakeAt = at;
+    }
+
+    /// <summary>
+    /// What the frame just run asks of the next one: at once (input, posted work, a routine or widget that runs
+    /// every frame), or only after some seconds (the next timer, routine, sleeping worker or requested wake-up),
+    /// or never until something happens. A window host idles in between; a headless host ignores it.
+    /// </summary>
+    public FrameNeeds Needs
+    {
+        get
+        {
+            if (keepAwake || Input.IsActive || Dispatcher.PendingCount > 0 || Routines.WantsEveryFrame || Scenes.HasPendingWork) return FrameNeeds.Now;
+            var next = Earliest(Earliest(Earliest(Timers.NextDueAt, Routines.NextResumeAt), Dispatcher.NextSleeperDue), wakeAt);
+            return next is { } due ? FrameNeeds.After(Math.Max(0, due - Time.TimeSinceStart)) : FrameNeeds.Idle;
+        }
+    }
+
+    private static double? Earliest(double? a, double? b) => a is null ? b : b is null ? a : Math.Min(a.Value, b.Value);
+
+    /// <summary>Runs the work posted to the UI thread so far, between frames; structural changes still wait for the next frame.</summary>
+    public void RunPosted() => OnUiThread(Dispatcher.RunPending);
+
     /// <summary>
     /// One frame: posted work, input, Start and Update, widget ticks, timers and routines, structural changes,
     /// layout, the draw list, then end-of-frame routines. It runs with the UI synchronization context installed,
-    /// so continuations of awaits started here come back to a later frame on this thread.
+    /// so continuations of awaits started here come back to a later frame on this thread. <paramref name="idleSeconds"/>
+    /// is time the window spent idle before this frame: it passes in full on the frame clock.
     /// </summary>
-    public void Frame(float deltaSeconds, bool buildDrawList = true) => OnUiThread(() =>
+    public void Frame(float deltaSeconds, bool buildDrawList = true, double idleSeconds = 0) => OnUiThread(() =>
     {
+        keepAwake = false;
+        wakeAt = null;
+        SceneLoadedThisFrame = false;
+        Time.PassIdle(idleSeconds);
         Time.Advance(deltaSeconds);
         Dispatcher.WakeSleepers();
         Dispatcher.RunPending();
@@ -201,7 +249,9 @@ public sealed class Runtime
         var children = node.Children;
         if (children.Count == 0) return;
         if (node.ClipChildren) DrawList.PushClip(node.WorldRect);
-        for (var i = 0; i < children.Count; i++) Draw(children[i]);
+        var visible = node.ChildrenVisibleArea;
+        for (var i = 0; i < children.Count; i++)
+            if (visible is not { } area || children[i].WorldRect.Overlaps(area)) Draw(children[i]);
         if (node.ClipChildren) DrawList.PopClip();
     }
 }

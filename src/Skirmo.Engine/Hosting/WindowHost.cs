@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Input;
@@ -10,19 +9,14 @@ namespace Skirmo.Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="Runtime"/> in a resizable desktop window through raylib: the thread calling <see cref="Run"/>
-/// becomes the UI thread; each frame reads the mouse and keys, runs the engine's frame and replays its draw list.
-/// Quits when the window closes or the game asks, or after writing the requested capture.
+/// becomes the UI thread and runs the <see cref="FrameLoop"/>: each frame reads the mouse and keys, runs the engine's
+/// frame and replays its draw list when it changed; an idle window waits. Quits when the window closes or the game
+/// asks, or after writing the requested capture.
 /// </summary>
 public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 {
     public const int MinWidth = 270;
     public const int MinHeight = 480;
-
-    /// <summary>A stall (a window drag, a debugger) must not turn into one giant step of game time.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-
-    /// <summary>Frames drawn before a capture, so it never shows a half-initialised first frame.</summary>
-    private const int FramesBeforeCapture = 3;
 
     private readonly Runtime runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
     private readonly WindowHostOptions options = options ?? throw new ArgumentNullException(nameof(options));
@@ -64,42 +58,20 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
 
     private int Loop(RaylibRenderer renderer, string firstScene)
     {
-        var input = new WindowInput(runtime.Input);
-        var letterbox = CurrentLetterbox();
+        using var platform = new RaylibPlatform(runtime, renderer, options.CapturePath, options.CaptureAfterSeconds);
         // The closure reads the letterbox of the latest frame, so a capture always has the window's current size.
-        InstallDeviceServices(() => ScreenCapture.Redraw(renderer, runtime.DrawList, letterbox));
+        InstallDeviceServices(() => ScreenCapture.Redraw(renderer, runtime.DrawList, platform.Letterbox));
         try
         {
             runtime.Boot(firstScene);
-            var appliedFrameRate = 0;
-            var frames = 0;
-            var sinceBoot = Stopwatch.StartNew();
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
-            {
-                if (appliedFrameRate != runtime.TargetFrameRate) Raylib.SetTargetFPS(appliedFrameRate = runtime.TargetFrameRate);
-                letterbox = CurrentLetterbox();
-                input.Poll(letterbox);
-                runtime.Frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-
-                Raylib.BeginDrawing();
-                renderer.Render(runtime.DrawList, letterbox);
-                // The picture is read before the buffers are swapped: afterwards the back buffer holds nothing reliable.
-                var capture = CaptureDue(++frames, sinceBoot.Elapsed) ? ScreenCapture.FromScreen() : null;
-                Raylib.EndDrawing();
-                if (capture is not null) return WriteCapture(capture, options.CapturePath!);
-            }
-            return ExitCodes.Ok;
+            new FrameLoop(runtime, platform).Run();
+            return platform.CaptureExit ?? ExitCodes.Ok;
         }
         finally
         {
             RemoveDeviceServices();
         }
     }
-
-    private bool CaptureDue(int framesDrawn, TimeSpan sinceBoot) =>
-        options.CapturePath is not null && framesDrawn >= FramesBeforeCapture && sinceBoot.TotalSeconds >= options.CaptureAfterSeconds;
-
-    private static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void InstallDeviceServices(Func<ImageData?> captureScreen)
     {
@@ -120,22 +92,5 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
         runtime.CaptureScreen = static () => null;
         runtime.Input.ReadClipboard = static () => null;
         runtime.Input.WriteClipboard = static _ => { };
-    }
-
-    private int WriteCapture(ImageData capture, string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, ImageCodec.EncodePng(capture));
-            runtime.Log.Info($"Captured {capture.Width} x {capture.Height} to {full}");
-            return ExitCodes.Ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            runtime.Log.Error($"The capture could not be written to '{path}': {e.Message}");
-            return ExitCodes.Failed;
-        }
     }
 }

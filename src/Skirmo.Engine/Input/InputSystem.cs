@@ -99,6 +99,9 @@ public sealed class InputSystem
 
     // ---- dispatch -------------------------------------------------------------------------------
 
+    /// <summary>True when this frame dispatched any input, or a pointer or key is held: the window must not idle.</summary>
+    internal bool IsActive { get; private set; }
+
     internal void BeginFrame()
     {
         pressedThisFrame.Clear();
@@ -111,6 +114,7 @@ public sealed class InputSystem
             batch = queued.ToArray();
             queued.Clear();
         }
+        IsActive = batch.Length > 0 || PointerHeld || down.Count > 0;
         foreach (var input in batch)
         {
             try

@@ -313,5 +313,11 @@ public class Node
     /// <summary>Adds this node's own drawing (not its children's) to the draw list.</summary>
     protected internal virtual void Draw(DrawList drawList) { }
 
+    /// <summary>
+    /// Where this node's children can be seen, or null: anywhere. A child wholly outside it is not drawn, nor is
+    /// anything under it (a long list draws only the rows near its window).
+    /// </summary>
+    protected internal virtual RectF? ChildrenVisibleArea => null;
+
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }

@@ -40,10 +40,21 @@ public struct DrawCommand
     public Vector2 P2;
     public Vector2 P3;
     public Sprite? Sprite;
+
+    /// <summary>The sprite's <see cref="Imaging.Sprite.Version"/> when drawn: new pixels under the same sprite are a change.</summary>
+    public int SpriteVersion;
     public RectF Source;
     public float FillAmount;
     public float FillStartDegrees;
     public string? Text;
     public float FontSize;
     public FontStyle FontStyle;
+
+    /// <summary>True when both draw exactly the same thing (the same sprite object at the same version, equal text).</summary>
+    public readonly bool SameAs(in DrawCommand other) =>
+        Kind == other.Kind && Rect == other.Rect && Color == other.Color && Color2 == other.Color2 && Radius == other.Radius
+        && Thickness == other.Thickness && Vertical == other.Vertical && P1 == other.P1 && P2 == other.P2 && P3 == other.P3
+        && ReferenceEquals(Sprite, other.Sprite) && SpriteVersion == other.SpriteVersion && Source == other.Source
+        && FillAmount == other.FillAmount && FillStartDegrees == other.FillStartDegrees && FontSize == other.FontSize
+        && FontStyle == other.FontStyle && string.Equals(Text, other.Text, StringComparison.Ordinal);
 }

@@ -25,6 +25,26 @@ public sealed class DrawList
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>True when <paramref name="other"/> holds the same commands in the same order: the same picture.</summary>
+    public bool SameAs(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.commands.Count != commands.Count) return false;
+        var mine = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+        var theirs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.commands);
+        for (var i = 0; i < mine.Length; i++)
+            if (!mine[i].SameAs(theirs[i])) return false;
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="target"/> a copy of this list (the window keeps the frame it shows).</summary>
+    public void CopyTo(DrawList target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.commands.Clear();
+        target.commands.AddRange(commands);
+    }
+
     public void Clear()
     {
         commands.Clear();
@@ -61,6 +81,7 @@ public sealed class DrawList
         {
             Kind = DrawKind.Sprite,
             Sprite = sprite,
+            SpriteVersion = sprite.Version,
             Rect = destination,
             Source = source.Width > 0 ? source : new RectF(0, 0, sprite.Width, sprite.Height),
             Color = Fade(tint),

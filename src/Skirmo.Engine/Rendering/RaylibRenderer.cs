@@ -184,7 +184,7 @@ public sealed class RaylibRenderer : IDisposable
     private void Text(in DrawCommand command)
     {
         if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0 || command.Color.A == 0) return;
-        Raylib.DrawTextEx(fonts.For(command.FontStyle), command.Text, command.P1, command.FontSize, 0f, ToRaylib(command.Color));
+        Raylib.DrawTextEx(fonts.For(command.FontStyle, command.Text), command.Text, command.P1, command.FontSize, 0f, ToRaylib(command.Color));
     }
 
     private void Glow(in DrawCommand command)

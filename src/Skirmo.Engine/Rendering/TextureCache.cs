@@ -5,12 +5,12 @@ namespace Skirmo.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of sprites, keyed by the sprite and refreshed when its version changes. A texture that has not
-/// been drawn for <see cref="IdleFramesBeforeUnload"/> frames is unloaded, so pictures of closed screens
-/// (avatars, flags) do not pile up.
+/// been drawn for <see cref="IdleFramesBeforeUnload"/> drawn frames (two seconds of drawing) is unloaded, so the
+/// pictures of a closed screen (the lobby background, avatars, flags) go with it.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    public const int IdleFramesBeforeUnload = 600;
+    public const int IdleFramesBeforeUnload = 120;
 
     private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> idle = [];

@@ -20,13 +20,34 @@ public static class FontCodepoints
         (0x25E6, 0x25E6), // white bullet
         (0x2605, 0x2606), // stars
         (0x2713, 0x2718), // check marks and ballot crosses
+    ];
+
+    private static readonly (int First, int Last)[] ArabicRanges =
+    [
         (0x0600, 0x06FF), // Arabic
         (0xFB50, 0xFDFF), // Arabic Presentation Forms-A
         (0xFE70, 0xFEFF), // Arabic Presentation Forms-B
     ];
 
     /// <summary>Every codepoint, ascending order, no duplicates.</summary>
-    public static int[] All { get; } = Ranges
+    public static int[] All { get; } = Codepoints([.. Ranges, .. ArabicRanges]);
+
+    /// <summary>
+    /// Every codepoint but the Arabic ones, which are two thirds of <see cref="All"/>: the window's atlas holds only
+    /// these until a text in Arabic is first drawn.
+    /// </summary>
+    public static int[] WithoutArabic { get; } = Codepoints(Ranges);
+
+    /// <summary>True when <paramref name="text"/> holds a codepoint only <see cref="All"/> has.</summary>
+    public static bool HasArabic(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            foreach (var (first, last) in ArabicRanges)
+                if (c >= first && c <= last) return true;
+        return false;
+    }
+
+    private static int[] Codepoints((int First, int Last)[] ranges) => ranges
         .SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1))
         .Distinct()
         .Order()

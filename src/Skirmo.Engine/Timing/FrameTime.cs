@@ -14,6 +14,12 @@ public sealed class FrameTime
     /// <summary>The longest step one frame may take; longer pauses (a debugger, a dragged window) are cut to it.</summary>
     public const float MaxDelta = 0.25f;
 
+    /// <summary>
+    /// Time the window spent waiting idle passes in full: timers and routines due meanwhile come due, while the
+    /// frame's own step (<see cref="DeltaTime"/>) stays a frame's.
+    /// </summary>
+    internal void PassIdle(double seconds) => TimeSinceStart += Math.Max(0, seconds);
+
     internal void Advance(float deltaSeconds)
     {
         DeltaTime = Math.Clamp(deltaSeconds, 0f, MaxDelta);

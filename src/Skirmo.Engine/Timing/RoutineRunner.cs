@@ -29,6 +29,31 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>True while some routine resumes on the next frame, at the end of a frame, or when a condition holds (checked each frame).</summary>
+    internal bool WantsEveryFrame
+    {
+        get
+        {
+            foreach (var routine in routines)
+                if (routine.IsRunning && routine.Owner.IsActiveAndEnabled && (routine.WaitsForEndOfFrame || routine.ResumeWhen is not null || routine.ResumeAt <= time.TimeSinceStart))
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>The earliest frame time a routine waiting for seconds resumes at; null when none waits.</summary>
+    internal double? NextResumeAt
+    {
+        get
+        {
+            double? next = null;
+            foreach (var routine in routines)
+                if (routine.IsRunning && routine.Owner.IsActiveAndEnabled && routine.ResumeAt > time.TimeSinceStart && (next is null || routine.ResumeAt < next))
+                    next = routine.ResumeAt;
+            return next;
+        }
+    }
+
     internal void StopAll(Behaviour owner)
     {
         foreach (var routine in routines)

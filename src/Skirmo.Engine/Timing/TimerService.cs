@@ -88,5 +88,14 @@ public sealed class TimerService
     }
 
     /// <summary>Earliest due time of a pending call, for hosts that skip idle time.</summary>
-    internal double? NextDueAt => timers.Count == 0 ? null : timers.Where(t => !t.IsCancelled).Select(t => (double?)t.DueAt).Min();
+    internal double? NextDueAt
+    {
+        get
+        {
+            double? next = null;
+            foreach (var timer in timers)
+                if (!timer.IsCancelled && (next is null || timer.DueAt < next)) next = timer.DueAt;
+            return next;
+        }
+    }
 }

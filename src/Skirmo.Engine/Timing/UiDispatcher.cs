@@ -12,6 +12,7 @@ public sealed class UiDispatcher
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
     private readonly ConcurrentDictionary<ManualResetEventSlim, double> sleepers = new();
+    private readonly SemaphoreSlim posted = new(0);
     private readonly FrameTime time;
     private readonly Log log;
     private int uiThreadId;
@@ -31,14 +32,35 @@ public sealed class UiDispatcher
 
     public int PendingCount => queue.Count;
 
+    /// <summary>Raised on the posting thread after each post: a window waiting idle wakes up for it.</summary>
+    public event Action? Posted;
+
     /// <summary>Queues an action for the UI thread; safe from any thread.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        queue.Enqueue((static state => ((Action)state!)(), action));
+        Post(static state => ((Action)state!)(), action);
     }
 
-    internal void Post(SendOrPostCallback callback, object? state) => queue.Enqueue((callback, state));
+    internal void Post(SendOrPostCallback callback, object? state)
+    {
+        queue.Enqueue((callback, state));
+        posted.Release();
+        Posted?.Invoke();
+    }
+
+    /// <summary>
+    /// Waits until work is posted or the timeout passes; true when work is waiting. The frame loop waits here between
+    /// frames, so a reply's continuation runs when it arrives instead of on the next frame.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        if (!queue.IsEmpty) return true;
+        if (timeout > TimeSpan.Zero) posted.Wait(timeout);
+        // The count only wakes the waiter; the queue says what is there.
+        while (posted.CurrentCount > 0 && posted.Wait(0)) { }
+        return !queue.IsEmpty;
+    }
 
     /// <summary>Starts a short-lived background thread; a fault is logged, never thrown into the game.</summary>
     public Thread StartWorker(string name, Action work)
@@ -126,6 +148,18 @@ public sealed class UiDispatcher
     }
 
     internal int SleeperCount => sleepers.Count;
+
+    /// <summary>The earliest frame time a sleeping worker wakes at; null when none sleeps.</summary>
+    internal double? NextSleeperDue
+    {
+        get
+        {
+            double? next = null;
+            foreach (var (_, due) in sleepers)
+                if (next is null || due < next) next = due;
+            return next;
+        }
+    }
 }
 
 /// <summary>Makes every <c>await</c> started on the UI thread resume there, at the start of a frame.</summary>

@@ -52,7 +52,9 @@ public class InputField : Node, IFocusable, IPointerDownHandler
     private int caret;
     private float scroll;
     private float caretX;
+    // The blink follows the frame clock, which also counts the time an idle window waited.
     private float blinkClock;
+    private double blinkStart;
     private (string Display, int Caret, float FontSize, FontStyle Style, float View) measuredFor;
     private bool interactable = true;
     private InputContentType contentType;
@@ -195,6 +197,7 @@ public class InputField : Node, IFocusable, IPointerDownHandler
             caret = Math.Clamp(value, 0, text.Length);
             if (caret > 0 && caret < text.Length && char.IsLowSurrogate(text[caret])) caret--;
             blinkClock = 0;
+            blinkStart = Runtime?.Time.TimeSinceStart ?? 0;
         }
     }
 
@@ -375,9 +378,11 @@ public class InputField : Node, IFocusable, IPointerDownHandler
 
     protected internal override void Tick(float deltaSeconds)
     {
-        blinkClock += deltaSeconds;
+        if (Runtime is { } runtime) blinkClock = (float)(runtime.Time.TimeSinceStart - blinkStart);
         viewport.Alpha = Interactable ? 1f : DisabledAlpha;
         ScrollToCaret();
+        // The caret's next blink changes the picture: an idle window wakes up for it.
+        if (CanEdit) Runtime?.WakeAfter(CaretBlinkSeconds / 2 - blinkClock % (CaretBlinkSeconds / 2));
     }
 
     private void ScrollToCaret()

@@ -3,6 +3,7 @@ using Skirmo.Engine.Input;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
 using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Engine.Widgets;
@@ -49,7 +50,7 @@ public class ScrollView : Node, IDragHandler, IScrollHandler, IPointerDownHandle
         ClipChildren = true;
         SizeDelta = new Vector2(1000, 1200);
         ContentStack = new Stack { Direction = StackDirection.Vertical, FitContent = true };
-        Content = AddChild(new Node("Content")
+        Content = AddChild(new ScrollContent(this)
         {
             AnchorMin = Vector2.Zero,
             AnchorMax = new Vector2(1, 0),
@@ -252,5 +253,21 @@ public class ScrollView : Node, IDragHandler, IScrollHandler, IPointerDownHandle
     protected internal override void Draw(DrawList drawList)
     {
         if (BackgroundColor.A > 0) drawList.Rect(WorldRect, BackgroundColor, CornerRadius);
+    }
+
+    /// <summary>
+    /// The list's items, drawn only where they can be seen: the view's window and half its height above and below,
+    /// so a row scrolling in is already drawn when it shows.
+    /// </summary>
+    private sealed class ScrollContent(ScrollView view) : Node("Content")
+    {
+        protected internal override RectF? ChildrenVisibleArea
+        {
+            get
+            {
+                var window = view.WorldRect;
+                return window with { Y = window.Y - window.Height / 2, Height = window.Height * 2 };
+            }
+        }
     }
 }

@@ -15,6 +15,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public bool Contains(Vector2 point) =>
         point.X >= X && point.X <= Right && point.Y >= Y && point.Y <= Bottom;
 
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(RectF other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
     public RectF Inflate(float amount) => new(X - amount, Y - amount, Width + 2 * amount, Height + 2 * amount);
 
     public RectF Intersect(RectF other)

@@ -43,6 +43,8 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     private Log log = new();
     private SessionFiles? session;
     private UserPictures? pictures;
+    private Task<User?>? prefetched;
+    private double? readAt;
     private DeviceRegistration? devices;
 
     public static UserManager Get =>
@@ -102,7 +104,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         sInstance = this;
         log = Runtime.Log;
         session = new SessionFiles(Runtime.DataFolder, log);
-        pictures = new UserPictures(Runtime.Preferences, log);
+        pictures = new UserPictures(Runtime.Preferences, log, Runtime.DataFolder);
         devices = new DeviceRegistration(this, Runtime.Preferences, log);
     }
 
@@ -153,6 +155,8 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
         Runtime.Preferences.DeleteAllExcept(hostPreferenceKeys);
         Wallet.FreeBubblesController.ResetStatics();
         Pictures.Images.Clear();
+        prefetched = null;
+        readAt = null;
         CurrentUser = null;
         CurrentAvatarBytesString = null;
         CurrentFlagBytes = null;
@@ -250,7 +254,49 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
             return null;
         }
         var user = await ReadUser(id!, routeUnknownUser: true);
-        if (user is null) return null;
+        return user is null ? null : await TakeRead(user);
+    }
+
+    /// <summary>
+    /// Starts reading the stored player while the launch fetches everything else, before the SDK scene exists. The
+    /// read is quiet: a refusal or a failure only means <see cref="getLaunchUser"/> reads again, then with the
+    /// popups and routing of <see cref="getUser"/>, which need the SDK scene.
+    /// </summary>
+    public void PrefetchUser()
+    {
+        var id = getCurrentUserId();
+        if (!ServiceId.IsValid(id) || string.IsNullOrEmpty(getCurrentSessionToken())) return;
+        prefetched = PrefetchAsync(id!);
+    }
+
+    private async Task<User?> PrefetchAsync(string id)
+    {
+        var reply = await Web.Read<User>(Endpoint.classesURL + "/users/" + id, reportFailure: false);
+        return reply is { Succeeded: true, Data: { } user } ? await TakeRead(user) : null;
+    }
+
+    /// <summary>The launch's read of the stored player: the prefetched one when it succeeded, otherwise a read now.</summary>
+    public async Task<User?> getLaunchUser()
+    {
+        var ahead = prefetched;
+        prefetched = null;
+        if (ahead is not null && await ahead is { } user) return user;
+        return await getUser();
+    }
+
+    /// <summary>
+    /// The current player as read within <paramref name="maxAge"/> (a screen that opens right after the launch's
+    /// read does not ask again), or a new read.
+    /// </summary>
+    public async Task<User?> GetRecentUser(TimeSpan maxAge)
+    {
+        if (prefetched is { } ahead && await ahead is { } early) return early;
+        if (CurrentUser is { } current && readAt is { } at && Runtime.Time.TimeSinceStart - at <= maxAge.TotalSeconds) return current;
+        return await getUser();
+    }
+
+    private async Task<User> TakeRead(User user)
+    {
         user.token ??= getCurrentSessionToken();
         SetCurrentUser(user);
         CurrentFlagBytes = await GetFlagBytes(user.country_code);
@@ -455,6 +501,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     private void SetCurrentUser(User user)
     {
         CurrentUser = user;
+        readAt = Runtime.Time.TimeSinceStart;
         UserLoaded?.Invoke(user);
     }
 

@@ -9,7 +9,7 @@ namespace Skirmo.Sdk.Accounts;
 /// Avatars and flags: downloads, the round crop of avatars and the in-memory picture cache. A picture that
 /// cannot be had is null (with a warning), never an error: no login or sign-up depends on one.
 /// </summary>
-public sealed class UserPictures(Preferences preferences, Log log)
+public sealed class UserPictures(Preferences preferences, Log log, DataFolder? dataFolder = null)
 {
     /// <summary>How long a flag may take before the login goes on without it.</summary>
     public static readonly TimeSpan FlagTimeout = TimeSpan.FromSeconds(50);
@@ -18,6 +18,9 @@ public sealed class UserPictures(Preferences preferences, Log log)
 
     /// <summary>Downloaded pictures by URL (a URL names one picture: a changed picture gets a new URL).</summary>
     public Dictionary<string, Sprite> Images { get; } = new(StringComparer.Ordinal);
+
+    // One fetch per flag and run, shared by every screen that asks meanwhile; a failed one is asked again later.
+    private readonly Dictionary<string, Task<ImageData?>> flags = new(StringComparer.Ordinal);
 
     public async Task<Sprite?> GetAvatar(string? url)
     {
@@ -43,19 +46,42 @@ public sealed class UserPictures(Preferences preferences, Log log)
         return Images[url];
     }
 
-    public async Task<ImageData?> GetFlag(string? countryCode)
+    /// <summary>
+    /// The flag of a country: fetched once per run, and kept on disk with its validator so that the next run only
+    /// asks whether it changed.
+    /// </summary>
+    public Task<ImageData?> GetFlag(string? countryCode)
     {
-        var url = Endpoint.flagsURL + Uri.EscapeDataString((countryCode ?? "").Trim()) + FlagExtension;
+        var code = (countryCode ?? "").Trim();
+        if (flags.TryGetValue(code, out var known)) return known;
+        var fetch = FetchFlag(code);
+        flags[code] = fetch;
+        return fetch;
+    }
+
+    private async Task<ImageData?> FetchFlag(string code)
+    {
+        var url = Endpoint.flagsURL + Uri.EscapeDataString(code) + FlagExtension;
+        var kept = KeptFlag.For(dataFolder, preferences, code);
+        ImageData? flag = null;
         try
         {
-            var bytes = await SkirmoWebRequest.Get.HttpsGetBytes(url).WaitAsync(FlagTimeout);
-            return bytes is null ? null : Decode(bytes, "flag");
+            var reply = await SkirmoWebRequest.Get.HttpsGetPicture(url, kept?.Validator).WaitAsync(FlagTimeout);
+            if (reply is { NotModified: true }) flag = kept?.Load(log);
+            // A kept copy that cannot be read any more is downloaded anew.
+            if (reply is { NotModified: true } && flag is null) reply = await SkirmoWebRequest.Get.HttpsGetPicture(url, null).WaitAsync(FlagTimeout);
+            if (reply?.Bytes is { } bytes && Decode(bytes, "flag") is { } fresh)
+            {
+                flag = fresh;
+                kept?.Save(bytes, reply.Validator, log);
+            }
         }
         catch (TimeoutException)
         {
             log.Warning($"timed out {url}");
-            return null;
         }
+        if (flag is null) flags.Remove(code);
+        return flag;
     }
 
     private ImageData? Decode(byte[] bytes, string what)

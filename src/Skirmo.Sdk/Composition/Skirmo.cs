@@ -1,6 +1,7 @@
 using Skirmo.Engine.Hosting;
 using Skirmo.Engine.Nodes;
 using Skirmo.Engine.Scenes;
+using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Duels;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
@@ -77,6 +78,21 @@ public sealed class Skirmo : Behaviour
     {
         if (Runtime.Scenes.GetLoaded(SkirmoSdk.SceneName) is not null) IsSkirmo = true;
         Bundle.Analytics.Send(AnalyticsEvent.Opened(LaunchEvents.GameOpened));
+        if (options.WarmUpAtStart) _ = WarmUp();
+    }
+
+    private async Task WarmUp()
+    {
+        try
+        {
+            await Bundle.WebRequest.HttpsProbe(Endpoint.ProbeURL);
+            if (Bundle.Options.ServicesConfiguration.TryRead(out var game, out _) && game?._id is { Length: > 0 } id)
+                await Bundle.WebRequest.Read<GameInfo>(Endpoint.classesURL + "/games/" + id, reportFailure: false);
+        }
+        catch (Exception e) when (ScreenEntry.IsRequestFault(e))
+        {
+            log.Info($"Warming the connection up failed: {e.Message}");
+        }
     }
 
     protected override void OnDestroy()
@@ -116,7 +132,11 @@ public sealed class Skirmo : Behaviour
 
     public static bool isGameOver() => gameOver;
 
-    /// <summary>The launch sequence; it never throws, and it never leaves the loader up.</summary>
+    /// <summary>
+    /// The launch sequence; it never throws, and it never leaves the loader up. The reads that do not depend on one
+    /// another (probe, game record, translations, the stored player) all start at once; the loader still steps
+    /// through its texts in order as each result is awaited.
+    /// </summary>
     public async Task OpenSkirmo()
     {
         try
@@ -124,8 +144,11 @@ public sealed class Skirmo : Behaviour
             Endpoint.Init(DevelopmentMode);
             ConnectivityController.CURRENT_ACTION = ConnectivityController.ENTER_ESPORT_TOURNAMENT_ACTION;
             Loader.ShowLoader(LoaderManager.CHECKING_CONNECTION);
-            if (!await ProbeConnection())
+            var probe = ProbeConnection();
+            StartLaunchReads();
+            if (!await probe)
             {
+                ForgetLaunchReads();
                 Bundle.Popups.ShowPopup(PopupRequestNames.INFO_POPUP_CONNECTION_FAILED, I18n.PopupsText.sInstance?.ConnectionFailed() ?? []);
                 Loader.HideLoader();
                 return;
@@ -134,6 +157,7 @@ public sealed class Skirmo : Behaviour
             var ready = await LoadSkirmoConfig();
             if (string.IsNullOrEmpty(GamesManager.GAME_ID))
             {
+                ForgetLaunchReads();
                 log.Error(MissingGameIdLine);
                 Loader.HideLoader();
                 return;
@@ -166,6 +190,35 @@ public sealed class Skirmo : Behaviour
     /// <summary>Reads the services configuration into the games manager, then downloads the assets.</summary>
     public async Task<bool> LoadSkirmoConfig()
     {
+        if (!configurationRead) ReadServicesConfiguration();
+        configurationRead = false;
+        return await DownloadAssets();
+    }
+
+    private bool configurationRead;
+    private Task<GatewayReply<GameInfo>>? gameRecordRead;
+    private Task? translationsRead;
+
+    // The configuration is a local file: read first, so the game record can be asked for alongside the probe.
+    private void StartLaunchReads()
+    {
+        ReadServicesConfiguration();
+        configurationRead = true;
+        if (!string.IsNullOrEmpty(GamesManager.GAME_ID)) gameRecordRead = ReadGameRecord(Bundle.Games);
+        translationsRead = Optional("translations", Bundle.Translations.SavePreferedLanguage);
+        UserManager.sInstance?.PrefetchUser();
+    }
+
+    // A launch that stops early leaves nothing for a later one to pick up.
+    private void ForgetLaunchReads()
+    {
+        configurationRead = false;
+        gameRecordRead = null;
+        translationsRead = null;
+    }
+
+    private void ReadServicesConfiguration()
+    {
         if (Bundle.Options.ServicesConfiguration.TryRead(out var game, out var problem) && game is not null)
         {
             GamesManager.GAME_ID = game._id ?? "";
@@ -177,7 +230,6 @@ public sealed class Skirmo : Behaviour
             log.Error(IncompleteIntegrationLine);
             log.Warning($"Services configuration: {problem}");
         }
-        return await DownloadAssets();
     }
 
     /// <summary>
@@ -187,7 +239,7 @@ public sealed class Skirmo : Behaviour
     public async Task<bool> DownloadAssets()
     {
         var games = Bundle.Games;
-        var reply = await ReadGameRecord(games);
+        var reply = await (TakeStarted(ref gameRecordRead) ?? ReadGameRecord(games));
         if (reply.Data is not { } info)
         {
             if (reply.Kind == ReplyKind.Refused) log.Error(UnknownGameLine);
@@ -198,14 +250,22 @@ public sealed class Skirmo : Behaviour
             return false;
         }
         Loader.ShowLoader(LoaderManager.DONWLOADING);
-        // A failed download does not stop the launch: the screens use whatever is cached.
-        await Optional("background", () => BackgroundController.SaveBackgroundImage(GamesManager.BACKGROUND_IMAGE_URL));
-        await Optional("icon", () => games.SaveIcon(GamesManager.ICON_URL));
+        // A failed download does not stop the launch: the screens use whatever is cached. Both pictures at once.
+        await Task.WhenAll(
+            Optional("background", () => BackgroundController.SaveBackgroundImage(GamesManager.BACKGROUND_IMAGE_URL)),
+            Optional("icon", () => games.SaveIcon(GamesManager.ICON_URL)));
         Loader.ShowLoader(LoaderManager.SETTING_LANGUAGE);
-        await Optional("translations", Bundle.Translations.SavePreferedLanguage);
+        await (TakeStarted(ref translationsRead) ?? Optional("translations", Bundle.Translations.SavePreferedLanguage));
         Loader.HideLoader();
         if (info.game?.orientation is { Length: > 0 } orientation) GamesManager.GAME_ORIENTATION = orientation;
         return true;
+    }
+
+    private static T? TakeStarted<T>(ref T? started) where T : class
+    {
+        var task = started;
+        started = null;
+        return task;
     }
 
     /// <summary>How long the launch waits before each new read of a game record that failed: one, two, then four seconds.</summary>

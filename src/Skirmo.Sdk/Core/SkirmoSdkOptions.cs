@@ -28,6 +28,13 @@ public sealed record SkirmoSdkOptions
     public bool SilenceConsoleLog { get; init; } = true;
 
     /// <summary>
+    /// Asks the probe and the game record once, quietly, when the facade starts, and uses neither answer: the first
+    /// Enter then finds the connection open and the request path warm (a fresh process spends its first launch's
+    /// time compiling it). Off by default: a host game may not want requests before its player enters.
+    /// </summary>
+    public bool WarmUpAtStart { get; init; }
+
+    /// <summary>
     /// The host game's own preference keys, which a player's logout leaves alone (the SDK removes only its own);
     /// by default those of the shipped trunk-chopping game, its best and last scores.
     /// </summary>

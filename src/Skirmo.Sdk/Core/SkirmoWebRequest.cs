@@ -23,6 +23,7 @@ public sealed class SkirmoWebRequest : Behaviour
     public const string BearerPrefix = "Bearer ";
     public const string FormContentType = "application/x-www-form-urlencoded";
     public const int FirstErrorStatus = 400;
+    public const int NotModifiedStatus = 304;
     public const string IdempotencyKeyHeader = "Idempotency-Key";
 
     /// <summary>How often a money request is sent, with one key, before its outcome counts as unknown.</summary>
@@ -166,6 +167,19 @@ public sealed class SkirmoWebRequest : Behaviour
         return reply.LastModified ?? throw new SkirmoReplyException($"GET {uri} answered {reply.Status} without a readable Last-Modified header.");
     }
 
+    /// <summary>
+    /// A file asked for only if it changed since <paramref name="since"/> (the stamp of the copy kept): the answer is
+    /// "not modified" without a body, or the answer with its "Last-Modified" stamp (the caller checks what it holds).
+    /// No header is added and no error event raised. Throws <see cref="SkirmoReplyException"/> on a transport failure or a file without a readable stamp.
+    /// </summary>
+    public async Task<StampedFile> HttpsGetIfModified(string uri, DateTimeOffset? since)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false, ifModifiedSince: since);
+        if (reply.TransportFailure) throw new SkirmoReplyException($"GET {uri} failed in transport: {reply.Error}");
+        if (reply.Status == NotModifiedStatus && since is { } kept) return new StampedFile(null, kept);
+        return new StampedFile(reply.Body, reply.LastModified ?? throw new SkirmoReplyException($"GET {uri} answered {reply.Status} without a readable Last-Modified header."));
+    }
+
     /// <summary>A picture's bytes (avatars, flags, icon, background), or null when the download failed. No header, no error event.</summary>
     public async Task<byte[]?> HttpsGetBytes(string uri)
     {
@@ -176,6 +190,24 @@ public sealed class SkirmoWebRequest : Behaviour
             return null;
         }
         return reply.Bytes is { Length: > 0 } bytes ? bytes : null;
+    }
+
+    /// <summary>
+    /// A picture revalidated against the copy the caller keeps: with <paramref name="validator"/> (the ETag it came
+    /// with) the service answers "not modified" and sends no bytes while the picture is unchanged. Null when the
+    /// download failed. No header, no error event.
+    /// </summary>
+    public async Task<PictureReply?> HttpsGetPicture(string uri, string? validator)
+    {
+        var reply = await Exchange(HttpMethod.Get, uri, content: null, HeaderRule.None, bearer: null, reportFailure: false, wantBytes: true,
+            ifNoneMatch: validator);
+        if (reply.Failed)
+        {
+            log?.Warning($"Picture download: {reply.Failure}");
+            return null;
+        }
+        if (reply.Status == NotModifiedStatus) return new PictureReply(null, validator);
+        return reply.Bytes is { Length: > 0 } bytes ? new PictureReply(bytes, reply.ETag) : null;
     }
 
     /// <summary>
@@ -198,7 +230,7 @@ public sealed class SkirmoWebRequest : Behaviour
     private enum HeaderRule { None, Session, Bearer }
 
     private async Task<Reply> Exchange(HttpMethod method, string uri, HttpContent? content, HeaderRule rule, string? bearer,
-        bool reportFailure = true, bool wantBytes = false, string? idempotencyKey = null)
+        bool reportFailure = true, bool wantBytes = false, string? idempotencyKey = null, string? ifNoneMatch = null, DateTimeOffset? ifModifiedSince = null)
     {
         Reply reply;
         if (!Uri.TryCreate(uri, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
@@ -211,6 +243,8 @@ public sealed class SkirmoWebRequest : Behaviour
             using var request = new HttpRequestMessage(method, address) { Content = content };
             AddHeaders(request, rule, bearer);
             if (idempotencyKey is not null) request.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, idempotencyKey);
+            if (ifNoneMatch is not null) request.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
+            if (ifModifiedSince is not null) request.Headers.IfModifiedSince = ifModifiedSince;
             reply = await Send(request, wantBytes);
         }
         // The trail scrubs ids, queries and tokens out of the address before keeping it.
@@ -251,7 +285,7 @@ public sealed class SkirmoWebRequest : Behaviour
             var bytes = await response.Content.ReadAsByteArrayAsync();
             var body = wantBytes ? "" : DecodeText(bytes);
             return new Reply(request.Method.Method, url, status, false, response.ReasonPhrase ?? "", body, wantBytes ? bytes : null,
-                response.Content.Headers.LastModified);
+                response.Content.Headers.LastModified) { ETag = response.Headers.ETag?.ToString() };
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
         {
@@ -287,8 +321,22 @@ public sealed class SkirmoWebRequest : Behaviour
     {
         public bool Failed => TransportFailure || Status >= FirstErrorStatus;
 
+        public string? ETag { get; init; }
+
         public SkirmoRequestFailure Failure => new(Method, Url, Status, TransportFailure, Error, Body);
 
         public static Reply Transport(HttpMethod method, string url, string error) => new(method.Method, url, 0, true, error, "", null, null);
     }
+}
+
+/// <summary>A revalidated picture: new <see cref="Bytes"/> with their <see cref="Validator"/>, or no bytes when the kept copy is still current.</summary>
+public sealed record PictureReply(byte[]? Bytes, string? Validator)
+{
+    public bool NotModified => Bytes is null;
+}
+
+/// <summary>A file asked for with its stamp: the <see cref="Body"/> when it changed, none when the kept copy is current.</summary>
+public sealed record StampedFile(string? Body, DateTimeOffset LastModified)
+{
+    public bool NotModified => Body is null;
 }

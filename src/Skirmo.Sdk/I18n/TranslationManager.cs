@@ -116,14 +116,24 @@ public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRef
     public async Task<bool> SavePreferedLanguage()
     {
         var language = CurrentLanguage;
-        var stamp = await SkirmoWebRequest.Get.HttpsLastModifed(FileUrl(language));
-        if (IsStoredStamp(language, stamp) && cache.Load(language) is { } table)
+        // One request: asked only if changed since the stamp of a stored file that still reads, it brings the new file
+        // when there is one.
+        var kept = cache.Load(language);
+        var file = await SkirmoWebRequest.Get.HttpsGetIfModified(FileUrl(language), kept is null ? null : StoredStamp(language));
+        if ((file.NotModified || IsStoredStamp(language, file.LastModified)) && kept is not null)
         {
-            Translations = table;
+            Translations = kept;
             return true;
         }
-        return await Download(language, stamp);
+        return file.Body is { } body ? Store(language, body, file.LastModified) : await Download(language, file.LastModified);
     }
+
+    /// <summary>The stamp stored with the file of <paramref name="language"/>, or null when none is.</summary>
+    private DateTimeOffset? StoredStamp(string language) =>
+        preferences.GetString(StampLanguagePreference) == language
+        && DateTimeOffset.TryParseExact(preferences.GetString(LastModifiedPreference), StampFormat, CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var stamp)
+            ? stamp : null;
 
     Task ITranslationRefresher.SavePreferedLanguage() => SavePreferedLanguage();
 
@@ -180,6 +190,11 @@ public sealed class TranslationManager : Behaviour, ITextSource, ITranslationRef
     private async Task<bool> Download(string language, DateTimeOffset lastmodified)
     {
         var body = await SkirmoWebRequest.Get.HttpsGet(FileUrl(language));
+        return Store(language, body, lastmodified);
+    }
+
+    private bool Store(string language, string body, DateTimeOffset lastmodified)
+    {
         // Only a whole, well-formed file replaces the stored one; a portal page or a cut-off body leaves it and its stamp alone.
         if (!TranslationFileReader.TryParse(body, out _, out var problem))
         {

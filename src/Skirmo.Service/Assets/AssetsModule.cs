@@ -19,6 +19,7 @@ public static class AssetsModule
         services.AddSingleton<StaticPictures>();
         services.AddSingleton<FlagPictures>();
         services.AddSingleton<TranslationFiles>();
+        services.AddHostedService<PictureWarmUp>();
     }
 
     public static void MapAssets(this WebApplication app)
@@ -34,9 +35,10 @@ public static class AssetsModule
         });
     }
 
-    private static IResult Picture(HttpContext context, byte[] png)
+    // The validator lets a client that keeps the picture ask whether it changed: the answer is then "not modified", without the bytes.
+    private static IResult Picture(HttpContext context, DrawnPicture picture)
     {
         context.Response.Headers.CacheControl = PictureCaching;
-        return Results.Bytes(png, PngType);
+        return Results.Bytes(picture.Png, PngType, entityTag: picture.ETag);
     }
 }

@@ -17,11 +17,11 @@ public sealed class FlagPictures(PictureCache cache)
     private const string Extension = ".png";
     private const string PlaceholderKey = RoutePrefix + "placeholder";
 
-    public byte[] For(string fileName)
+    public DrawnPicture For(string fileName)
     {
         if (CountryCode(fileName) is { } code && FlagDesigns.ByCode.TryGetValue(code, out var design))
-            return cache.Png(RoutePrefix + code, () => Paint(design));
-        return cache.Png(PlaceholderKey, () => Paint(FlagDesigns.Placeholder));
+            return cache.Picture(RoutePrefix + code, () => Paint(design));
+        return cache.Picture(PlaceholderKey, () => Paint(FlagDesigns.Placeholder));
     }
 
     /// <summary>The lower-case two-letter code a file name asks for ("DE.png" gives "de"), or null.</summary>

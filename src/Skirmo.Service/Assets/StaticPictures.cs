@@ -28,8 +28,8 @@ public sealed class StaticPictures(PictureCache cache)
     /// <summary>The path of a catalogue picture on this service, e.g. "/static/icon.png".</summary>
     public static string PathOf(string name) => RoutePrefix + name;
 
-    /// <summary>The PNG bytes of the named picture, or null when the catalogue has no such name.</summary>
-    public byte[]? Find(string name) => Painters.TryGetValue(name, out var paint) ? cache.Png(RoutePrefix + name, paint) : null;
+    /// <summary>The named picture, or null when the catalogue has no such name.</summary>
+    public DrawnPicture? Find(string name) => Painters.TryGetValue(name, out var paint) ? cache.Picture(RoutePrefix + name, paint) : null;
 
     private static Dictionary<string, Func<ImageData>> Catalogue()
     {

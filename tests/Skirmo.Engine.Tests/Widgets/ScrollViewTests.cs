@@ -26,6 +26,26 @@ public class ScrollViewTests
     private static void Settle(WidgetStage stage) => stage.Host.Advance(3);
 
     [Fact]
+    public void Only_the_rows_near_the_window_are_drawn_and_a_scroll_brings_the_others_in()
+    {
+        var (stage, view) = Setup();
+        var rowColour = new Foundation.Imaging.Color(1, 2, 3);
+        foreach (var row in view.Content.Children.OfType<Button>()) row.Color = rowColour;
+        int DrawnRows()
+        {
+            stage.Host.Step();
+            return stage.Runtime.DrawList.Commands.Count(c => c.Color == rowColour);
+        }
+
+        // The window shows rows 0 to 6; the next half window down (rows 7 to 9) is drawn ahead.
+        Assert.Equal(10, DrawnRows());
+
+        view.ScrollOffset = view.MaxScrollOffset;
+        Assert.Equal(10, DrawnRows());
+        Assert.True(view.Content.Children[^1].WorldRect.Overlaps(view.WorldRect));
+    }
+
+    [Fact]
     public void Drag_MovesTheContentWithTheFinger()
     {
         var (stage, view) = Setup();

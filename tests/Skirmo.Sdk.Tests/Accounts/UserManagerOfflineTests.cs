@@ -53,6 +53,33 @@ public sealed class UserManagerOfflineTests : IDisposable
     }
 
     [Fact]
+    public void A_flag_is_fetched_once_per_run_and_kept_so_that_the_next_run_only_revalidates_it()
+    {
+        const string Flag = AccountsStage.FakeHost + "/flags/de.png";
+        const string Validator = "\"de-1\"";
+        http.Respond(HttpMethod.Get, Flag, request =>
+        {
+            if (request.Header("If-None-Match") == Validator) return new HttpResponseMessage(HttpStatusCode.NotModified) { Content = new ByteArrayContent([]) };
+            var reply = new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Sdk.Tests.Core.TestImages.Png()) };
+            reply.Headers.ETag = new System.Net.Http.Headers.EntityTagHeaderValue(Validator);
+            return reply;
+        });
+
+        // Three screens asking at once share one download.
+        var flags = stage.Run(() => Task.WhenAll(Users.GetFlagBytes("de"), Users.GetFlagBytes("de"), Users.GetFlagBytes("DE".ToLowerInvariant())));
+        Assert.All(flags, Assert.NotNull);
+        Assert.Equal(1, http.CountOf(HttpMethod.Get, Flag));
+        Assert.True(File.Exists(stage.DataFile(Path.Combine(KeptFlag.Folder, "de.png"))));
+
+        // The next run asks whether it changed, and shows the kept copy.
+        var kept = new UserPictures(stage.Runtime.Preferences, stage.Runtime.Log, stage.Runtime.DataFolder);
+        var flag = stage.Run(() => kept.GetFlag("de"));
+        Assert.NotNull(flag);
+        Assert.Equal(2, http.CountOf(HttpMethod.Get, Flag));
+        Assert.Equal(Validator, http.Requests[^1].Header("If-None-Match"));
+    }
+
+    [Fact]
     public void Login_sends_a_name_upper_cased_as_username_and_an_address_unchanged_as_email()
     {
         http.RespondJson(HttpMethod.Post, Api + "/authenticate", """{"success": false, "message": "Wrong credentials", "data": null}""");

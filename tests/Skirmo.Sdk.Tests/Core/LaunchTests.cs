@@ -11,14 +11,21 @@ internal sealed class RecordingSeams(Func<string> loaderTitle) : ITranslationRef
 {
     public List<string> Popups { get; } = [];
     public List<string> Events { get; } = [];
-    public string? TitleWhileTranslating { get; private set; }
+    public string? TitleWhenTranslationsAsked { get; private set; }
     public Exception? PopupFault { get; init; }
+
+    /// <summary>Set: the translations stay unanswered until <see cref="AnswerTranslations"/>.</summary>
+    public bool HoldTranslations { get; set; }
+
+    private readonly TaskCompletionSource translations = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public Task SavePreferedLanguage()
     {
-        TitleWhileTranslating = loaderTitle();
-        return Task.CompletedTask;
+        TitleWhenTranslationsAsked = loaderTitle();
+        return HoldTranslations ? translations.Task : Task.CompletedTask;
     }
+
+    public void AnswerTranslations() => translations.TrySetResult();
 
     public void ShowPopup(string popupType, IReadOnlyList<object?> parameters)
     {
@@ -90,12 +97,20 @@ public sealed class LaunchTests : IDisposable
         });
         stage.Http.RespondBytes(HttpMethod.Get, SdkStage.IconUrl, TestImages.Png());
 
-        Enter();
+        seams.HoldTranslations = true;
+        EnterInFrame();
+        // The launch waits for the translations, asked at its start, with their text on the loader.
+        Assert.True(stage.RunUntil(() => stage.Loader.Title == LoaderManager.SETTING_LANGUAGE), "The loader never said it sets the language.");
+        Assert.False(stage.Facade.CurrentLaunch!.IsCompleted);
+        seams.AnswerTranslations();
+        Assert.True(stage.RunUntil(() => stage.Facade.CurrentLaunch is { IsCompleted: true }), "The launch did not finish.");
+        stage.Host.Step(2);
 
         Assert.Equal(LoaderManager.CHECKING_CONNECTION, titles["probe"]);
-        Assert.Equal("", titles["game"]);
+        // The game record does not wait for the probe: both are asked at once.
+        Assert.Equal(LoaderManager.CHECKING_CONNECTION, titles["game"]);
         Assert.Equal(LoaderManager.DONWLOADING, titles["background"]);
-        Assert.Equal(LoaderManager.SETTING_LANGUAGE, seams.TitleWhileTranslating);
+        Assert.Equal(LoaderManager.CHECKING_CONNECTION, seams.TitleWhenTranslationsAsked);
         Assert.False(stage.Loader.IsShowing);
         Assert.Equal(SkirmoSdk.SceneName, ActiveScene);
         Assert.True(stage.Facade.IsSkirmo);
@@ -110,9 +125,26 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void WarmingUp_AsksTheProbeAndTheGameRecordOnce_AndShowsNothingEvenWhenBothFail()
+    {
+        stage.Dispose();
+        stage = new SdkStage(seams: seams.AsSeams(), warmUpAtStart: true);
+        stage.Http.FailTransport(HttpMethod.Get, Probe).FailTransport(HttpMethod.Get, GameRead);
+
+        Assert.True(stage.RunUntil(() => stage.Http.Requests.Count == 2), "The warm-up did not ask.");
+        stage.Host.Step(5);
+
+        Assert.Equal([GameRead, Probe], stage.Http.Requests.Select(r => r.Url).Order());
+        Assert.Empty(seams.Popups);
+        Assert.False(stage.Loader.IsShowing);
+        Assert.False(stage.Facade.IsSkirmo);
+        Assert.Equal(SdkStage.HostScene, ActiveScene);
+    }
+
+    [Fact]
     public void NoConnection_AsksForTheConnectionPopup_HidesTheLoader_AndStaysInTheHost()
     {
-        stage.Http.FailTransport(HttpMethod.Get, Probe).AllowAtMost(1);
+        stage.Http.FailTransport(HttpMethod.Get, Probe).AllowAtMost(2);
 
         Enter();
 
@@ -121,7 +153,8 @@ public sealed class LaunchTests : IDisposable
         Assert.False(stage.Loader.IsShowing);
         Assert.False(stage.Facade.IsSkirmo);
         Assert.Equal(SdkStage.HostScene, ActiveScene);
-        Assert.Single(stage.Http.Requests);
+        // The game record was asked alongside the probe; nothing was asked twice.
+        Assert.Equal([GameRead, Probe], stage.Http.Requests.Select(r => r.Url).Order());
         Assert.Equal(ConnectivityController.ENTER_ESPORT_TOURNAMENT_ACTION, ConnectivityController.CURRENT_ACTION);
     }
 

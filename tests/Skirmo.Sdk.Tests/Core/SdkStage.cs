@@ -53,7 +53,8 @@ internal sealed class SdkStage : IDisposable
     private readonly DeviceEngine device = new();
 
     /// <param name="serviceHost">A real service to talk to over the network; by default the scripted <see cref="Http"/> at <see cref="Service"/>.</param>
-    public SdkStage(string servicesJson = ServicesJson, SdkSeams? seams = null, bool developmentMode = false, string? serviceHost = null)
+    public SdkStage(string servicesJson = ServicesJson, SdkSeams? seams = null, bool developmentMode = false, string? serviceHost = null,
+        bool warmUpAtStart = false)
     {
         Host.Runtime.Scenes.Register(HostScene, scene => scene.Root.AddChild(new Label("Title", "Host game")));
         Host.Runtime.Scenes.Register(OtherScene, _ => { });
@@ -65,6 +66,7 @@ internal sealed class SdkStage : IDisposable
             HttpHandler = serviceHost is null ? Http : null,
             DevelopmentMode = developmentMode,
             Seams = seams ?? new SdkSeams(),
+            WarmUpAtStart = warmUpAtStart,
         });
         Host.Step();
     }

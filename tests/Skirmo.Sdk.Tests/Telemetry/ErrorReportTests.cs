@@ -126,8 +126,9 @@ public sealed class ErrorReportTests : IAsyncLifetime
     [Fact]
     public async Task Offline_AReportWaitsInTheCache_AndGoesWhenTheIntakeAnswersAgain()
     {
-        // The intake's address is known, but nothing answers there yet.
-        var port = FreePort();
+        // The intake's address is known, but nothing answers there yet: the port is held, bound and not listening
+        // (a connection is refused), so no other test's server takes it meanwhile.
+        var held = HoldPort(out var port);
         var dsn = $"http://{ServiceOptions.DefaultErrorReportKey}@127.0.0.1:{port}/1";
         using (var offline = Client(dsn))
         {
@@ -135,6 +136,7 @@ public sealed class ErrorReportTests : IAsyncLifetime
             offline.Flush();
         }
 
+        held.Dispose();
         var later = ServiceFixture.With(o => o with { Urls = $"http://127.0.0.1:{port}" });
         await later.InitializeAsync();
         try
@@ -170,13 +172,12 @@ public sealed class ErrorReportTests : IAsyncLifetime
         Assert.Null(controller.Client);
     }
 
-    // A port nothing listens on, for now.
-    private static int FreePort()
+    // A port bound by this test and not listening: connecting to it is refused until the socket is let go.
+    private static Socket HoldPort(out int port)
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        return socket;
     }
 }

@@ -31,6 +31,31 @@ public sealed class PictureTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal((FlagWidth, FlagHeight), (flag.Width, flag.Height));
     }
 
+    [Theory]
+    [InlineData("/flags/de.png")]
+    [InlineData("/flags/zz.png")]
+    [InlineData("/static/icon.png")]
+    [InlineData("/static/lobby-background.png")]
+    [InlineData("/static/avatars/3.png")]
+    public async Task Picture_CarriesAValidator_AndAKeptCopyIsOnlyRevalidated(string path)
+    {
+        using var first = await service.Client.GetAsync(service.Host + path);
+        var tag = first.Headers.ETag;
+        Assert.NotNull(tag);
+
+        using var again = new HttpRequestMessage(HttpMethod.Get, service.Host + path);
+        again.Headers.IfNoneMatch.Add(tag);
+        using var revalidated = await service.Client.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, revalidated.StatusCode);
+        Assert.Empty(await revalidated.Content.ReadAsByteArrayAsync());
+
+        using var stale = new HttpRequestMessage(HttpMethod.Get, service.Host + path);
+        stale.Headers.IfNoneMatch.Add(new System.Net.Http.Headers.EntityTagHeaderValue("\"an-older-picture\""));
+        using var fresh = await service.Client.SendAsync(stale);
+        Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
+        Assert.Equal(await first.Content.ReadAsByteArrayAsync(), await fresh.Content.ReadAsByteArrayAsync());
+    }
+
     [Fact]
     public async Task Flag_OnlyDrawnCountries_DifferFromThePlaceholder()
     {

@@ -55,7 +55,8 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
         view.Signup.OnClick.AddListener(() => _ = SignupAsync());
         controller.LocationUnknown += OfferCountries;
         RandomValue = this.random.Next(CharacterPictures.Count);
-        OnToggleSelected(true, RandomValue);
+        // The picture is painted when the view first shows: painting it here held up the SDK scene's first frame.
+        SelectedCharacter = RandomValue;
         RefreshSignupButton();
     }
 
@@ -82,6 +83,7 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     protected override void OnEnable()
     {
+        if (view.Avatar.Sprite is null) OnToggleSelected(true, SelectedCharacter);
         _ = CharacterPictures.WarmUp();
         // Read each time: the translations may have arrived since the view was built.
         mTermsConditions = TextLookup.ReadOr(TranslationScenes.Signup, TermsConditionsKey, SignupView.TermsConditionsEnglish);

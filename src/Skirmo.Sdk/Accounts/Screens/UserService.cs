@@ -160,7 +160,12 @@ public sealed class UserService : Behaviour
 
     protected override void Update()
     {
-        if (Reset.CodePanel.ActiveSelf) CountDown(Time.DeltaTime);
+        if (Reset.CodePanel.ActiveSelf)
+        {
+            CountDown(Time.DeltaTime);
+            // The countdown counts frames: the window keeps running them while it shows.
+            if (TimeRemaining > 0) Runtime.KeepAwake();
+        }
         else TimeRemaining = CodeWindowSeconds;
         RefreshButtons();
     }

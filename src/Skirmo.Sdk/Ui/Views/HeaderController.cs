@@ -28,6 +28,9 @@ public sealed class HeaderController(HeaderView view) : Behaviour
     /// <summary>Crowns per currency unit used for the cash balance; the currency follows the player's country.</summary>
     public int MultiplierFactor { get; private set; } = MoneyText.EuroFactor;
 
+    /// <summary>How old a read of the player may be for the header to show it instead of reading again.</summary>
+    public static readonly TimeSpan FreshUser = TimeSpan.FromSeconds(5);
+
     protected override void OnEnable()
     {
         if (UserManager.sInstance is not { } users) return;
@@ -80,7 +83,8 @@ public sealed class HeaderController(HeaderView view) : Behaviour
     private async Task RefreshAsync(UserManager users)
     {
         if (string.IsNullOrEmpty(users.getCurrentSessionToken())) return;
-        var user = await users.getUser();
+        // Right after the launch's or a login's read the header shows that one instead of asking again.
+        var user = await users.GetRecentUser(FreshUser);
         // With no user the header keeps its content.
         if (user is not null && Node.IsLive && Node.ActiveInHierarchy) await UpdateHeaderInfo(user);
     }

@@ -298,7 +298,7 @@ public sealed class ViewsEvents : Behaviour, IViewNavigation
                 OpenFirst(SdkView.Intro);
                 return;
             }
-            var user = await users.getUser();
+            var user = await users.getLaunchUser();
             if (!Node.IsLive) return;
             if (user is null)
             {

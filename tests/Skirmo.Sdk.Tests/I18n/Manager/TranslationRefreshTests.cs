@@ -24,7 +24,7 @@ public sealed class TranslationRefreshTests
 
         Assert.True(stage.Refresh());
 
-        Assert.Equal(2, stage.RequestsFor(French)); // the stamp, then the file
+        Assert.Equal(1, stage.RequestsFor(French)); // the file and its stamp come in one answer
         Assert.Equal(FirstFile, stage.Cached(French));
         Assert.Equal(StampText(TranslationStage.FirstStamp), stage.StoredStamp);
         Assert.True(TranslationManager.isDownloaded);
@@ -41,7 +41,8 @@ public sealed class TranslationRefreshTests
 
         Assert.True(stage.Refresh());
 
-        Assert.Equal(3, stage.RequestsFor(French)); // only the stamp this time
+        Assert.Equal(2, stage.RequestsFor(French)); // one check this time, answered "not modified"
+        Assert.Equal(StampText(TranslationStage.FirstStamp), stage.Sdk.Http.Requests[^1].Headers["If-Modified-Since"]);
         Assert.Equal("Depuis le disque", stage.Lookup("Home", "back_button"));
     }
 
@@ -55,7 +56,7 @@ public sealed class TranslationRefreshTests
         stage.Serve(French, SecondFile, TranslationStage.SecondStamp);
         Assert.True(stage.Refresh());
 
-        Assert.Equal(4, stage.RequestsFor(French));
+        Assert.Equal(2, stage.RequestsFor(French));
         Assert.Equal(SecondFile, stage.Cached(French));
         Assert.Equal(StampText(TranslationStage.SecondStamp), stage.StoredStamp);
         Assert.Equal("Retour", stage.Lookup("Home", "back_button"));
@@ -70,7 +71,7 @@ public sealed class TranslationRefreshTests
 
         Assert.True(stage.Refresh());
 
-        Assert.Equal(4, stage.RequestsFor(French));
+        Assert.Equal(2, stage.RequestsFor(French));
         Assert.Equal(FirstFile, stage.Cached(French));
     }
 
@@ -111,7 +112,7 @@ public sealed class TranslationRefreshTests
 
         Assert.True(stage.Refresh());
 
-        Assert.Equal(4, stage.RequestsFor(French));
+        Assert.Equal(2, stage.RequestsFor(French));
         Assert.Equal(FirstFile, stage.Cached(French));
         Assert.Equal("Retour", stage.Lookup("Home", "back_button"));
     }
@@ -156,7 +157,7 @@ public sealed class TranslationRefreshTests
         Assert.True(stage.Refresh());
         Assert.True(stage.Refresh());
 
-        Assert.Equal(3, stage.RequestsFor(English));
+        Assert.Equal(2, stage.RequestsFor(English)); // the file, then one check
         Assert.Empty(stage.Sdk.Http.Unscripted);
         Assert.Equal("Back", stage.Lookup("Home", "back_button"));
         Assert.Equal("Italian", TranslationManager.systemLanguage);

@@ -42,7 +42,7 @@ internal sealed class TranslationStage : IDisposable
     {
         var first = !files.ContainsKey(language);
         files[language] = new ServedFile(body, stamp, status, contentType);
-        if (first) Sdk.Http.Respond(HttpMethod.Get, Url(language), _ => Answer(files[language]));
+        if (first) Sdk.Http.Respond(HttpMethod.Get, Url(language), request => Answer(files[language], request));
         return this;
     }
 
@@ -64,8 +64,13 @@ internal sealed class TranslationStage : IDisposable
 
     public void Dispose() => Sdk.Dispose();
 
-    private static HttpResponseMessage Answer(ServedFile file)
+    // As the translation host does: a file not changed since the client's stamp is answered "not modified", without a body.
+    private static HttpResponseMessage Answer(ServedFile file, RecordedRequest request)
     {
+        if (file.Status == HttpStatusCode.OK && file.Stamp is { } current && request.Headers.TryGetValue("If-Modified-Since", out var since)
+            && DateTimeOffset.TryParse(since, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var kept)
+            && current <= kept)
+            return new HttpResponseMessage(HttpStatusCode.NotModified) { Content = new ByteArrayContent([]) };
         var response = new HttpResponseMessage(file.Status) { Content = new StringContent(file.Body, Encoding.UTF8, file.ContentType) };
         if (file.Stamp is { } stamp) response.Content.Headers.LastModified = stamp;
         return response;
