@@ -10,7 +10,13 @@ public sealed record BenchOptions
     public const int DefaultPairingTimeoutSeconds = 60;
     public const string DefaultOutputPath = "loadbench-results.json";
 
-    public IReadOnlyList<int> PlayerCounts { get; init; } = [64, 256, 1024];
+    public IReadOnlyList<int> PlayerCounts { get; init; } = [256, 1024];
+
+    /// <summary>The stores to run on, each at every player count.</summary>
+    public IReadOnlyList<BenchStore> Stores { get; init; } = [BenchStore.Sqlite, BenchStore.Postgres];
+
+    /// <summary>How many service instances share the PostgreSQL database: each count is a run of its own (SQLite has one).</summary>
+    public IReadOnlyList<int> InstanceCounts { get; init; } = [1, 2];
 
     /// <summary>Matchmaking polls once a second in the app; shorter here so a run stays short.</summary>
     public int PollMilliseconds { get; init; } = DefaultPollMilliseconds;
@@ -42,7 +48,11 @@ public sealed record BenchOptions
 
     public const string Usage = """
         Skirmo duel load benchmark: simulated players run the whole duel life cycle against the standalone service.
-          --players N,N,...   player counts, each even (default 64,256,1024)
+          --players N,N,...   player counts, each even (default 256,1024)
+          --store S,S         sqlite, postgres or both (default sqlite,postgres); PostgreSQL is a cluster the
+                              benchmark starts itself from the machine's postgresql package, commits flushed to disk
+          --instances N,N     service instances on the PostgreSQL database, requests spread over them in turn
+                              (default 1,2: how throughput grows from one to two)
           --poll-ms MS        pause between two polls of a duel (default 100; the app polls every 1000)
           --rounds N          duels per player, the first one free (default 3)
           --ramp-ms MS        players start spread evenly over MS (default one poll interval; 0: all at once)
@@ -66,6 +76,8 @@ public sealed record BenchOptions
                 options = name switch
                 {
                     "--players" => options with { PlayerCounts = PlayerCountList(Value()) },
+                    "--store" => options with { Stores = StoreList(Value()) },
+                    "--instances" => options with { InstanceCounts = List(Value(), "--instances", minimum: 1) },
                     "--poll-ms" => options with { PollMilliseconds = Whole(Value(), name, minimum: 0) },
                     "--rounds" => options with { Rounds = Whole(Value(), name, minimum: 1) },
                     "--ramp-ms" => options with { RampMilliseconds = Whole(Value(), name, minimum: 0) },
@@ -97,6 +109,21 @@ public sealed record BenchOptions
             throw new FormatException($"--players takes even counts, not {odd}.");
         return counts;
     }
+
+    private static BenchStore[] StoreList(string value) =>
+        value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(part => part.ToLowerInvariant() switch
+            {
+                "sqlite" => BenchStore.Sqlite,
+                "postgres" or "postgresql" => BenchStore.Postgres,
+                _ => throw new FormatException($"--store takes sqlite or postgres, not '{part}'."),
+            })
+            .Distinct()
+            .ToArray() is { Length: > 0 } stores ? stores : throw new FormatException("--store needs at least one store.");
+
+    private static int[] List(string value, string name, int minimum) =>
+        value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(part => Whole(part, name, minimum)).ToArray()
+            is { Length: > 0 } counts ? counts : throw new FormatException($"{name} needs at least one count.");
 
     private static int Whole(string value, string name, int minimum) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= minimum

@@ -1,64 +1,106 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Skirmo.Service.Hosting;
+using Skirmo.Testing;
 
 namespace Skirmo.LoadBench;
 
-/// <summary>The service under load, however it runs: where it listens and which game its players play.</summary>
+/// <summary>One running instance of the service.</summary>
+public interface IBenchInstance : IAsyncDisposable
+{
+    /// <summary>"http://127.0.0.1:PORT".</summary>
+    string Host { get; }
+}
+
+/// <summary>The service under load, however it runs: where its instances listen and which game its players play.</summary>
 public interface IBenchService : IAsyncDisposable
 {
-    string Host { get; }
-    string ApiBase { get; }
+    public const string ApiPrefix = "/api/v1";
+
+    /// <summary>Every instance's address; the players' requests are spread over them.</summary>
+    IReadOnlyList<string> Hosts { get; }
 
     /// <summary>The id of the seeded game the players play.</summary>
     string GameId { get; }
 
-    /// <summary>In its own process (the default, as deployed) or inside the benchmark's (for profiling both at once).</summary>
-    static async Task<IBenchService> StartAsync(string databaseFolder, bool inProcess) =>
-        inProcess ? await InProcessService.StartAsync(databaseFolder).ConfigureAwait(false)
-            : await StandaloneService.StartAsync(databaseFolder).ConfigureAwait(false);
+    /// <summary>
+    /// The service on <paramref name="store"/>: a SQLite file (one instance), or a fresh database of the benchmark's
+    /// PostgreSQL cluster served by <paramref name="instances"/> instances; each in its own process (the default, as
+    /// deployed) or inside the benchmark's (for profiling both at once).
+    /// </summary>
+    static async Task<IBenchService> StartAsync(BenchOptions options, BenchStore store, int instances)
+    {
+        var folder = Path.Combine(options.DatabaseFolder, "skirmo-loadbench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var group = new ServiceGroup(folder);
+        try
+        {
+            var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync().ConfigureAwait(false);
+            for (var i = 0; i < (store == BenchStore.Sqlite ? 1 : instances); i++)
+            {
+                var files = Path.Combine(folder, "files");
+                group.Add(options.InProcess
+                    ? await InProcessService.StartAsync(db, files).ConfigureAwait(false)
+                    : await StandaloneService.StartAsync(db, files).ConfigureAwait(false));
+            }
+            return group;
+        }
+        catch
+        {
+            await group.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
 }
 
-/// <summary>The service inside the benchmark's process, on a free loopback port, bots off, over a database deleted afterwards.</summary>
-public sealed class InProcessService : IBenchService
+/// <summary>The instances of one run on one database, removed together afterwards.</summary>
+public sealed class ServiceGroup(string folder) : IBenchService
+{
+    // Started once for the whole benchmark, with PostgreSQL's default durability: every commit is flushed to disk.
+    private static readonly Lazy<Task<PostgresCluster>> Cluster = new(() => PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off"));
+
+    private readonly List<IBenchInstance> instances = [];
+    private string? postgresDatabase;
+
+    public IReadOnlyList<string> Hosts => instances.Select(i => i.Host).ToList();
+
+    public string GameId { get; } = InProcessService.SeededGameId(Path.Combine(AppContext.BaseDirectory, "seed"));
+
+    public void Add(IBenchInstance instance) => instances.Add(instance);
+
+    public async Task<string> PostgresDatabaseAsync() =>
+        postgresDatabase = await (await Cluster.Value.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var instance in instances) await instance.DisposeAsync().ConfigureAwait(false);
+        if (postgresDatabase is not null) await (await Cluster.Value.ConfigureAwait(false)).DropDatabaseAsync(postgresDatabase).ConfigureAwait(false);
+        InProcessService.DeleteFolder(folder);
+    }
+}
+
+/// <summary>The service inside the benchmark's process, on a free loopback port, bots off.</summary>
+public sealed class InProcessService : IBenchInstance
 {
     public const int RandomSeed = 1234;
 
     private readonly RunningService service;
-    private readonly string folder;
 
-    private InProcessService(RunningService service, string folder, string gameId)
+    private InProcessService(RunningService service) => this.service = service;
+
+    public string Host => service.Listening;
+
+    public static async Task<InProcessService> StartAsync(string db, string filesFolder)
     {
-        this.service = service;
-        this.folder = folder;
-        GameId = gameId;
-    }
-
-    public string Host => service.Host;
-    public string ApiBase => service.ApiBase;
-    public string GameId { get; }
-
-    public static async Task<InProcessService> StartAsync(string databaseFolder)
-    {
-        var folder = Path.Combine(databaseFolder, "skirmo-loadbench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
         var options = new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
-            DatabasePath = Path.Combine(folder, "service.db"),
+            DatabasePath = db,
+            FilesFolder = filesFolder,
             RandomSeed = RandomSeed,
             Bots = false,
         };
-        try
-        {
-            var running = await ServiceHost.StartAsync(options, QuietLogging).ConfigureAwait(false);
-            return new InProcessService(running, folder, SeededGameId(options.SeedFolder));
-        }
-        catch
-        {
-            Directory.Delete(folder, recursive: true);
-            throw;
-        }
+        return new InProcessService(await ServiceHost.StartAsync(options, QuietLogging).ConfigureAwait(false));
     }
 
     /// <summary>Start and stop lines would break up the table; warnings and errors still show.</summary>
@@ -72,11 +114,7 @@ public sealed class InProcessService : IBenchService
             ?? throw new InvalidOperationException("The seeded game record has no id.");
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await service.DisposeAsync().ConfigureAwait(false);
-        DeleteFolder(folder);
-    }
+    public ValueTask DisposeAsync() => service.DisposeAsync();
 
     public static void DeleteFolder(string folder)
     {

@@ -2,11 +2,15 @@ using System.Diagnostics;
 
 namespace Skirmo.LoadBench;
 
-/// <summary>The numbers of one player count.</summary>
-public sealed record RunResult(int Players, int Rounds, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
+/// <summary>The numbers of one player count on one store with its instances.</summary>
+public sealed record RunResult(int Players, int Rounds, BenchStore Store, int Instances, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
 {
+    /// <summary>PostgreSQL, whose writers do not share one lock: every kind under this, at this rate.</summary>
     public const double TargetP99Milliseconds = 25;
-    public const double TargetRequestsPerSecond = 2000;
+    public const double TargetRequestsPerSecond = 4000;
+
+    /// <summary>SQLite's one writer: writes under this (reads stay under <see cref="TargetP99Milliseconds"/>).</summary>
+    public const double SqliteWriteTargetP99Milliseconds = 50;
 
     /// <summary>The duel life cycle, measured while every player plays at once.</summary>
     public PhaseStats Duels => Phases.Single(p => p.Phase == LoadRun.DuelPhase);
@@ -20,7 +24,17 @@ public sealed record RunResult(int Players, int Rounds, IReadOnlyList<PhaseStats
     public bool Complete => Ledger.FailedPlayers == 0 && Ledger.RefusedDuels == 0 && Ledger.Unpaired <= 1
         && Phases.All(p => p.Kinds.All(k => k.Failures == 0 || k.Request == RequestKind.ClaimBubbles.Label()));
 
-    public bool MeetsTargets => Complete && WorstDuelP99 < TargetP99Milliseconds && Duels.RequestsPerSecond >= TargetRequestsPerSecond;
+    /// <summary>The worst p99 of the duel phase's writes.</summary>
+    public double WorstWriteP99 => Duels.Kinds.Where(k => RequestKinds.IsWriteLabel(k.Request)).Select(k => k.P99Milliseconds).DefaultIfEmpty().Max();
+
+    public bool MeetsTargets => Complete && (Store == BenchStore.Postgres
+        ? WorstDuelP99 < TargetP99Milliseconds && Duels.RequestsPerSecond >= TargetRequestsPerSecond
+        : WorstWriteP99 < SqliteWriteTargetP99Milliseconds);
+
+    /// <summary>What the run is measured against, in words.</summary>
+    public string TargetText => Store == BenchStore.Postgres
+        ? $"every kind p99 < {TargetP99Milliseconds} ms, >= {TargetRequestsPerSecond} req/s"
+        : $"writes p99 < {SqliteWriteTargetP99Milliseconds} ms";
 }
 
 /// <summary>
@@ -50,18 +64,20 @@ public static class LoadRun
     /// One measured run on a fresh service. Warm-up passes on the same service come first, so the measured players
     /// meet code the runtime has fully compiled, as they would on a service that has been up for a while.
     /// </summary>
-    public static async Task<RunResult> RunAsync(int players, BenchOptions options)
+    public static async Task<RunResult> RunAsync(int players, BenchStore store, int instances, BenchOptions options)
     {
-        await using var service = await IBenchService.StartAsync(options.DatabaseFolder, options.InProcess).ConfigureAwait(false);
+        await using var service = await IBenchService.StartAsync(options, store, instances).ConfigureAwait(false);
         for (var pass = 0; pass < WarmUpPasses; pass++)
         {
             await PlayAsync(service, WarmUpFirstNumber + pass * WarmUpPlayers, WarmUpPlayers, options).ConfigureAwait(false);
             await Task.Delay(WarmUpPause).ConfigureAwait(false);
         }
-        return await PlayAsync(service, 1, players, options).ConfigureAwait(false);
+        var (phases, ledger) = await PlayAsync(service, 1, players, options).ConfigureAwait(false);
+        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger);
     }
 
-    private static async Task<RunResult> PlayAsync(IBenchService service, int firstNumber, int players, BenchOptions options)
+    private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)> PlayAsync(IBenchService service, int firstNumber, int players,
+        BenchOptions options)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -73,7 +89,7 @@ public static class LoadRun
             UseProxy = false,
         };
         using var http = new HttpClient(handler) { Timeout = RequestTimeout };
-        var api = new ServiceApi(http, service.Host, service.ApiBase);
+        var api = new ServiceApi(http, service.Hosts);
         var pause = TimeSpan.FromMilliseconds(options.PollMilliseconds);
         var waitLimit = TimeSpan.FromSeconds(options.PairingTimeoutSeconds);
         var roster = Enumerable.Range(firstNumber, players)
@@ -92,7 +108,7 @@ public static class LoadRun
         var start = Stopwatch.GetTimestamp();
         var ledger = await LedgerAudit.RunAsync(roster, api).ConfigureAwait(false);
         var audit = PhaseStats.From(AuditPhase, Stopwatch.GetElapsedTime(start), api.Log);
-        return new RunResult(players, options.Rounds, [signUp, duels, audit], ledger);
+        return ([signUp, duels, audit], ledger);
     }
 
     private static async Task<PhaseStats> PhaseAsync(string phase, ServiceApi api, IReadOnlyList<DuelPlayer> players, Func<DuelPlayer, Task> step)

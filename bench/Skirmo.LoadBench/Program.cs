@@ -24,12 +24,15 @@ public static class Program
         // The thread pool keeps its default size: writes wait on the service's writer thread without holding pool
         // threads, and a larger pool only takes CPU time from that writer.
         var runs = new List<RunResult>();
+        foreach (var store in options.Stores)
+        foreach (var instances in store == BenchStore.Sqlite ? [1] : options.InstanceCounts)
         foreach (var players in options.PlayerCounts)
         {
-            var run = await LoadRun.RunAsync(players, options).ConfigureAwait(false);
+            var run = await LoadRun.RunAsync(players, store, instances, options).ConfigureAwait(false);
             Console.WriteLine(ResultTable.Format(run, options));
             runs.Add(run);
         }
+        Console.WriteLine(ResultTable.Summary(runs));
         await ResultFile.WriteAsync(options.OutputPath, options, runs).ConfigureAwait(false);
         Console.WriteLine($"numbers written to {Path.GetFullPath(options.OutputPath)}");
         return runs.All(run => run.Ledger.Balanced && run.Complete) ? 0 : RunFault;

@@ -20,6 +20,12 @@ public static class RequestKinds
     /// <summary>The trivial request every other kind is compared with.</summary>
     public const RequestKind Baseline = RequestKind.Probe;
 
+    /// <summary>The kinds that change the database (every other kind only reads it).</summary>
+    public static bool IsWrite(this RequestKind kind) =>
+        kind is RequestKind.SignUp or RequestKind.CreateDuel or RequestKind.SendScore or RequestKind.MarkSeen or RequestKind.ClaimBubbles;
+
+    public static bool IsWriteLabel(string label) => Enum.GetValues<RequestKind>().Any(k => k.IsWrite() && k.Label() == label);
+
     public static string Label(this RequestKind kind) => kind switch
     {
         RequestKind.Probe => "GET /probe",

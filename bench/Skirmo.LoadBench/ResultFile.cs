@@ -12,7 +12,7 @@ public static class ResultFile
     public sealed record Contents(Machine Machine, string DatabaseFolder, int PollMilliseconds, int RampMilliseconds, int Rounds, double TargetP99Milliseconds,
         double TargetRequestsPerSecond, IReadOnlyList<RunEntry> Runs);
 
-    public sealed record RunEntry(int Players, bool Balanced, bool Complete, bool MeetsTargets, double WorstDuelP99Milliseconds,
+    public sealed record RunEntry(string Store, int Instances, int Players, bool Balanced, bool Complete, bool MeetsTargets, double WorstDuelP99Milliseconds,
         IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger);
 
     public static async Task WriteAsync(string path, BenchOptions options, IReadOnlyList<RunResult> runs)
@@ -20,7 +20,7 @@ public static class ResultFile
         var contents = new Contents(
             new Machine(Environment.ProcessorCount, Environment.OSVersion.ToString(), Environment.Version.ToString(), BuildConfiguration),
             Path.GetFullPath(options.DatabaseFolder), options.PollMilliseconds, options.EffectiveRampMilliseconds, options.Rounds, RunResult.TargetP99Milliseconds, RunResult.TargetRequestsPerSecond,
-            runs.Select(run => new RunEntry(run.Players, run.Ledger.Balanced, run.Complete, run.MeetsTargets, run.WorstDuelP99, run.Phases, run.Ledger)).ToArray());
+            runs.Select(run => new RunEntry(run.Store.ToString().ToLowerInvariant(), run.Instances, run.Players, run.Ledger.Balanced, run.Complete, run.MeetsTargets, run.WorstDuelP99, run.Phases, run.Ledger)).ToArray());
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         await using var file = File.Create(full);

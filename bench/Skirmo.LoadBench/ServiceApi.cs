@@ -7,10 +7,13 @@ namespace Skirmo.LoadBench;
 
 /// <summary>
 /// Sends requests the way the SDK does (token and version headers, URL-encoded bodies) and times each one from the
-/// send to the last byte of the reply.
+/// send to the last byte of the reply. With several service instances, each request goes to the next one in turn, as
+/// a load balancer without affinity sends them.
 /// </summary>
-public sealed class ServiceApi(HttpClient http, string host, string apiBase)
+public sealed class ServiceApi(HttpClient http, IReadOnlyList<string> hosts)
 {
+    private int turn;
+
     private const string TokenHeader = "x-access-token";
     private const string VersionHeader = "Sdk-Version";
     private const string SdkVersion = "1.1.1 ";
@@ -24,7 +27,7 @@ public sealed class ServiceApi(HttpClient http, string host, string apiBase)
     /// <summary>The trivial page of the same service: no headers, no database.</summary>
     public async Task ProbeAsync()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, host + "/probe");
+        using var request = new HttpRequestMessage(HttpMethod.Get, NextHost() + "/probe");
         await SendAsync(RequestKind.Probe, request).ConfigureAwait(false);
     }
 
@@ -39,7 +42,7 @@ public sealed class ServiceApi(HttpClient http, string host, string apiBase)
 
     private async Task<ApiReply> CallAsync(RequestKind kind, HttpMethod method, string path, string? token, string? form)
     {
-        using var request = new HttpRequestMessage(method, apiBase + path);
+        using var request = new HttpRequestMessage(method, NextHost() + IBenchService.ApiPrefix + path);
         if (token is not null)
         {
             request.Headers.TryAddWithoutValidation(TokenHeader, token);
@@ -52,6 +55,8 @@ public sealed class ServiceApi(HttpClient http, string host, string apiBase)
         }
         return await SendAsync(kind, request).ConfigureAwait(false);
     }
+
+    private string NextHost() => hosts[(int)((uint)Interlocked.Increment(ref turn) % hosts.Count)];
 
     private async Task<ApiReply> SendAsync(RequestKind kind, HttpRequestMessage request)
     {

@@ -8,9 +8,9 @@ namespace Skirmo.LoadBench;
 
 /// <summary>
 /// The service as it is deployed: its own process (the standalone service next to this benchmark), on a free
-/// loopback port, bots off, over a temporary database; the players' own work stays out of its process.
+/// loopback port, bots off; the players' own work stays out of its process.
 /// </summary>
-public sealed class StandaloneService : IBenchService
+public sealed class StandaloneService : IBenchInstance
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(10);
@@ -19,27 +19,20 @@ public sealed class StandaloneService : IBenchService
     private const int Terminate = 15;
 
     private readonly Process process;
-    private readonly string folder;
 
-    private StandaloneService(Process process, string folder, string host, string gameId)
+    private StandaloneService(Process process, string host)
     {
         this.process = process;
-        this.folder = folder;
         Host = host;
-        GameId = gameId;
     }
 
     public string Host { get; }
-    public string ApiBase => Host + "/api/v1";
-    public string GameId { get; }
 
-    public static async Task<StandaloneService> StartAsync(string databaseFolder)
+    public static async Task<StandaloneService> StartAsync(string db, string filesFolder)
     {
-        var folder = Path.Combine(databaseFolder, "skirmo-loadbench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
         var host = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = Launcher();
-        foreach (var argument in new[] { "--urls", host, "--db", Path.Combine(folder, "service.db"), "--seed", InProcessService.RandomSeed.ToString(CultureInfo.InvariantCulture), "--bots", "off" })
+        foreach (var argument in new[] { "--urls", host, "--db", db, "--files", filesFolder, "--seed", InProcessService.RandomSeed.ToString(CultureInfo.InvariantCulture), "--bots", "off" })
             start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -49,7 +42,7 @@ public sealed class StandaloneService : IBenchService
         process.ErrorDataReceived += (_, line) => Forward(line.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var service = new StandaloneService(process, folder, host, InProcessService.SeededGameId(Path.Combine(AppContext.BaseDirectory, "seed")));
+        var service = new StandaloneService(process, host);
         try
         {
             await service.WaitUntilListeningAsync().ConfigureAwait(false);
@@ -79,7 +72,6 @@ public sealed class StandaloneService : IBenchService
             }
         }
         process.Dispose();
-        InProcessService.DeleteFolder(folder);
     }
 
     private async Task WaitUntilListeningAsync()

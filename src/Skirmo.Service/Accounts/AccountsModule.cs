@@ -14,6 +14,7 @@ public static class AccountsModule
         services.AddSingleton<UserStore>();
         services.AddSingleton<UserRecords>();
         services.AddSingleton<SessionStore>();
+        services.AddSingleton<ISchemaPart, LoginThrottleSchema>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<ISessionReader>(provider => provider.GetRequiredService<SessionStore>());
         services.AddSingleton<KnownGames>();

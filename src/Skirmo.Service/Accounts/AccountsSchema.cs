@@ -4,12 +4,14 @@ namespace Skirmo.Service.Accounts;
 
 /// <summary>
 /// The accounts tables. Instants are Unix milliseconds and money whole minor units, both BIGINT: a millisecond clock
-/// overflows a 32-bit INTEGER on PostgreSQL, where this schema must also run. Earlier versions kept reset codes in
+/// overflows a 32-bit INTEGER on PostgreSQL. Earlier versions kept reset codes in
 /// clear in "reset_codes"; that table is dropped: a code lives 5 minutes, so its owner at worst asks for a new one.
 /// </summary>
 public sealed class AccountsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(1, "accounts", """
         CREATE TABLE IF NOT EXISTS users (
             id TEXT PRIMARY KEY,
             username TEXT NOT NULL,
@@ -96,5 +98,21 @@ public sealed class AccountsSchema : ISchemaPart
             body TEXT NOT NULL,
             sent_at BIGINT NOT NULL
         );
-        """;
+        """),
+        // Balances change with every fee and prize: in a narrow table of their own, such a write no longer rewrites
+        // the wide user row, and a balance can never go below 0, whatever writes it. "movements" counts the user's
+        // ledger rows, which it numbers in order.
+        new(8, "balances", """
+        CREATE TABLE balances (
+            user_id TEXT PRIMARY KEY REFERENCES users (id),
+            money_minor BIGINT NOT NULL DEFAULT 0 CHECK (money_minor >= 0),
+            bubble_credit BIGINT NOT NULL DEFAULT 0 CHECK (bubble_credit >= 0),
+            movements BIGINT NOT NULL DEFAULT 0
+        );
+        INSERT INTO balances (user_id, money_minor, bubble_credit, movements)
+        SELECT id, money_minor, bubble_credit, (SELECT COUNT(*) FROM ledger WHERE ledger.user_id = users.id) FROM users;
+        ALTER TABLE users DROP COLUMN money_minor;
+        ALTER TABLE users DROP COLUMN bubble_credit;
+        """),
+    ];
 }

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Text.Json.Serialization;
 using Dapper;
 using Skirmo.Service.Api;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Accounts;
 
@@ -21,12 +22,15 @@ public sealed class MailOutbox(TimeProvider clock)
     /// <summary>The page shows this many of the newest mails.</summary>
     public const int PageSize = 200;
 
-    public Task SendAsync(DbConnection connection, DbTransaction transaction, string recipient, string subject, string body) =>
-        // The sequence number keeps "newest first" exact when two mails share a millisecond.
-        connection.ExecuteAsync("""
+    public async Task SendAsync(WriteUnit write, string recipient, string subject, string body)
+    {
+        // The sequence number keeps "newest first" exact when two mails share a millisecond; one sender at a time takes the next.
+        await write.LockAsync("mail-outbox").ConfigureAwait(false);
+        await write.Connection.ExecuteAsync("""
             INSERT INTO mail_outbox (seq, recipient, subject, body, sent_at)
             SELECT COALESCE(MAX(seq), 0) + 1, @recipient, @subject, @body, @now FROM mail_outbox
-            """, new { recipient, subject, body, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, transaction);
+            """, new { recipient, subject, body, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, write.Transaction).ConfigureAwait(false);
+    }
 
     public async Task<IReadOnlyList<OutboxMail>> NewestAsync(DbConnection connection)
     {

@@ -41,6 +41,7 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
         return await database.WriteAsync(async write =>
         {
             var (connection, transaction) = (write.Connection, write.Transaction);
+            await write.LockAsync(ResetLock(user.Id)).ConfigureAwait(false);
             await connection.ExecuteAsync(
                 "DELETE FROM reset_requests WHERE email_key = @key AND requested_at <= @windowStart", new { key, windowStart }, transaction).ConfigureAwait(false);
             if (await RecentRequestsAsync(connection, transaction, key, windowStart).ConfigureAwait(false) >= MaxCodesPerWindow) return false;
@@ -52,7 +53,7 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
                 INSERT INTO reset_code_hashes (user_id, code_hash, expires_at, wrong_tries, spent) VALUES (@userId, @codeHash, @expiresAt, 0, 0)
                 ON CONFLICT (user_id) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at, wrong_tries = 0, spent = 0
                 """, new { userId = user.Id, codeHash, expiresAt = (now + CodeLifetime).ToUnixTimeMilliseconds() }, transaction).ConfigureAwait(false);
-            await outbox.SendAsync(connection, transaction, user.Email, MailSubject, MailBody(user.Username, code)).ConfigureAwait(false);
+            await outbox.SendAsync(write, user.Email, MailSubject, MailBody(user.Username, code)).ConfigureAwait(false);
             await write.CommitAsync().ConfigureAwait(false);
             return true;
         }).ConfigureAwait(false);
@@ -82,6 +83,7 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
         return await database.WriteAsync(async write =>
         {
             var (connection, transaction) = (write.Connection, write.Transaction);
+            await write.LockAsync(ResetLock(user.Id)).ConfigureAwait(false);
             if (await LiveHashAsync(connection, transaction, user.Id, now).ConfigureAwait(false) != liveHash) return false;
             if (passwordHash is null)
             {
@@ -97,6 +99,9 @@ public sealed class PasswordResets(Database database, UserStore users, SessionSt
             return true;
         }).ConfigureAwait(false);
     }
+
+    /// <summary>The account's codes are asked for, spent and counted one request at a time, on every instance.</summary>
+    private static string ResetLock(string userId) => "reset:" + userId;
 
     private static Task<long> RecentRequestsAsync(DbConnection connection, DbTransaction? transaction, string key, long windowStart) =>
         connection.ExecuteScalarAsync<long>(

@@ -58,10 +58,14 @@ public sealed class SessionStore(Database database, TimeProvider clock) : ISessi
     {
         var hash = Hash(token);
         var now = clock.GetUtcNow();
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var session = await connection.QuerySingleOrDefaultAsync<SessionRow>(
-            "SELECT user_id AS UserId, last_used_at AS LastUsedAt, sdk_version AS SdkVersion FROM sessions WHERE token_hash = @hash",
-            new { hash }).ConfigureAwait(false);
+        SessionRow? session;
+        // The reader goes back before any write: a write never waits while its request holds a connection it no longer needs.
+        await using (var connection = await database.OpenAsync().ConfigureAwait(false))
+        {
+            session = await connection.QuerySingleOrDefaultAsync<SessionRow>(
+                "SELECT user_id AS UserId, last_used_at AS LastUsedAt, sdk_version AS SdkVersion FROM sessions WHERE token_hash = @hash",
+                new { hash }).ConfigureAwait(false);
+        }
         if (session is null) return null;
         var lastUse = DateTimeOffset.FromUnixTimeMilliseconds(session.LastUsedAt);
         if (now >= lastUse + Lifetime)

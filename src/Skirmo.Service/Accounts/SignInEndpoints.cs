@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 
@@ -16,8 +16,6 @@ public static class SignInEndpoints
     public const string InvalidSignUpMessage = "Invalid sign-up";
     public const string InvalidUsernameMessage = "Invalid username";
     public const string InvalidEmailMessage = "Invalid email";
-
-    private const int ConstraintViolation = 19;
 
     public static void MapSignIn(this RouteGroupBuilder api)
     {
@@ -43,14 +41,14 @@ public static class SignInEndpoints
         var account = user is null ? login : "user:" + user.Id;
         var address = ClientAddress(context);
         // Refused before the password is checked: a waiting try learns nothing and costs no hashing.
-        if (!throttle.TryAdmit(account, address)) return Envelope.Refuse(TooManyAttemptsMessage);
+        if (!await throttle.TryAdmitAsync(account, address).ConfigureAwait(false)) return Envelope.Refuse(TooManyAttemptsMessage);
         var matches = user is null ? PasswordHasher.VerifyNone(password) : PasswordHasher.Verify(password, user.PasswordHash);
         if (user is null || !matches)
         {
-            throttle.Failed(account, address);
+            await throttle.FailedAsync(account, address).ConfigureAwait(false);
             return Envelope.Refuse(WrongCredentialsMessage);
         }
-        throttle.Succeeded(account, address);
+        await throttle.SucceededAsync(account, address).ConfigureAwait(false);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         // In the writer's turn, like every other write; the password was checked before, outside it.
@@ -97,7 +95,7 @@ public static class SignInEndpoints
             {
                 await users.InsertAsync(write.Connection, user, write.Transaction).ConfigureAwait(false);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == ConstraintViolation)
+            catch (DbException e) when (database.IsUniqueViolation(e))
             {
                 // Another sign-up took the name or the address between the check and the insert: nothing is kept.
                 return null;
@@ -131,7 +129,7 @@ public static class SignInEndpoints
     private static string? ClientAddress(HttpContext context) =>
         context.Connection.RemoteIpAddress is { } address ? (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString() : null;
 
-    private static async Task<string?> TakenAsync(SqliteConnection connection, UserStore users, SignUpForm form) =>
+    private static async Task<string?> TakenAsync(DbConnection connection, UserStore users, SignUpForm form) =>
         await users.UsernameTakenAsync(connection, form.Username).ConfigureAwait(false) ? UsernameTakenMessage
         : await users.EmailTakenAsync(connection, form.Email).ConfigureAwait(false) ? EmailTakenMessage
         : null;

@@ -24,9 +24,12 @@ public sealed class UserStore
         last_connection AS LastConnection
         """;
 
-    private const string SelectById = $"SELECT {Columns} FROM users WHERE id = @id";
-    private const string SelectByEmail = $"SELECT {Columns} FROM users WHERE email_key = @key";
-    private const string SelectByUsername = $"SELECT {Columns} FROM users WHERE username_key = @key";
+    /// <summary>A user with his balances, which live in a narrow table of their own.</summary>
+    public const string WithBalances = "users JOIN balances ON balances.user_id = users.id";
+
+    private const string SelectById = $"SELECT {Columns} FROM {WithBalances} WHERE id = @id";
+    private const string SelectByEmail = $"SELECT {Columns} FROM {WithBalances} WHERE email_key = @key";
+    private const string SelectByUsername = $"SELECT {Columns} FROM {WithBalances} WHERE username_key = @key";
 
     public Task<UserRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<UserRow>(SelectById, new { id }, transaction);
@@ -45,9 +48,10 @@ public sealed class UserStore
         await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM users WHERE email_key = @key", new { key = AccountRules.EmailKey(email) }).ConfigureAwait(false) > 0;
 
-    /// <summary>Adds a user; the unique keys refuse a username or e-mail address already used, whatever its case.</summary>
-    public Task InsertAsync(DbConnection connection, UserRow user, DbTransaction? transaction = null) =>
-        connection.ExecuteAsync("""
+    /// <summary>Adds a user with empty balances; the unique keys refuse a username or e-mail address already used, whatever its case.</summary>
+    public async Task InsertAsync(DbConnection connection, UserRow user, DbTransaction? transaction = null)
+    {
+        await connection.ExecuteAsync("""
             INSERT INTO users (id, username, username_key, email, email_key, password_hash, country_code, currency, long_lat,
                                avatar, is_bot, created_at, updated_at, last_connection)
             VALUES (@Id, @Username, @UsernameKey, @Email, @EmailKey, @PasswordHash, @CountryCode, @Currency, @LongLat,
@@ -59,7 +63,9 @@ public sealed class UserStore
                 EmailKey = AccountRules.EmailKey(user.Email), user.PasswordHash, user.CountryCode, user.Currency, user.LongLat,
                 user.Avatar, IsBot = user.IsBot ? 1 : 0, user.CreatedAt, user.UpdatedAt, user.LastConnection,
             },
-            transaction);
+            transaction).ConfigureAwait(false);
+        await connection.ExecuteAsync("INSERT INTO balances (user_id) VALUES (@Id)", new { user.Id }, transaction).ConfigureAwait(false);
+    }
 
     /// <summary>The games the user has played, in the order he first came to them.</summary>
     public async Task<IReadOnlyList<string>> GamesAsync(DbConnection connection, string userId, DbTransaction? transaction = null) =>

@@ -1,130 +1,41 @@
-using System.Runtime.CompilerServices;
-using Microsoft.Data.Sqlite;
-using SQLitePCL;
+using System.Data.Common;
+using Skirmo.Service.Data.Postgres;
+using Skirmo.Service.Data.Sqlite;
 
 namespace Skirmo.Service.Data;
 
-/// <summary>A part of the schema, owned by the module whose tables it creates.</summary>
-public interface ISchemaPart
-{
-    /// <summary>Statements that create the tables and indexes if missing (portable SQL: TEXT, INTEGER, no SQLite-only types).</summary>
-    string Sql { get; }
-}
-
 /// <summary>
-/// The SQLite store: pooled connections, write-ahead logging so reads never wait for writes, and one writer thread
-/// that runs the writes in arrival order, several to a commit, so writers never sleep on SQLite's lock retries nor
-/// wait for the thread pool while they hold the lock. The schema is created at start. All SQL is parameterised.
+/// The service's store, behind one surface whatever holds the data: SQLite (one file, one writer thread, the embedded
+/// default) or PostgreSQL (many writers, several service instances on one database). Reads open a connection of
+/// their own; every write runs as a <see cref="WriteUnit"/> that keeps what it commits and nothing else. All SQL is
+/// parameterised and written to run on both.
 /// </summary>
-public sealed class Database : IDisposable
+public abstract class Database : IDisposable
 {
-    // A backstop only: every write through BeginWriteAsync finds the lock free.
-    private const int BusyTimeoutMilliseconds = 5000;
+    static Database() => BooleanColumns.Register();
 
-    // Per physical connection; pooled connections keep them, so they are set once per connection, not per request.
-    // Checkpoints are the checkpointer's alone. Savepoint journals stay in memory: each write of a batch has its
-    // savepoint, and a spilled journal would send every one of them to a temporary file.
-    private static readonly string ConnectionPragmas = $"""
-        PRAGMA foreign_keys = ON;
-        PRAGMA synchronous = NORMAL;
-        PRAGMA wal_autocheckpoint = 0;
-        PRAGMA temp_store = MEMORY;
-        PRAGMA busy_timeout = {BusyTimeoutMilliseconds};
-        """;
+    /// <summary>The store that <paramref name="db"/> names: a PostgreSQL URL or connection string, otherwise a SQLite file path.</summary>
+    public static Database Open(string db) =>
+        PostgresConnectionString.Names(db) ? new PostgresDatabase(PostgresConnectionString.From(db)) : new SqliteDatabase(db);
 
-    // The writer's batch keeps every page it changes in memory until its commit: spilled early, those pages would be
-    // written to the log in the middle of a write, and a write could then wait for the disk.
-    private const string WriterPragmas = """
-        PRAGMA cache_size = -65536;
-        PRAGMA cache_spill = OFF;
-        """;
+    /// <summary>Whether every write runs alone (SQLite's writer thread), so no two writes ever race.</summary>
+    public abstract bool SingleWriter { get; }
 
-    private readonly string connectionString;
+    /// <summary>Where the data lives, for a person: the file's full path, or the server and database without the password.</summary>
+    public abstract string Description { get; }
 
-    static Database()
-    {
-        // SQLite counts every allocation under one process-wide lock unless told not to; with many connections on many
-        // threads that lock, not the SQL, was the writer's main cost. It must be set before SQLite's first use.
-        Batteries_V2.Init();
-        _ = raw.sqlite3_config(raw.SQLITE_CONFIG_MEMSTATUS, 0);
-    }
-
-    private readonly ConditionalWeakTable<sqlite3, object> prepared = [];
-    private readonly WriterThread writer;
-    private readonly WalCheckpointer checkpointer;
-
-    public Database(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Before any connection: the checkpointer's thread opens one within a second.
-        OwnerOnlyFiles.Secure(full);
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = full,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        FilePath = full;
-        // SQLite's calls complete synchronously, so the writer thread opens its connection without blocking on anything.
-        writer = new WriterThread(OpenWriterConnection, "skirmo-db-writer");
-        checkpointer = new WalCheckpointer(() => OpenAsync(new SqliteConnection(connectionString), default).GetAwaiter().GetResult(),
-            "skirmo-db-checkpoint");
-    }
-
-    public string FilePath { get; }
-
-    /// <summary>Sees every statement of the writer's connection before it runs; for tests that make writes fail part-way.</summary>
-    internal StatementHook WriterStatements { get; } = new();
-
-    private SqliteConnection OpenWriterConnection()
-    {
-        var connection = OpenAsync(new StatementCachingConnection(connectionString, WriterStatements), default).GetAwaiter().GetResult();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = WriterPragmas;
-        pragma.ExecuteNonQuery();
-        return connection;
-    }
-
-    /// <summary>A connection for reads and for writes outside a write unit (those fall back on the busy timeout).</summary>
-    public Task<SqliteConnection> OpenAsync(CancellationToken cancellation = default) =>
-        OpenAsync(new SqliteConnection(connectionString), cancellation);
-
-    private async Task<SqliteConnection> OpenAsync(SqliteConnection connection, CancellationToken cancellation)
-    {
-        try
-        {
-            await connection.OpenAsync(cancellation).ConfigureAwait(false);
-            if (prepared.TryAdd(connection.Handle!, connection.Handle!))
-            {
-                using var pragma = connection.CreateCommand();
-                pragma.CommandText = ConnectionPragmas;
-                await pragma.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-            }
-            return connection;
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-    }
+    /// <summary>A connection for reads (and for writes outside a write unit), opened; the caller disposes it.</summary>
+    public abstract Task<DbConnection> OpenAsync(CancellationToken cancellation = default);
 
     /// <summary>
-    /// Runs <paramref name="work"/> on the writer thread in its turn and returns its result once the write is
-    /// committed for good. Only what the work commits (<see cref="WriteUnit.CommitAsync"/>) lasts. The work must
-    /// use the unit's connection only, and never wait for another write: it runs while every other writer waits.
+    /// Runs <paramref name="work"/> as one transaction and returns its result once the write is committed for good.
+    /// Only what the work commits (<see cref="WriteUnit.CommitAsync"/>) lasts. The work uses the unit's connection
+    /// only, never waits for another write, and may run more than once (a store retries a write that lost a race to
+    /// another writer), so it keeps no effects outside the database until it returns.
     /// </summary>
-    public Task<T> WriteAsync<T>(Func<WriteUnit, Task<T>> work, CancellationToken cancellation = default)
-    {
-        var item = new WriteItem<T>(work, cancellation);
-        writer.Enqueue(item);
-        return item.Outcome;
-    }
+    public abstract Task<T> WriteAsync<T>(Func<WriteUnit, Task<T>> work, CancellationToken cancellation = default);
 
-    /// <summary>Runs <paramref name="work"/> on the writer thread in its turn and keeps all it wrote.</summary>
+    /// <summary>Runs <paramref name="work"/> as one write and keeps all it wrote.</summary>
     public Task WriteAllAsync(Func<WriteUnit, Task> work, CancellationToken cancellation = default) =>
         WriteAsync(async write =>
         {
@@ -134,68 +45,26 @@ public sealed class Database : IDisposable
         }, cancellation);
 
     /// <summary>
-    /// A write transaction on a new connection that the caller runs himself, started once every earlier write has
-    /// finished; disposing it hands the turn on. Slower than <see cref="WriteAsync{T}"/> under load: prefer that.
+    /// Runs <paramref name="work"/> unless another service instance on the same data runs the job of this name now;
+    /// false when it was skipped. For background sweeps: one instance sweeps at a time, none settles an item twice.
     /// </summary>
-    public async Task<WriteUnit> BeginWriteAsync(CancellationToken cancellation = default)
-    {
-        var connection = await OpenAsync(cancellation).ConfigureAwait(false);
-        try
-        {
-            return await BeginWriteAsync(connection, ownsConnection: true, cancellation).ConfigureAwait(false);
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-    }
+    public abstract Task<bool> RunAloneAsync(string job, Func<Task> work, CancellationToken cancellation = default);
 
-    /// <summary>A write transaction on a connection the caller keeps, started once every earlier write has finished.</summary>
-    public Task<WriteUnit> BeginWriteAsync(SqliteConnection connection, CancellationToken cancellation = default) =>
-        BeginWriteAsync(connection, ownsConnection: false, cancellation);
+    /// <summary>
+    /// Runs <paramref name="work"/>, several writes, while holding the lock <paramref name="name"/>, which every
+    /// instance sees: another holder of it waits until all of them are done. A lock of its own, apart from the ones
+    /// that writes take (<see cref="WriteUnit.LockAsync"/>), so the writes inside never wait for their own holder.
+    /// </summary>
+    public abstract Task<T> HoldAsync<T>(string name, Func<Task<T>> work, CancellationToken cancellation = default);
 
-    private async Task<WriteUnit> BeginWriteAsync(SqliteConnection connection, bool ownsConnection, CancellationToken cancellation)
-    {
-        var turn = new ExclusiveTurn();
-        writer.Enqueue(turn);
-        using (cancellation.Register(() => turn.Abandon()))
-        {
-            await turn.Granted.ConfigureAwait(false);
-        }
-        try
-        {
-            // IMMEDIATE: the lock is ours from the first statement, so a balance read inside cannot be spent meanwhile.
-            var transaction = connection.BeginTransaction(deferred: false);
-            return WriteUnit.Exclusive(connection, transaction, ownsConnection, turn.End);
-        }
-        catch
-        {
-            turn.End();
-            throw;
-        }
-    }
+    /// <summary>Applies the migrations of <paramref name="parts"/> that this store has not applied yet, in number order.</summary>
+    public abstract Task MigrateAsync(IEnumerable<ISchemaPart> parts);
 
-    /// <summary>Creates what is missing of every module's schema.</summary>
-    public async Task EnsureSchemaAsync(IEnumerable<ISchemaPart> parts)
-    {
-        await using var connection = await OpenAsync().ConfigureAwait(false);
-        using (var wal = connection.CreateCommand())
-        {
-            wal.CommandText = "PRAGMA journal_mode = WAL;";
-            await wal.ExecuteNonQueryAsync().ConfigureAwait(false);
-        }
-        foreach (var part in parts)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = part.Sql;
-            await command.ExecuteNonQueryAsync().ConfigureAwait(false);
-        }
-    }
+    /// <summary>Whether <paramref name="failure"/> is a unique key refusing a row that another one already holds.</summary>
+    public abstract bool IsUniqueViolation(DbException failure);
 
-    public void Dispose()
-    {
-        writer.Dispose();
-        checkpointer.Dispose();
-    }
+    /// <summary>Sees every statement of a write unit before it runs; for tests that make writes fail part-way.</summary>
+    internal StatementHook WriterStatements { get; } = new();
+
+    public abstract void Dispose();
 }

@@ -11,5 +11,10 @@ internal sealed class StatementHook
     /// <summary>Puts <paramref name="action"/> in place (null takes it away); it runs on the writer thread.</summary>
     public void Set(Action<string>? action) => before = action;
 
+    /// <summary>Runs whatever <paramref name="leader"/> is set to, now and later: several instances under one test's faults.</summary>
+    public void Follow(StatementHook leader) => before = leader.Run;
+
     public void Run(string text) => before?.Invoke(text);
+
+    public bool IsSet => before is not null;
 }

@@ -1,55 +1,68 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Skirmo.Service.Data;
 
 /// <summary>
-/// One write holding the service's writer turn. Only what is committed lasts: a unit left without
-/// <see cref="CommitAsync"/> rolls back. A unit from <see cref="Database.WriteAsync{T}"/> shares the writer's batch
-/// transaction, and its commit takes effect with the batch's; one from <see cref="Database.BeginWriteAsync(CancellationToken)"/>
-/// owns its transaction, and disposing it hands the turn on.
+/// One write: a connection and its transaction. Only what is committed lasts: a unit left without
+/// <see cref="CommitAsync"/> rolls back. A deferred unit (every unit of <see cref="Database.WriteAsync{T}"/>) only
+/// marks its changes as kept, and they take effect when its store commits the transaction after the work; an
+/// exclusive one (SQLite's <c>BeginWriteAsync</c>) owns its transaction, and disposing it hands the turn on.
 /// </summary>
 public sealed class WriteUnit : IAsyncDisposable
 {
-    private readonly bool inBatch;
+    private readonly bool deferred;
     private readonly bool ownsConnection;
+    private readonly Func<DbConnection, DbTransaction, string, Task> takeLock;
     private Action? endTurn;
     private bool open = true;
 
-    private WriteUnit(SqliteConnection connection, SqliteTransaction transaction, bool inBatch, bool ownsConnection, Action? endTurn)
+    private WriteUnit(DbConnection connection, DbTransaction transaction, bool deferred, bool ownsConnection, Action? endTurn,
+        Func<DbConnection, DbTransaction, string, Task> takeLock)
     {
         Connection = connection;
         Transaction = transaction;
-        this.inBatch = inBatch;
+        this.deferred = deferred;
         this.ownsConnection = ownsConnection;
         this.endTurn = endTurn;
+        this.takeLock = takeLock;
     }
 
-    public SqliteConnection Connection { get; }
-    public SqliteTransaction Transaction { get; }
+    public DbConnection Connection { get; }
+    public DbTransaction Transaction { get; }
 
     /// <summary>Whether the work asked for its changes to be kept.</summary>
     internal bool Committed { get; private set; }
 
-    internal static WriteUnit InBatch(SqliteConnection connection, SqliteTransaction transaction) =>
-        new(connection, transaction, inBatch: true, ownsConnection: false, endTurn: null);
+    internal static WriteUnit Deferred(DbConnection connection, DbTransaction transaction, Func<DbConnection, DbTransaction, string, Task> takeLock) =>
+        new(connection, transaction, deferred: true, ownsConnection: false, endTurn: null, takeLock);
 
-    internal static WriteUnit Exclusive(SqliteConnection connection, SqliteTransaction transaction, bool ownsConnection, Action endTurn) =>
-        new(connection, transaction, inBatch: false, ownsConnection, endTurn);
+    internal static WriteUnit Exclusive(DbConnection connection, DbTransaction transaction, bool ownsConnection, Action endTurn) =>
+        new(connection, transaction, deferred: false, ownsConnection, endTurn, NoLock);
+
+    /// <summary>A lock that is already held: a store with one writer at a time.</summary>
+    internal static Task NoLock(DbConnection connection, DbTransaction transaction, string name) => Task.CompletedTask;
 
     public Task CommitAsync()
     {
         if (!open) throw new InvalidOperationException("This write has ended; its turn belongs to another writer now.");
         Committed = true;
-        return inBatch ? Task.CompletedTask : Transaction.CommitAsync();
+        return deferred ? Task.CompletedTask : Transaction.CommitAsync();
     }
 
-    /// <summary>The work's end: a batch unit can no longer be committed.</summary>
+    /// <summary>
+    /// Holds the lock <paramref name="name"/> until this write ends, waiting while another write holds it: for a
+    /// decision that reads before it writes (a player's money, the open duels at one stake). A store with a single
+    /// writer holds every lock already; others take a database lock that every service instance sees.
+    /// </summary>
+    public Task LockAsync(string name) => takeLock(Connection, Transaction, name);
+
+    /// <summary>The work's end: a deferred unit can no longer be committed.</summary>
     internal void Close() => open = false;
 
     public async ValueTask DisposeAsync()
     {
-        // A batch unit belongs to the writer thread, which ends it.
-        if (inBatch) return;
+        // A deferred unit belongs to its store, which ends it.
+        if (deferred) return;
         try
         {
             await Transaction.DisposeAsync().ConfigureAwait(false);

@@ -21,19 +21,21 @@ public static class ChallengeEndpoints
         api.MapGet($"/challenges/{{id:{RecordIds.RouteConstraint}}}", ReadAsync).RequireSession();
     }
 
-    private static async Task<IResult> CreateAsync(HttpContext context, IdempotentWrites writes, DuelEntry entry, DuelRecords records)
+    private static async Task<IResult> CreateAsync(HttpContext context, Database database, IdempotentWrites writes, DuelEntry entry, DuelRecords records)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var request = DuelRequest.Read(form);
         var userId = context.SessionUserId();
         return await writes.RunAsync(context, form, async write =>
         {
-            var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+            var joined = await entry.JoinAsync(write, userId, request).ConfigureAwait(false);
             if (joined.Duel is not null) await write.CommitAsync().ConfigureAwait(false);
             return joined;
         }, async (joined, reads) => joined.Duel is { } duel
             ? Envelope.Ok(await records.OneAsync(await reads.ConnectionAsync().ConfigureAwait(false), duel, userId, reads.Transaction).ConfigureAwait(false))
-            : Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage)).ConfigureAwait(false);
+            : Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage),
+            // With one writer, an open duel is seen by the next entry at once: nobody is left to meet.
+            database.SingleWriter ? null : (joined, write) => entry.MeetAsync(write, userId, joined)).ConfigureAwait(false);
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, Database database, DuelStore duels, DuelReferee referee,

@@ -1,6 +1,7 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
+using Skirmo.Service.Data;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
 
@@ -20,10 +21,13 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     private const int MaxOpenDuelsTried = 8;
 
     /// <summary>The duel the user now sits in, or the refusal message.</summary>
-    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(SqliteConnection connection, SqliteTransaction transaction, string userId, DuelRequest request)
+    public async Task<(DuelRow? Duel, string? Refusal)> JoinAsync(WriteUnit write, string userId, DuelRequest request)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
         if (!games.Exists(request.GameId)) return (null, UnknownGameMessage);
         if (levels.Find(Competition.Duel, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
+        // The player's money-moving writes run one at a time: his balance and his first free duel are read once.
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
 
@@ -34,7 +38,7 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         if (fee > balance) return (null, InsufficientBalanceMessage);
 
         var gainType = GainTypes.Text(level.GainType);
-        var duel = await OpenDuelAsync(connection, transaction, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
+        var duel = await OpenDuelAsync(write, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
         if (duel is null)
         {
             duel = new DuelRow
@@ -70,16 +74,80 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         return (duel, null);
     }
 
-    private async Task<DuelRow?> OpenDuelAsync(SqliteConnection connection, SqliteTransaction transaction, DuelRequest request,
-        string gainType, string prize, string userId, DateTimeOffset now)
+    /// <summary>
+    /// The open duel this player takes, locked for this write, or null when he opens one. Players arriving together
+    /// each take a different open duel, passing over those another write holds, so none waits for another's.
+    /// </summary>
+    private async Task<DuelRow?> OpenDuelAsync(WriteUnit write, DuelRequest request, string gainType, string prize, string userId, DateTimeOffset now)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
         for (var tried = 0; tried < MaxOpenDuelsTried; tried++)
         {
-            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId).ConfigureAwait(false);
+            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId, skipLocked: true)
+                .ConfigureAwait(false);
             if (open is null || !referee.IsDue(open, now)) return open;
             await referee.ApplyDueAsync(connection, transaction, open, now).ConfigureAwait(false);
         }
         return null;
+    }
+
+    /// <summary>
+    /// The second step of a duel entry on a store with other writers, run once the entry is committed. Two players who
+    /// open a duel at the same stakes in the same instant cannot see each other's (neither is committed yet); now
+    /// that his is seen by every writer, a player who opened one looks again and, finding another open duel, takes its
+    /// second seat: his own is withdrawn, its fee (none for a first duel) going back and into the other. Of any two
+    /// players who open duels together, the one who looks later sees the other's duel, since each looks only after
+    /// his own is committed, and he waits for it if another write holds it (its creator's score, say). His own duel
+    /// and the others are locked in id order, so a write only ever waits for a duel above all it holds, and no two
+    /// writes ever wait for each other. Nothing changes, and <paramref name="joined"/> is returned as it was, when he
+    /// took a seat already or no other duel is open.
+    /// </summary>
+    public async Task<(DuelRow? Duel, string? Refusal)> MeetAsync(WriteUnit write, string userId, (DuelRow? Duel, string? Refusal) joined)
+    {
+        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return joined;
+        var (connection, transaction) = (write.Connection, write.Transaction);
+        // Most entries find nobody to meet: they lock nothing.
+        var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
+        if (others.Count == 0) return joined;
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
+        var now = clock.GetUtcNow();
+        DuelRow? mine = null;
+        DuelRow? chosen = null;
+        foreach (var id in others.Append(opened.Id).Order(StringComparer.Ordinal))
+        {
+            if (id == opened.Id)
+            {
+                mine = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
+                // Someone took the second seat of his duel meanwhile: he plays there.
+                if (mine is null || mine.User2Id is not null || mine.Dropped) return mine is null ? joined : (mine, null);
+            }
+            else if (chosen is null && await duels.FindAsync(connection, id, transaction).ConfigureAwait(false) is { User2Id: null, Dropped: false } open
+                && !referee.IsDue(open, now))
+            {
+                chosen = open;
+            }
+            if (mine is not null && chosen is not null) return (await MoveAsync(write, userId, mine, chosen, now).ConfigureAwait(false), null);
+        }
+        return joined;
+    }
+
+    /// <summary>Withdraws the player's open duel and seats him second in <paramref name="other"/>, for the fee he had paid.</summary>
+    private async Task<DuelRow> MoveAsync(WriteUnit write, string userId, DuelRow mine, DuelRow other, DateTimeOffset now)
+    {
+        var (connection, transaction) = (write.Connection, write.Transaction);
+        var at = now.ToUnixTimeMilliseconds();
+        await referee.WithdrawAsync(connection, transaction, mine, other.Id, at).ConfigureAwait(false);
+        other.User2Id = userId;
+        other.User2Fee = mine.User1Fee;
+        other.User2JoinedAt = at;
+        other.Status = DuelStatus.Of(other);
+        other.UpdatedAt = at;
+        await duels.SeatSecondAsync(connection, transaction, other).ConfigureAwait(false);
+        if (other.User2Fee > 0 && GainTypes.TryParse(other.GainType, out var asset)
+            && !await ledger.MoveAsync(connection, transaction, userId, asset, -other.User2Fee, LedgerReason.DuelFee, other.Id, at).ConfigureAwait(false))
+            throw new InvalidOperationException("The fee just given back did not pay the same fee again.");
+        await write.CommitAsync().ConfigureAwait(false);
+        return other;
     }
 
     /// <summary>The level's fee in what the balance counts: minor units of the user's wallet for cash, whole bubbles.</summary>

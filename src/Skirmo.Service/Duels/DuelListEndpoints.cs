@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 
@@ -71,7 +71,7 @@ public sealed class ListContext(Database database, DuelSweep sweep, DuelStore du
     public IBracketMatchEntries Brackets => brackets;
 
     /// <summary>A connection on which every due bot seating and deadline has been applied.</summary>
-    public async Task<SqliteConnection> OpenSweptAsync(HttpContext context)
+    public async Task<DbConnection> OpenSweptAsync(HttpContext context)
     {
         var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
         await sweep.RunAsync(connection).ConfigureAwait(false);

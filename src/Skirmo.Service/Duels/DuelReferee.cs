@@ -80,6 +80,14 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
         if (duel.User1Score is not null) duel.User2Score = botScores.For(duel.Id, duel.GameLevel);
     }
 
+    /// <summary>Takes back an open duel whose creator now sits in <paramref name="movedTo"/>: it leaves every list and his fee goes back.</summary>
+    public async Task WithdrawAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, string movedTo, long now)
+    {
+        duel.MovedTo = movedTo;
+        await DropAsync(connection, transaction, duel, now).ConfigureAwait(false);
+        await SaveAsync(connection, transaction, duel, now).ConfigureAwait(false);
+    }
+
     private async Task DropAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
     {
         duel.Dropped = true;

@@ -24,6 +24,9 @@ public sealed class DuelRow
     public long? User2JoinedAt { get; set; }
     public string WinnerUser { get; set; } = "";
     public bool Dropped { get; set; }
+
+    /// <summary>The duel its creator took a seat in instead, when this one was withdrawn for it.</summary>
+    public string? MovedTo { get; set; }
     public long CreatedAt { get; set; }
     public long UpdatedAt { get; set; }
 

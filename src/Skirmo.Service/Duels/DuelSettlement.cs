@@ -25,8 +25,10 @@ public sealed class DuelSettlement(UserStore users, MoneyLedger ledger, VictoryC
         }
         var (winner, loser) = duel.User1Score > duel.User2Score ? (duel.User1Id, second) : (second, duel.User1Id);
         duel.WinnerUser = winner;
-        await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
+        // The players' rows before the winner's balance, as every write takes them (a claim stamps its user, then
+        // credits him): two writes never hold one each while waiting for the other.
         await counters.CountAsync(connection, transaction, duel.GameId, winner, loser, now).ConfigureAwait(false);
+        await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
     }
 
     private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, decimal prize,

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Duels;
 
@@ -11,19 +12,25 @@ public sealed class DuelStore
         game_level AS GameLevel, challenge_type AS ChallengeType, status AS Status, user_1_id AS User1Id,
         user_1_fee AS User1Fee, user_1_score AS User1Score, user_1_seen AS User1Seen, user_1_joined_at AS User1JoinedAt,
         user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, user_2_seen AS User2Seen,
-        user_2_joined_at AS User2JoinedAt, winner_user AS WinnerUser, dropped AS Dropped, created_at AS CreatedAt,
+        user_2_joined_at AS User2JoinedAt, winner_user AS WinnerUser, dropped AS Dropped, moved_to AS MovedTo, created_at AS CreatedAt,
         updated_at AS UpdatedAt
         """;
 
     private const string OfUser = "(user_1_id = @userId OR user_2_id = @userId) AND game_id = @gameId AND dropped = 0";
     private const string NewestFirst = "ORDER BY updated_at DESC, id DESC";
 
+    /// <summary>The duel; inside a write (<paramref name="transaction"/> given) its row stays locked until the write ends.</summary>
     public Task<DuelRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
-        connection.QuerySingleOrDefaultAsync<DuelRow>($"SELECT {Columns} FROM duels WHERE id = @id", new { id }, transaction);
+        connection.QuerySingleOrDefaultAsync<DuelRow>(
+            $"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}", new { id }, transaction);
 
-    /// <summary>The oldest duel waiting for a second player at this game, prize and game level, opened by another human.</summary>
+    /// <summary>
+    /// The oldest duel waiting for a second player at this game, prize and game level, opened by another human, its row
+    /// locked for this write. With <paramref name="skipLocked"/> a duel that another write holds is passed over rather
+    /// than waited for: the players arriving together take different duels.
+    /// </summary>
     public Task<DuelRow?> FindOpenAsync(DbConnection connection, DbTransaction transaction, string gameId, string gainType, string prize,
-        int? gameLevel, string userId) =>
+        int? gameLevel, string userId, bool skipLocked) =>
         connection.QueryFirstOrDefaultAsync<DuelRow>($"""
             SELECT {Columns} FROM duels
             WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
@@ -32,7 +39,26 @@ public sealed class DuelStore
               AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
             ORDER BY created_at, id
             LIMIT 1
+            {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}
             """, new { gameId, gainType, prize, gameLevel, userId }, transaction);
+
+    /// <summary>Ids of the other open duels at <paramref name="duel"/>'s stakes, opened by other humans than <paramref name="userId"/>, oldest first.</summary>
+    public async Task<IReadOnlyList<string>> OthersOpenAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, string userId, int limit) =>
+        (await connection.QueryAsync<string>("""
+            SELECT id FROM duels
+            WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @GameId AND gain_type = @GainType AND prize = @Prize
+              AND (game_level = @GameLevel OR (game_level IS NULL AND @GameLevel IS NULL))
+              AND id <> @Id AND user_1_id <> @userId
+              AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
+            ORDER BY created_at, id
+            LIMIT @limit
+            """, new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
+
+    /// <summary>The duel, locked for this write; with <paramref name="skipLocked"/> null when another write holds it now.</summary>
+    public Task<DuelRow?> LockAsync(DbConnection connection, DbTransaction transaction, string id, bool skipLocked) =>
+        connection.QuerySingleOrDefaultAsync<DuelRow>(
+            $"SELECT {Columns} FROM duels WHERE id = @id {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}",
+            new { id }, transaction);
 
     public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
         await connection.ExecuteScalarAsync<long>("""
@@ -62,7 +88,7 @@ public sealed class DuelStore
     public Task UpdateAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
         connection.ExecuteAsync("""
             UPDATE duels SET user_1_score = @User1Score, user_2_score = @User2Score, user_1_seen = @User1Seen, user_2_seen = @User2Seen,
-                winner_user = @WinnerUser, status = @Status, dropped = @Dropped, updated_at = @UpdatedAt
+                winner_user = @WinnerUser, status = @Status, dropped = @Dropped, moved_to = @MovedTo, updated_at = @UpdatedAt
             WHERE id = @Id
             """, duel, transaction);
 
@@ -85,7 +111,7 @@ public sealed class DuelStore
 
     public async Task<IReadOnlyList<DuelRow>> ByStatusAsync(DbConnection connection, string userId, string gameId, IReadOnlyList<string> statuses, int limit) =>
         (await connection.QueryAsync<DuelRow>($"""
-            SELECT {Columns} FROM duels WHERE {OfUser} AND status IN @statuses {NewestFirst} LIMIT @limit
+            SELECT {Columns} FROM duels WHERE {OfUser} AND {SqlLists.In(connection, "status", "statuses")} {NewestFirst} LIMIT @limit
             """, new { userId, gameId, statuses, limit }).ConfigureAwait(false)).AsList();
 
     /// <summary>The user's most recently created duels, oldest first.</summary>

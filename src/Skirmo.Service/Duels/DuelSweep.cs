@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;
 
@@ -11,14 +11,14 @@ namespace Skirmo.Service.Duels;
 public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee referee, DuelTimings timings, TimeProvider clock)
 {
     /// <summary>The duel as it stands now, with whatever was due applied.</summary>
-    public async Task<DuelRow?> CurrentAsync(SqliteConnection connection, string id)
+    public async Task<DuelRow?> CurrentAsync(DbConnection connection, string id)
     {
         var duel = await duels.FindAsync(connection, id).ConfigureAwait(false);
         if (duel is null || !referee.IsDue(duel, clock.GetUtcNow())) return duel;
         return await ApplyAsync(id).ConfigureAwait(false);
     }
 
-    public async Task RunAsync(SqliteConnection connection)
+    public async Task RunAsync(DbConnection connection)
     {
         var now = clock.GetUtcNow();
         var botSeating = timings.BotsOn ? (now - timings.BotWait).ToUnixTimeMilliseconds() : (long?)null;
@@ -44,7 +44,7 @@ public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee re
 }
 
 /// <summary>Runs the duel sweep every second while the service runs.</summary>
-public sealed class DuelSweepService(DuelSweep sweep, ILogger<DuelSweepService> logger) : EverySecondSweep(logger, "duel")
+public sealed class DuelSweepService(Database database, DuelSweep sweep, ILogger<DuelSweepService> logger) : EverySecondSweep(database, logger, "duel")
 {
     protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }

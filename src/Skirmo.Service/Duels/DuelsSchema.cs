@@ -9,7 +9,9 @@ namespace Skirmo.Service.Duels;
 /// </summary>
 public sealed class DuelsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(5, "duels", """
         CREATE TABLE IF NOT EXISTS duels (
             id TEXT PRIMARY KEY,
             game_id TEXT NOT NULL,
@@ -41,5 +43,10 @@ public sealed class DuelsSchema : ISchemaPart
         DROP INDEX IF EXISTS duels_by_user_1;
         DROP INDEX IF EXISTS duels_by_user_2;
         DROP INDEX IF EXISTS duels_by_status;
-        """;
+        """),
+        // An open duel withdrawn because its creator took a seat in another one names that duel.
+        new(13, "withdrawn duels", """
+        ALTER TABLE duels ADD COLUMN moved_to TEXT NULL;
+        """),
+    ];
 }

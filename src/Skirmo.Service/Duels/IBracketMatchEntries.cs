@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Skirmo.Service.Duels;
 
@@ -12,17 +12,17 @@ public sealed record ListedMatch(object Json, long UpdatedAt, string Id);
 public interface IBracketMatchEntries
 {
     /// <summary>Per running bracket the caller is still in, his current match; at most <paramref name="limit"/>, newest first.</summary>
-    Task<IReadOnlyList<ListedMatch>> OngoingAsync(SqliteConnection connection, string userId, string gameId, int limit);
+    Task<IReadOnlyList<ListedMatch>> OngoingAsync(DbConnection connection, string userId, string gameId, int limit);
 
     /// <summary>Per bracket the caller lost or that is over, his last played match; at most <paramref name="limit"/>, newest first.</summary>
-    Task<IReadOnlyList<ListedMatch>> LastResultsAsync(SqliteConnection connection, string userId, string gameId, int limit);
+    Task<IReadOnlyList<ListedMatch>> LastResultsAsync(DbConnection connection, string userId, string gameId, int limit);
 }
 
 public sealed class NoBracketMatches : IBracketMatchEntries
 {
-    public Task<IReadOnlyList<ListedMatch>> OngoingAsync(SqliteConnection connection, string userId, string gameId, int limit) =>
+    public Task<IReadOnlyList<ListedMatch>> OngoingAsync(DbConnection connection, string userId, string gameId, int limit) =>
         Task.FromResult<IReadOnlyList<ListedMatch>>([]);
 
-    public Task<IReadOnlyList<ListedMatch>> LastResultsAsync(SqliteConnection connection, string userId, string gameId, int limit) =>
+    public Task<IReadOnlyList<ListedMatch>> LastResultsAsync(DbConnection connection, string userId, string gameId, int limit) =>
         Task.FromResult<IReadOnlyList<ListedMatch>>([]);
 }

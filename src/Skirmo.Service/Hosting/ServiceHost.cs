@@ -31,10 +31,12 @@ public static class ServiceHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(new ServiceAddress());
+        var address = new ServiceAddress();
+        if (options.PublicUrl is { } publicUrl) address.SetPublic(publicUrl);
+        services.AddSingleton(address);
         services.AddSingleton(TimeProvider.System);
-        // Built by the container, so stopping the service ends its writer thread.
-        services.AddSingleton(_ => new Database(options.DatabasePath));
+        // Built by the container, so stopping the service ends its writer thread or closes its connection pool.
+        services.AddSingleton(_ => Database.Open(options.DatabasePath));
         if (options.Chaos is { } chaosOptions) services.AddSingleton(new Chaos.ChaosFaults(chaosOptions));
         services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
         services.AddAccounts(options);
@@ -74,6 +76,17 @@ public static class ServiceHost
         return app;
     }
 
+    /// <summary>
+    /// The work due once at start, after the migrations. Instances starting together on one database take turns, so
+    /// what one has filled in the next finds done.
+    /// </summary>
+    private static Task RunStartupWorkAsync(WebApplication app) =>
+        app.Services.GetRequiredService<Database>().HoldAsync("startup-work", async () =>
+        {
+            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
+            return true;
+        });
+
     /// <summary>Starts the service and waits until it listens; the returned handle knows its address and stops it.</summary>
     public static async Task<RunningService> StartAsync(ServiceOptions options, Action<WebApplicationBuilder>? configure = null)
     {
@@ -81,8 +94,8 @@ public static class ServiceHost
         try
         {
             await app.Services.GetRequiredService<Database>()
-                .EnsureSchemaAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
-            foreach (var work in app.Services.GetServices<IStartupWork>()) await work.RunAsync(default).ConfigureAwait(false);
+                .MigrateAsync(app.Services.GetServices<ISchemaPart>()).ConfigureAwait(false);
+            await RunStartupWorkAsync(app).ConfigureAwait(false);
             await app.StartAsync().ConfigureAwait(false);
         }
         catch
@@ -109,6 +122,9 @@ public sealed class RunningService(WebApplication app, ServiceAddress address) :
     public string ApiBase => Address.ApiBase;
 
     public string Host => Address.Host;
+
+    /// <summary>Where this instance listens; <see cref="Host"/> differs from it behind a load balancer.</summary>
+    public string Listening => Address.Listening;
 
     /// <summary>The card-payment stand-in's base URL ("http://127.0.0.1:PORT/stripe/v1"), on its own port.</summary>
     public string CardBase => Services.GetRequiredService<CardStandIn>().BaseUrl;

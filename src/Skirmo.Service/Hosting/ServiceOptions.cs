@@ -8,8 +8,17 @@ public sealed record ServiceOptions
 {
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>The SQLite file; created with its schema when missing.</summary>
+    /// <summary>
+    /// The store: a SQLite file path (created with its schema when missing), or a PostgreSQL database as a
+    /// <c>postgres://user:password@host:port/database</c> URL or a <c>Host=...</c> connection string.
+    /// </summary>
     public string DatabasePath { get; init; } = "skirmo-service.db";
+
+    /// <summary>The address players reach the service at, when that is not where it listens (a load balancer in front).</summary>
+    public string? PublicUrl { get; init; }
+
+    /// <summary>Where uploaded pictures are kept; null: beside a SQLite database, or "skirmo-files" for PostgreSQL.</summary>
+    public string? FilesFolder { get; init; }
 
     /// <summary>The folder of the seed files (game record, level tables); defaults to the one shipped beside the service.</summary>
     public string SeedFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "seed");
@@ -67,7 +76,11 @@ public sealed record ServiceOptions
     public const string Usage = """
         Skirmo competition service
           --urls URL                 listen address (default http://127.0.0.1:0, a free port)
-          --db PATH                  SQLite database file (default skirmo-service.db)
+          --db PATH|URL              SQLite database file (default skirmo-service.db), or a PostgreSQL database:
+                                     postgres://user:password@host:port/database or "Host=...;Database=..."
+          --public-url URL           the address players reach it at, behind a load balancer (default: where it listens)
+          --files FOLDER             uploaded pictures (default: beside the SQLite file, or ./skirmo-files);
+                                     instances on one PostgreSQL database share it
           --seed FOLDER|NUMBER       seed files folder, or a number that seeds the random source
           --assets FOLDER            folder of served assets (translations)
           --country CC               country of the geolocation stand-in (default DE)
@@ -99,7 +112,9 @@ public sealed record ServiceOptions
                 options = name switch
                 {
                     "--urls" => options with { Urls = Value() },
-                    "--db" => options with { DatabasePath = Value() },
+                    "--db" => options with { DatabasePath = Database(Value()) },
+                    "--files" => options with { FilesFolder = Value() },
+                    "--public-url" => options with { PublicUrl = HttpAddress(Value()) },
                     "--seed" => Seed(options, Value()),
                     "--assets" => options with { AssetsFolder = Value() },
                     "--country" => options with { Country = CountryCode(Value()) },
@@ -124,6 +139,18 @@ public sealed record ServiceOptions
         }
         return true;
     }
+
+    /// <summary>A PostgreSQL address is checked now, so a typo is a usage error rather than a failed start.</summary>
+    private static string Database(string value)
+    {
+        if (Data.Postgres.PostgresConnectionString.Names(value)) _ = Data.Postgres.PostgresConnectionString.From(value);
+        return value;
+    }
+
+    private static string HttpAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
+            ? value.TrimEnd('/')
+            : throw new FormatException($"--public-url takes an http or https address, not '{value}'.");
 
     private static ServiceOptions Seed(ServiceOptions options, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)

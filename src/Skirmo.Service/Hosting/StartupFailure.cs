@@ -1,6 +1,8 @@
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Data.Sqlite;
+using Npgsql;
+using Skirmo.Service.Data.Postgres;
 
 namespace Skirmo.Service.Hosting;
 
@@ -12,6 +14,7 @@ public static class StartupFailure
         var what = failure switch
         {
             SqliteException e => $"cannot use the database {Path.GetFullPath(options.DatabasePath)} ({e.Message})",
+            NpgsqlException e => $"cannot use the database {PostgresConnectionString.Describe(PostgresConnectionString.From(options.DatabasePath))} ({e.Message})",
             // Kestrel's message names the address it could not bind.
             _ when Find<AddressInUseException>(failure) is not null || Find<SocketException>(failure) is not null => $"cannot listen: {failure.Message}",
             // File errors name their path.

@@ -8,7 +8,9 @@ namespace Skirmo.Service.Idempotency;
 /// </summary>
 public sealed class IdempotencySchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(4, "idempotency keys", """
         CREATE TABLE IF NOT EXISTS idempotency_keys (
             user_id TEXT NOT NULL REFERENCES users (id),
             request_key TEXT NOT NULL,
@@ -19,5 +21,6 @@ public sealed class IdempotencySchema : ISchemaPart
             PRIMARY KEY (user_id, request_key)
         );
         CREATE INDEX IF NOT EXISTS idempotency_keys_by_age ON idempotency_keys (created_at);
-        """;
+        """),
+    ];
 }

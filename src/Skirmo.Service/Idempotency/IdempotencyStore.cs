@@ -33,9 +33,15 @@ public sealed class IdempotencyStore
                 reply = excluded.reply, created_at = excluded.created_at
             WHERE idempotency_keys.created_at <= @expiredBy
             """, new { userId, key, fingerprint, status = reply.Status, body = reply.Body, now, expiredBy }, transaction).ConfigureAwait(false);
-        // Only another instance on the same database can get here first: its answer stands, this write rolls back.
+        // The key's lock keeps every other request of it out until this write ends: no one can get here first.
         if (kept != 1) throw new InvalidOperationException("The idempotency key was taken by another request meanwhile.");
     }
+
+    /// <summary>Puts the reply of a settled outcome in place of the one kept with the request.</summary>
+    public Task ReplaceReplyAsync(DbConnection connection, DbTransaction transaction, string userId, string key, StoredReply reply) =>
+        connection.ExecuteAsync(
+            "UPDATE idempotency_keys SET status = @status, reply = @body WHERE user_id = @userId AND request_key = @key",
+            new { userId, key, status = reply.Status, body = reply.Body }, transaction);
 
     public async Task<bool> AnyExpiredAsync(DbConnection connection, long expiredBy, CancellationToken cancellation) =>
         await connection.ExecuteScalarAsync<long>(new CommandDefinition(

@@ -20,7 +20,8 @@ public sealed class IdempotencySweep(Database database, IdempotencyStore store, 
 }
 
 /// <summary>Runs the idempotency key sweep every second while the service runs.</summary>
-public sealed class IdempotencySweepService(IdempotencySweep sweep, ILogger<IdempotencySweepService> logger) : EverySecondSweep(logger, "idempotency key")
+public sealed class IdempotencySweepService(Database database, IdempotencySweep sweep, ILogger<IdempotencySweepService> logger)
+    : EverySecondSweep(database, logger, "idempotency key")
 {
     protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync(stoppingToken);
 }

@@ -10,7 +10,7 @@ namespace Skirmo.Service.Idempotency;
 /// writer's single turn makes a concurrent retry wait for the first to end. Without the key, a request runs as it
 /// always has: the write, then the reply read on a reader's connection after the commit.
 /// </summary>
-public sealed class IdempotentWrites(Database database, IdempotencyStore store, TimeProvider clock)
+public sealed class IdempotentWrites(Database database, IdempotencyStore store, TimeProvider clock, ILogger<IdempotentWrites> logger)
 {
     public const string ReusedMessage = "Idempotency key reused";
     public static readonly TimeSpan KeyLifetime = TimeSpan.FromHours(24);
@@ -20,33 +20,69 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
     /// <param name="form">The request's form as read, for its fingerprint.</param>
     /// <param name="work">The write; it commits what is to last, as any write does.</param>
     /// <param name="reply">The reply to the write's outcome, reading through the <see cref="ReplyReads"/> it is given.</param>
+    /// <param name="settle">
+    /// A second write, run once the first is committed and seen by every other writer, that may still change its
+    /// outcome (a player who opened a duel meets one opened at the same instant); it commits what it changes. A kept
+    /// reply is then replaced by the reply to the settled outcome, in the same write.
+    /// </param>
     public async Task<IResult> RunAsync<T>(HttpContext context, IReadOnlyDictionary<string, string> form, Func<WriteUnit, Task<T>> work,
-        Func<T, ReplyReads, Task<IResult>> reply)
+        Func<T, ReplyReads, Task<IResult>> reply, Func<T, WriteUnit, Task<T>>? settle = null)
     {
         if (!IdempotencyKeyHeader.TryRead(context.Request, out var key)) return Envelope.Refuse(IdempotencyKeyHeader.InvalidMessage);
         var cancellation = context.RequestAborted;
         if (key is null)
         {
             var outcome = await database.WriteAsync(work, cancellation).ConfigureAwait(false);
+            if (settle is not null) outcome = await SettledOrAsIsAsync(write => settle(outcome, write), outcome, cancellation).ConfigureAwait(false);
             await using var reads = ReplyReads.AfterCommit(database, cancellation);
             return await reply(outcome, reads).ConfigureAwait(false);
         }
         var request = new KeyedRequest(context.SessionUserId(), key, RequestFingerprint.Of(context.Request, form));
-        var answer = await database.WriteAsync(write => OnceAsync(write, request, work, reply), cancellation).ConfigureAwait(false);
-        return answer.ToResult();
+        if (settle is null) return (await database.WriteAsync(write => OnceAsync(write, request, work, reply), cancellation).ConfigureAwait(false)).Answer.ToResult();
+        // A retry of the same key waits until both writes are done, so it never gets the answer the second one replaces.
+        var settled = await database.HoldAsync($"idempotency:{request.UserId}:{request.Key}", async () =>
+        {
+            var (answer, first) = await database.WriteAsync(write => OnceAsync(write, request, work, reply), cancellation).ConfigureAwait(false);
+            return first is { } done
+                ? await SettledOrAsIsAsync(write => SettleAsync(write, request, done, answer, settle, reply), answer, cancellation).ConfigureAwait(false)
+                : answer;
+        }, cancellation).ConfigureAwait(false);
+        return settled.ToResult();
+    }
+
+    /// <summary>
+    /// The settling write's result, or <paramref name="asIs"/> when it fails: the first write stands committed and its
+    /// answer is true, so the caller gets it rather than an error for a request that did what it said.
+    /// </summary>
+    private async Task<TResult> SettledOrAsIsAsync<TResult>(Func<WriteUnit, Task<TResult>> settling, TResult asIs, CancellationToken cancellation)
+    {
+        try
+        {
+            return await database.WriteAsync(settling, cancellation).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+#pragma warning disable CA1848 // A rare fault: the plain call reads better than a source-generated one.
+            logger.LogWarning(e, "A committed write could not be settled; its first outcome stands");
+#pragma warning restore CA1848
+            return asIs;
+        }
     }
 
     /// <summary>Keys created at or before this instant have expired.</summary>
     public static long ExpiredBy(DateTimeOffset now) => (now - KeyLifetime).ToUnixTimeMilliseconds();
 
-    private async Task<StoredReply> OnceAsync<T>(WriteUnit write, KeyedRequest request, Func<WriteUnit, Task<T>> work,
+    /// <summary>The kept answer, with the outcome of the work when this request ran it (null for a replayed answer).</summary>
+    private async Task<(StoredReply Answer, Outcome<T>? First)> OnceAsync<T>(WriteUnit write, KeyedRequest request, Func<WriteUnit, Task<T>> work,
         Func<T, ReplyReads, Task<IResult>> reply)
     {
         var now = clock.GetUtcNow();
         var expiredBy = ExpiredBy(now);
         var (connection, transaction) = (write.Connection, write.Transaction);
+        // A retry sent while the first request still runs (on any instance) waits for it and gets its answer.
+        await write.LockAsync($"idempotency:{request.UserId}:{request.Key}").ConfigureAwait(false);
         if (await store.FindLiveAsync(connection, transaction, request.UserId, request.Key, expiredBy).ConfigureAwait(false) is { } earlier)
-            return earlier.Fingerprint == request.Fingerprint ? earlier.Answer : StoredReply.Of(Envelope.Refuse(ReusedMessage));
+            return (earlier.Fingerprint == request.Fingerprint ? earlier.Answer : StoredReply.Of(Envelope.Refuse(ReusedMessage)), null);
 
         transaction.Save(WorkSavepoint);
         var outcome = await work(write).ConfigureAwait(false);
@@ -60,8 +96,26 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
         await store.KeepAsync(connection, transaction, request.UserId, request.Key, request.Fingerprint, answer, now.ToUnixTimeMilliseconds(),
             expiredBy).ConfigureAwait(false);
         await write.CommitAsync().ConfigureAwait(false);
+        return (answer, new Outcome<T>(outcome));
+    }
+
+    /// <summary>The settling write of a keyed request: what it changes and the kept reply to it are one decision.</summary>
+    private async Task<StoredReply> SettleAsync<T>(WriteUnit write, KeyedRequest request, Outcome<T> first, StoredReply kept,
+        Func<T, WriteUnit, Task<T>> settle, Func<T, ReplyReads, Task<IResult>> reply)
+    {
+        await write.LockAsync($"idempotency:{request.UserId}:{request.Key}").ConfigureAwait(false);
+        var outcome = await settle(first.Value, write).ConfigureAwait(false);
+        if (EqualityComparer<T>.Default.Equals(outcome, first.Value)) return kept;
+        StoredReply answer;
+        await using (var reads = ReplyReads.InWrite(write))
+            answer = StoredReply.Of(await reply(outcome, reads).ConfigureAwait(false));
+        await store.ReplaceReplyAsync(write.Connection, write.Transaction, request.UserId, request.Key, answer).ConfigureAwait(false);
+        await write.CommitAsync().ConfigureAwait(false);
         return answer;
     }
+
+    /// <summary>A work's outcome, boxed so that "none" is distinct from a default value.</summary>
+    private sealed record Outcome<T>(T Value);
 
     private sealed record KeyedRequest(string UserId, string Key, string Fingerprint);
 }

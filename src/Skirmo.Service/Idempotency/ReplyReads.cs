@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Idempotency;
@@ -12,9 +12,9 @@ public sealed class ReplyReads : IAsyncDisposable
 {
     private readonly Database? database;
     private readonly CancellationToken cancellation;
-    private SqliteConnection? connection;
+    private DbConnection? connection;
 
-    private ReplyReads(Database? database, SqliteConnection? connection, SqliteTransaction? transaction, CancellationToken cancellation)
+    private ReplyReads(Database? database, DbConnection? connection, DbTransaction? transaction, CancellationToken cancellation)
     {
         this.database = database;
         this.connection = connection;
@@ -23,13 +23,13 @@ public sealed class ReplyReads : IAsyncDisposable
     }
 
     /// <summary>The write's transaction, or null on a reader's connection.</summary>
-    public SqliteTransaction? Transaction { get; }
+    public DbTransaction? Transaction { get; }
 
     internal static ReplyReads AfterCommit(Database database, CancellationToken cancellation) => new(database, null, null, cancellation);
 
     internal static ReplyReads InWrite(WriteUnit write) => new(null, write.Connection, write.Transaction, default);
 
-    public async Task<SqliteConnection> ConnectionAsync() =>
+    public async Task<DbConnection> ConnectionAsync() =>
         connection ??= await database!.OpenAsync(cancellation).ConfigureAwait(false);
 
     public async ValueTask DisposeAsync()

@@ -11,6 +11,12 @@ namespace Skirmo.Service.Ledger;
 /// </summary>
 public sealed class MoneyLedger
 {
+    /// <summary>
+    /// The lock (<see cref="Data.WriteUnit.LockAsync"/>) under which one player's money-moving writes run one at a time,
+    /// on every instance: a decision that reads his balance or his history before it moves money takes it first.
+    /// </summary>
+    public static string PlayerLock(string userId) => "player:" + userId;
+
     private const string CashAsset = "cash";
     private const string BubbleAsset = "bubble";
 
@@ -19,19 +25,30 @@ public sealed class MoneyLedger
         string reason, string referenceId, long now)
     {
         var column = asset == GainType.Cash ? "money_minor" : "bubble_credit";
-        // The column name comes from the enum above, never from input.
-        var balance = await connection.ExecuteScalarAsync<long?>($"""
-            UPDATE users SET {column} = {column} + @amount, updated_at = @now
-            WHERE id = @userId AND {column} + @amount >= 0
-            RETURNING {column}
-            """, new { userId, amount, now }, transaction).ConfigureAwait(false);
-        if (balance is null) return false;
+        // The column name comes from the enum above, never from input. The check and the change are one statement,
+        // which holds the balance's row until the transaction ends.
+        var moved = await connection.QuerySingleOrDefaultAsync<Moved>($"""
+            UPDATE balances SET {column} = {column} + @amount, movements = movements + 1
+            WHERE user_id = @userId AND {column} + @amount >= 0
+            RETURNING {column} AS Balance, movements AS Seq
+            """, new { userId, amount }, transaction).ConfigureAwait(false);
+        if (moved is null) return false;
         await connection.ExecuteAsync("""
-            INSERT INTO ledger (id, user_id, asset, amount, balance_after, reason, reference_id, created_at)
-            VALUES (@id, @userId, @asset, @amount, @balance, @reason, @referenceId, @now)
+            INSERT INTO ledger (id, user_id, user_seq, asset, amount, balance_after, reason, reference_id, created_at)
+            VALUES (@id, @userId, @seq, @asset, @amount, @balance, @reason, @referenceId, @now)
             """,
-            new { id = RecordIds.New(), userId, asset = asset == GainType.Cash ? CashAsset : BubbleAsset, amount, balance, reason, referenceId, now },
+            new
+            {
+                id = RecordIds.New(), userId, seq = moved.Seq, asset = asset == GainType.Cash ? CashAsset : BubbleAsset, amount,
+                balance = moved.Balance, reason, referenceId, now,
+            },
             transaction).ConfigureAwait(false);
         return true;
+    }
+
+    private sealed class Moved
+    {
+        public long Balance { get; set; }
+        public long Seq { get; set; }
     }
 }

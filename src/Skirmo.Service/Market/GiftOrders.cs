@@ -7,9 +7,10 @@ using Skirmo.Service.Ledger;
 namespace Skirmo.Service.Market;
 
 /// <summary>
-/// Places an order inside the writer's turn: the debit of the card's bubbles (with its ledger row) and the order row
-/// are one write, so a fault between them keeps neither, and a balance that cannot pay changes nothing. The turn is
-/// the writer's alone, so two orders of one player at once are paid one after the other and never overspend.
+/// Places an order in one write: the debit of the card's bubbles (with its ledger row) and the order row, so a fault
+/// between them keeps neither, and a balance that cannot pay changes nothing. The debit checks and moves the balance
+/// in one statement under the player's lock, so two orders of one player at once, on any instance, are paid one after
+/// the other and never overspend.
 /// </summary>
 public sealed class GiftOrders(MoneyLedger ledger, GiftOrderStore orders, TimeProvider clock)
 {
@@ -18,6 +19,7 @@ public sealed class GiftOrders(MoneyLedger ledger, GiftOrderStore orders, TimePr
     /// <summary>The order made, or null (nothing written) when the player's bubbles do not cover the card.</summary>
     public async Task<GiftOrderRow?> PlaceAsync(WriteUnit write, string userId, GiftCardSeed card)
     {
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var at = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var order = new GiftOrderRow
         {

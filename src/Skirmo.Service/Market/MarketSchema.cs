@@ -5,11 +5,13 @@ namespace Skirmo.Service.Market;
 /// <summary>
 /// The gift orders. An order keeps what was bought as it was sold (name, cover, price, bubbles), so the history
 /// reads the same after the catalogue changes; its debit is the ledger row whose reference is the order's id,
-/// written in the same transaction. Kept apart from the other modules' tables so it moves into a migration on its own.
+/// written in the same transaction.
 /// </summary>
 public sealed class MarketSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(15, "gift orders", """
         CREATE TABLE IF NOT EXISTS gift_orders (
             id TEXT PRIMARY KEY,
             user_id TEXT NOT NULL REFERENCES users (id),
@@ -27,5 +29,6 @@ public sealed class MarketSchema : ISchemaPart
             updated_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS gift_orders_by_user ON gift_orders (user_id, created_at, id);
-        """;
+        """),
+    ];
 }

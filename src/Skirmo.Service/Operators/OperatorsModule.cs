@@ -29,9 +29,11 @@ public static class OperatorsModule
     {
         // The request times feed the health page, so they are only taken when there is a console.
         services.AddSingleton<RequestStats>();
+        // Its tables are part of every database, console or not: the numbered migrations stay one sequence, and a
+        // database that once had the console still starts without it.
+        services.AddSingleton<ISchemaPart, OperatorsSchema>();
         if (!IsOn(options)) return;
         services.AddSingleton(OperatorPassword.FromFile(options.ConsolePasswordFile!));
-        services.AddSingleton<ISchemaPart, OperatorsSchema>();
         services.AddSingleton<OperatorSessions>();
         services.AddSingleton<OperatorLoginThrottle>();
         services.AddSingleton<OperatorAudit>();

@@ -10,7 +10,9 @@ namespace Skirmo.Service.Operators;
 /// </summary>
 public sealed class OperatorsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(16, "operator console", """
         CREATE TABLE IF NOT EXISTS operator_sessions (
             token_hash TEXT PRIMARY KEY,
             address TEXT NOT NULL,
@@ -33,5 +35,6 @@ public sealed class OperatorsSchema : ISchemaPart
             detail TEXT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS operator_audit_by_time ON operator_audit (at);
-        """;
+        """),
+    ];
 }

@@ -53,7 +53,7 @@ public static class CardChargeEndpoints
             if (rules.PayerRefusal(user, DateOnly.FromDateTime(now.UtcDateTime)) is { } refused) return (null, refused);
             if (DepositAmount.FromCardAmount(amount, user.Wallet, rules.Cap) is not { } minor) return (null, DepositRules.InvalidAmountMessage);
             // Only a deposit written in this turn uses a method up: a refused or failed charge leaves it usable.
-            if (methods.Find(methodId, cards.PublishableKey) is not { } method
+            if (await methods.FindAsync(write.Connection, write.Transaction, methodId, cards.PublishableKey).ConfigureAwait(false) is not { } method
                 || await deposits.ChargedWithAsync(write.Connection, write.Transaction, method.Id).ConfigureAwait(false))
                 return (null, UnknownPaymentMethodMessage);
 

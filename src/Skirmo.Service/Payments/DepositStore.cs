@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Payments;
 
@@ -11,8 +12,10 @@ public sealed class DepositStore
         reference AS Reference, created_at AS CreatedAt, decided_at AS DecidedAt
         """;
 
+    /// <summary>The deposit; inside a write (<paramref name="transaction"/> given) its row stays locked until the write ends.</summary>
     public Task<DepositRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
-        connection.QuerySingleOrDefaultAsync<DepositRow>($"SELECT {Columns} FROM deposits WHERE id = @id", new { id }, transaction);
+        connection.QuerySingleOrDefaultAsync<DepositRow>(
+            $"SELECT {Columns} FROM deposits WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}", new { id }, transaction);
 
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, DepositRow deposit) =>
         connection.ExecuteAsync("""

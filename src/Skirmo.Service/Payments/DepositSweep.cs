@@ -8,7 +8,7 @@ namespace Skirmo.Service.Payments;
 /// themselves, so no outcome depends on when the sweep runs.
 /// </summary>
 public sealed class DepositSweepService(Database database, DepositStore deposits, DepositSettlement settlement, TimeProvider clock,
-    ILogger<DepositSweepService> logger) : EverySecondSweep(logger, "deposit")
+    ILogger<DepositSweepService> logger) : EverySecondSweep(database, logger, "deposit")
 {
     // Enough for any second's share; the rest wait for the next tick.
     private const int MaxPerSweep = 100;
@@ -17,7 +17,7 @@ public sealed class DepositSweepService(Database database, DepositStore deposits
     {
         var due = (clock.GetUtcNow() - DepositSettlement.PaymentWindow).ToUnixTimeMilliseconds();
         IReadOnlyList<string> ids;
-        await using (var connection = await database.OpenAsync(cancellation).ConfigureAwait(false))
+        await using (var connection = await Database.OpenAsync(cancellation).ConfigureAwait(false))
             ids = await deposits.DueAsync(connection, due, MaxPerSweep).ConfigureAwait(false);
         foreach (var id in ids) await settlement.SettleAsync(id, decision: null, cancellation).ConfigureAwait(false);
     }

@@ -8,7 +8,9 @@ namespace Skirmo.Service.Payments;
 /// </summary>
 public sealed class PaymentsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(7, "deposits", """
         CREATE TABLE IF NOT EXISTS deposits (
             id TEXT PRIMARY KEY,
             kind TEXT NOT NULL,
@@ -22,5 +24,10 @@ public sealed class PaymentsSchema : ISchemaPart
         );
         CREATE INDEX IF NOT EXISTS deposits_by_user ON deposits (user_id, created_at);
         CREATE INDEX IF NOT EXISTS deposits_by_reference ON deposits (reference);
-        """;
+        """),
+        // A card payment method is charged once: two charges of it at once cannot both be written.
+        new(10, "one deposit per card payment method", """
+        CREATE UNIQUE INDEX deposits_once_per_card ON deposits (reference) WHERE kind = 'card';
+        """),
+    ];
 }

@@ -49,14 +49,13 @@ public sealed class LeaderboardBackfill(Database database) : IStartupWork
         GROUP BY s.game_id, m.month_start, s.user_id
         """;
 
-    public async Task RunAsync(CancellationToken cancellation)
+    public Task RunAsync(CancellationToken cancellation) => database.WriteAsync(async write =>
     {
-        await using var write = await database.BeginWriteAsync(cancellation).ConfigureAwait(false);
         var (connection, transaction) = (write.Connection, write.Transaction);
         if (await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM (SELECT 1 FROM leaderboard_scores LIMIT 1) x", transaction: transaction)
                 .ConfigureAwait(false) > 0)
-            return;
-        if (await connection.ExecuteAsync(DailySql, transaction: transaction).ConfigureAwait(false) == 0) return;
+            return false;
+        if (await connection.ExecuteAsync(DailySql, transaction: transaction).ConfigureAwait(false) == 0) return false;
         await connection.ExecuteAsync(WeeklySql, transaction: transaction).ConfigureAwait(false);
         var days = await connection.QueryAsync<long>("SELECT DISTINCT period_start FROM leaderboard_scores WHERE period = 'daily'",
             transaction: transaction).ConfigureAwait(false);
@@ -67,5 +66,6 @@ public sealed class LeaderboardBackfill(Database database) : IStartupWork
         await connection.ExecuteAsync(MonthlySql, transaction: transaction).ConfigureAwait(false);
         await connection.ExecuteAsync("DROP TABLE leaderboard_backfill_months", transaction: transaction).ConfigureAwait(false);
         await write.CommitAsync().ConfigureAwait(false);
-    }
+        return true;
+    }, cancellation);
 }

@@ -22,9 +22,9 @@ public sealed class LeaderboardScores
     // public fields are read: a row of the list never needs more.
     private const string TopSql = """
         SELECT s.score AS Score, users.id AS Id, users.username AS Username, users.avatar AS Avatar, users.country_code AS CountryCode,
-            users.is_bot AS IsBot, users.money_minor AS MoneyMinor, users.victories_count AS VictoriesCount,
+            users.is_bot AS IsBot, balances.money_minor AS MoneyMinor, users.victories_count AS VictoriesCount,
             users.current_victories_count AS CurrentVictoriesCount, users.highest_victories_streak AS HighestVictoriesStreak
-        FROM leaderboard_scores s JOIN users ON users.id = s.user_id
+        FROM leaderboard_scores s JOIN users ON users.id = s.user_id JOIN balances ON balances.user_id = users.id
         WHERE s.game_id = @gameId AND s.period = @period AND s.period_start = @start AND users.is_bot = 0
         ORDER BY s.score DESC, s.reached_at, s.user_id
         LIMIT @limit

@@ -17,7 +17,7 @@ public sealed class PlayerCounterReads
               + (SELECT COUNT(*) FROM duels WHERE user_2_id = @userId AND winner_user = @userId) AS DuelsWon,
             (SELECT COUNT(*) FROM duels WHERE user_1_id = @userId AND user_1_score IS NOT NULL AND user_2_score IS NOT NULL)
               + (SELECT COUNT(*) FROM duels WHERE user_2_id = @userId AND user_1_score IS NOT NULL AND user_2_score IS NOT NULL) AS DuelsSettled,
-            COALESCE((SELECT highest_victories_streak FROM users WHERE id = @userId), 0) AS BestStreak,
+            CAST(COALESCE((SELECT highest_victories_streak FROM users WHERE id = @userId), 0) AS BIGINT) AS BestStreak,
             (SELECT COUNT(*) FROM bracket_seats s JOIN brackets b ON b.id = s.bracket_id
               WHERE s.user_id = @userId AND b.winner_user = @userId) AS BracketsWon,
             (SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND reason = @claims) AS FreeBubbleClaims,

@@ -6,11 +6,13 @@ namespace Skirmo.Service.Rankings;
 /// The leaderboards' counters: one row per game, period (its kind and start) and player, moved by every win in the
 /// same transaction as the win, so reading a leaderboard is one walk down an index over its top rows and costs the
 /// same with ten matches or ten million. <c>reached_at</c> is the moment the row's score was reached, the tie-break.
-/// Bots never get a row. Kept apart from the other modules' tables so it moves into a migration on its own.
+/// Bots never get a row.
 /// </summary>
 public sealed class RankingsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(14, "leaderboards", """
         CREATE TABLE IF NOT EXISTS leaderboard_scores (
             game_id TEXT NOT NULL,
             period TEXT NOT NULL,
@@ -22,5 +24,6 @@ public sealed class RankingsSchema : ISchemaPart
         );
         CREATE INDEX IF NOT EXISTS leaderboard_ranking
             ON leaderboard_scores (game_id, period, period_start, score DESC, reached_at, user_id);
-        """;
+        """),
+    ];
 }

@@ -26,10 +26,11 @@ public sealed class AnalyticsStore(Database database, TimeProvider clock)
         database.WriteAsync(async write =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            // One writer of the table at a time (on any instance), so MAX + 1 is the next number.
+            await write.LockAsync("analytics-events").ConfigureAwait(false);
             var added = 0;
             foreach (var record in records)
             {
-                // The writer thread runs one write at a time, so MAX + 1 is the next number.
                 added += await write.Connection.ExecuteAsync("""
                     INSERT INTO analytics_events (seq, kind, event, distinct_id, user_id, username, insert_id, properties, received_at)
                     SELECT COALESCE(MAX(seq), 0) + 1, @Kind, @Event, @DistinctId, @UserId, @Username, @InsertId, @Properties, @now

@@ -33,22 +33,29 @@ public sealed class ErrorReportStore(Database database, TimeProvider clock)
 
     /// <summary>Keeps a report once by its event id (a client that sends a cached report again).</summary>
     public Task AddReportAsync(string project, ErrorReport report, CancellationToken cancellation = default) =>
-        database.WriteAllAsync(write => write.Connection.ExecuteAsync("""
+        database.WriteAllAsync(write => NextNumberAsync(write, "error-reports", """
             INSERT INTO error_reports (seq, event_id, project, level, message, exception_type, user_id, body, received_at)
             SELECT COALESCE(MAX(seq), 0) + 1, @EventId, @project, @Level, @Message, @ExceptionType, @UserId, @Body, @now
             FROM error_reports
             WHERE NOT EXISTS (SELECT 1 FROM error_reports WHERE event_id = @EventId)
             """, new { report.EventId, project, report.Level, report.Message, report.ExceptionType, report.UserId, report.Body,
-                now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, write.Transaction), cancellation);
+                now = clock.GetUtcNow().ToUnixTimeMilliseconds() }), cancellation);
 
     public Task AddBugReportAsync(string? userId, string gameId, string description, string screenshot, string device, string breadcrumbs,
         string sdkVersion, CancellationToken cancellation = default) =>
-        database.WriteAllAsync(write => write.Connection.ExecuteAsync("""
+        database.WriteAllAsync(write => NextNumberAsync(write, "bug-reports", """
             INSERT INTO bug_reports (seq, user_id, game_id, description, screenshot, device, breadcrumbs, sdk_version, created_at)
             SELECT COALESCE(MAX(seq), 0) + 1, @userId, @gameId, @description, @screenshot, @device, @breadcrumbs, @sdkVersion, @now
             FROM bug_reports
-            """, new { userId, gameId, description, screenshot, device, breadcrumbs, sdkVersion, now = clock.GetUtcNow().ToUnixTimeMilliseconds() },
-            write.Transaction), cancellation);
+            """, new { userId, gameId, description, screenshot, device, breadcrumbs, sdkVersion, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }),
+            cancellation);
+
+    /// <summary>An insert that numbers its row MAX + 1, while no other writer of the table (on any instance) can take the same number.</summary>
+    private static async Task NextNumberAsync(WriteUnit write, string table, string sql, object parameters)
+    {
+        await write.LockAsync(table).ConfigureAwait(false);
+        await write.Connection.ExecuteAsync(sql, parameters, write.Transaction).ConfigureAwait(false);
+    }
 
     public async Task<IReadOnlyList<StoredErrorReport>> NewestReportsAsync(string? user, string? level, CancellationToken cancellation = default)
     {

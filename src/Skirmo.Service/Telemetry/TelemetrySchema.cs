@@ -9,7 +9,9 @@ namespace Skirmo.Service.Telemetry;
 /// </summary>
 public sealed class TelemetrySchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(17, "analytics and error reports", """
         CREATE TABLE IF NOT EXISTS analytics_events (
             seq BIGINT PRIMARY KEY,
             kind TEXT NOT NULL,
@@ -48,5 +50,6 @@ public sealed class TelemetrySchema : ISchemaPart
             created_at BIGINT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS bug_reports_by_user ON bug_reports (user_id, seq);
-        """;
+        """),
+    ];
 }

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
+using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
@@ -27,13 +28,17 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
     /// bracket at the same stakes is not seated again and pays nothing: he gets that bracket back with
     /// <see cref="AlreadyInMessage"/>, so a second tap of the level opens it instead of charging a second fee.
     /// </summary>
-    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(SqliteConnection connection, SqliteTransaction transaction, string userId,
-        BracketRequest request)
+    public async Task<(Bracket? Bracket, string? Refusal)> JoinAsync(WriteUnit write, string userId, BracketRequest request)
     {
+        var (connection, transaction) = (write.Connection, write.Transaction);
         if (request.UserId != userId) return (null, Envelope.NotAllowedMessage);
         if (request.Seats.Trim() != BracketLayout.Seats.ToString(CultureInfo.InvariantCulture)) return (null, BracketSizeMessage);
         if (!games.Exists(request.GameId)) return (null, DuelEntry.UnknownGameMessage);
         if (levels.Find(Competition.Bracket, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
+        // One money-moving write of the player at a time, then one join at these stakes at a time: two players who
+        // arrive together fill one bracket rather than opening two.
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
+        await write.LockAsync($"bracket-stake:{request.GameId}:{GainTypes.Text(level.GainType)}:{level.PrizeText}").ConfigureAwait(false);
         var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
         if (await store.FindPlayingAsync(connection, transaction, request.GameId, GainTypes.Text(level.GainType), level.PrizeText, userId).ConfigureAwait(false) is { } playing)
@@ -63,7 +68,7 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
         return (bracket, null);
     }
 
-    private async Task<Bracket?> OpenBracketAsync(SqliteConnection connection, SqliteTransaction transaction, string gameId, LevelPrice level,
+    private async Task<Bracket?> OpenBracketAsync(DbConnection connection, DbTransaction transaction, string gameId, LevelPrice level,
         string userId, DateTimeOffset now)
     {
         var skipped = new List<string>();
@@ -73,6 +78,12 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
             if (id is null) return null;
             var open = await store.LoadAsync(connection, id, transaction).ConfigureAwait(false)
                 ?? throw new InvalidOperationException($"The bracket {id} vanished inside a write.");
+            // Read again under its lock: on a store with other writers, a sweep may have cancelled or filled it since.
+            if (open.IsFull || !open.IsRunning)
+            {
+                skipped.Add(id);
+                continue;
+            }
             if (!referee.IsDue(open, now)) return open;
             // Filled by bots or cancelled just now: not a seat for this player.
             await referee.ApplyDueAsync(connection, transaction, open, now).ConfigureAwait(false);

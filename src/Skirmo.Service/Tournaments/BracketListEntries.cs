@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Duels;
 
 namespace Skirmo.Service.Tournaments;
@@ -10,14 +10,14 @@ namespace Skirmo.Service.Tournaments;
 /// </summary>
 public sealed class BracketListEntries(TournamentStore store, BracketSweep sweep, TournamentRecords records) : IBracketMatchEntries
 {
-    public async Task<IReadOnlyList<ListedMatch>> OngoingAsync(SqliteConnection connection, string userId, string gameId, int limit)
+    public async Task<IReadOnlyList<ListedMatch>> OngoingAsync(DbConnection connection, string userId, string gameId, int limit)
     {
         await sweep.RunAsync(connection).ConfigureAwait(false);
         var ids = await store.StillInAsync(connection, userId, gameId, limit).ConfigureAwait(false);
         return await EntriesAsync(connection, ids, bracket => bracket.CurrentMatchOf(userId)).ConfigureAwait(false);
     }
 
-    public async Task<IReadOnlyList<ListedMatch>> LastResultsAsync(SqliteConnection connection, string userId, string gameId, int limit)
+    public async Task<IReadOnlyList<ListedMatch>> LastResultsAsync(DbConnection connection, string userId, string gameId, int limit)
     {
         await sweep.RunAsync(connection).ConfigureAwait(false);
         var ids = await store.OverForAsync(connection, userId, gameId, limit).ConfigureAwait(false);
@@ -26,7 +26,7 @@ public sealed class BracketListEntries(TournamentStore store, BracketSweep sweep
             .MaxBy(m => m.RoundNumber)).ConfigureAwait(false);
     }
 
-    private async Task<IReadOnlyList<ListedMatch>> EntriesAsync(SqliteConnection connection, IReadOnlyList<string> ids,
+    private async Task<IReadOnlyList<ListedMatch>> EntriesAsync(DbConnection connection, IReadOnlyList<string> ids,
         Func<Bracket, BracketMatchRow?> pick)
     {
         var entries = new List<ListedMatch>();

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using Skirmo.Service.Accounts;
+using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
@@ -206,7 +207,7 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
     {
         var ids = bracket.Seats.Select(s => s.UserId).ToList();
         if (ids.Count == 0) return new HashSet<string>();
-        return (await connection.QueryAsync<string>("SELECT id FROM users WHERE is_bot = 1 AND id IN @ids", new { ids }, transaction)
+        return (await connection.QueryAsync<string>($"SELECT id FROM users WHERE is_bot = 1 AND {SqlLists.In(connection, "id", "ids")}", new { ids }, transaction)
             .ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
     }
 

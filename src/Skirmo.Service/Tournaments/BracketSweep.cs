@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;
 
@@ -11,7 +11,7 @@ namespace Skirmo.Service.Tournaments;
 public sealed class BracketSweep(Database database, TournamentStore store, BracketReferee referee, TournamentTimings timings, TimeProvider clock)
 {
     /// <summary>The bracket as it stands now, with whatever was due applied.</summary>
-    public async Task<Bracket?> CurrentAsync(SqliteConnection connection, string id)
+    public async Task<Bracket?> CurrentAsync(DbConnection connection, string id)
     {
         var bracket = await store.LoadAsync(connection, id).ConfigureAwait(false);
         if (bracket is null || !referee.IsDue(bracket, clock.GetUtcNow())) return bracket;
@@ -19,7 +19,7 @@ public sealed class BracketSweep(Database database, TournamentStore store, Brack
         return await store.LoadAsync(connection, id).ConfigureAwait(false);
     }
 
-    public async Task RunAsync(SqliteConnection connection)
+    public async Task RunAsync(DbConnection connection)
     {
         var now = clock.GetUtcNow();
         var unfilled = (now - timings.UnfilledWait).ToUnixTimeMilliseconds();
@@ -45,7 +45,7 @@ public sealed class BracketSweep(Database database, TournamentStore store, Brack
 }
 
 /// <summary>Runs the bracket sweep every second while the service runs.</summary>
-public sealed class BracketSweepService(BracketSweep sweep, ILogger<BracketSweepService> logger) : EverySecondSweep(logger, "bracket")
+public sealed class BracketSweepService(Database database, BracketSweep sweep, ILogger<BracketSweepService> logger) : EverySecondSweep(database, logger, "bracket")
 {
     protected override Task SweepAsync(CancellationToken stoppingToken) => sweep.RunAsync();
 }

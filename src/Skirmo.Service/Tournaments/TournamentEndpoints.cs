@@ -31,7 +31,7 @@ public static class TournamentEndpoints
         var userId = context.SessionUserId();
         return await writes.RunAsync(context, form, async write =>
         {
-            var joined = await entry.JoinAsync(write.Connection, write.Transaction, userId, request).ConfigureAwait(false);
+            var joined = await entry.JoinAsync(write, userId, request).ConfigureAwait(false);
             if (joined is { Bracket: not null, Refusal: null }) await write.CommitAsync().ConfigureAwait(false);
             return joined;
         }, async (joined, reads) =>

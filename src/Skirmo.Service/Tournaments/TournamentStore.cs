@@ -1,7 +1,6 @@
-using System.Data;
 using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using Skirmo.Service.Data;
 using Skirmo.Service.Api;
 
 namespace Skirmo.Service.Tournaments;
@@ -67,18 +66,16 @@ public sealed class TournamentStore
     /// </summary>
     public async Task<Bracket?> LoadAsync(DbConnection connection, string id, DbTransaction? transaction = null)
     {
-        if (transaction is not null) return await ReadAsync(connection, id, transaction).ConfigureAwait(false);
-        // Deferred, it takes no lock and waits for no writer: it only holds one snapshot for the four reads.
-        await using var snapshot = connection is SqliteConnection sqlite
-            ? sqlite.BeginTransaction(deferred: true)
-            : await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
-        return await ReadAsync(connection, id, snapshot).ConfigureAwait(false);
+        // Inside a write the bracket's row stays locked until the write ends: everything of a bracket changes under it.
+        if (transaction is not null) return await ReadAsync(connection, id, transaction, RowLocks.ForUpdate(connection, transaction)).ConfigureAwait(false);
+        await using var snapshot = await ReadSnapshot.BeginAsync(connection).ConfigureAwait(false);
+        return await ReadAsync(connection, id, snapshot, rowLock: "").ConfigureAwait(false);
     }
 
-    private async Task<Bracket?> ReadAsync(DbConnection connection, string id, DbTransaction transaction)
+    private async Task<Bracket?> ReadAsync(DbConnection connection, string id, DbTransaction transaction, string rowLock)
     {
         var row = await connection.QuerySingleOrDefaultAsync<BracketRow>(
-            $"SELECT {BracketColumns} FROM brackets WHERE id = @id", new { id }, transaction).ConfigureAwait(false);
+            $"SELECT {BracketColumns} FROM brackets WHERE id = @id {rowLock}", new { id }, transaction).ConfigureAwait(false);
         if (row is null) return null;
         var seats = (await connection.QueryAsync<BracketSeatRow>(
             $"SELECT {SeatColumns} FROM bracket_seats WHERE bracket_id = @id ORDER BY seat", new { id }, transaction).ConfigureAwait(false)).AsList();
@@ -123,7 +120,7 @@ public sealed class TournamentStore
             SELECT id FROM brackets
             WHERE players < {BracketLayout.Seats} AND cancelled = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
               AND id NOT IN (SELECT bracket_id FROM bracket_seats WHERE user_id = @userId)
-              AND id NOT IN @skipped
+              {(skipped.Count > 0 ? $"AND NOT ({SqlLists.In(connection, "id", "skipped")})" : "")}
             ORDER BY created_at, id
             LIMIT 1
             """, new { gameId, gainType, prize, userId, skipped }, transaction);

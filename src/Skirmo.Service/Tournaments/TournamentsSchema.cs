@@ -9,7 +9,9 @@ namespace Skirmo.Service.Tournaments;
 /// </summary>
 public sealed class TournamentsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(6, "brackets", """
         CREATE TABLE IF NOT EXISTS brackets (
             id TEXT PRIMARY KEY,
             game_id TEXT NOT NULL,
@@ -66,5 +68,6 @@ public sealed class TournamentsSchema : ISchemaPart
             UNIQUE (bracket_id, round_number, position)
         );
         CREATE INDEX IF NOT EXISTS bracket_matches_undecided ON bracket_matches (decided_at, user_2_joined_at);
-        """;
+        """),
+    ];
 }

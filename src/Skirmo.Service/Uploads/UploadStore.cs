@@ -5,15 +5,18 @@ using Skirmo.Foundation.Imaging;
 using Skirmo.Foundation.Storage;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
+using Skirmo.Service.Data.Sqlite;
 using Skirmo.Service.Hosting;
 
 namespace Skirmo.Service.Uploads;
 
 /// <summary>
-/// Stored uploads: files named by 32 random hexadecimal characters in "files/" beside the database, served at
+/// Stored uploads: files named by 32 random hexadecimal characters in the files folder (<c>--files</c>; by default
+/// "files/" beside a SQLite database, "skirmo-files/" in the working folder for PostgreSQL), served at
 /// "/files/&lt;name&gt;". The names cannot be guessed, so a picture is reachable only by whoever was given its URL.
+/// Several instances on one database share the folder (a shared volume), as they share the database.
 /// </summary>
-public sealed class UploadStore(Database database, ServiceAddress address, TimeProvider clock)
+public sealed class UploadStore(Database database, ServiceOptions options, ServiceAddress address, TimeProvider clock)
 {
     public const string RoutePrefix = "/files/";
     public const string PngExtension = ".png";
@@ -29,7 +32,11 @@ public sealed class UploadStore(Database database, ServiceAddress address, TimeP
         VALUES (@Name, @Format, @ByteCount, @UploaderId, @CreatedAt)
         """;
 
-    public string Folder { get; } = Path.Combine(Path.GetDirectoryName(database.FilePath)!, FolderName);
+    public string Folder { get; } = options.FilesFolder is { } folder ? Path.GetFullPath(folder)
+        : database is SqliteDatabase sqlite ? Path.Combine(Path.GetDirectoryName(sqlite.FilePath)!, FolderName)
+        : Path.GetFullPath(SharedFolderName);
+
+    private const string SharedFolderName = "skirmo-files";
 
     /// <summary>Writes the picture under a new name and records it; returns the file name ("&lt;hex&gt;.png").</summary>
     public async Task<string> SaveAsync(ReencodedPicture picture, string? uploaderId, CancellationToken cancellation = default)

@@ -5,7 +5,9 @@ namespace Skirmo.Service.Uploads;
 /// <summary>One row per stored upload: its file name, and who sent it when a session was open.</summary>
 public sealed class UploadsSchema : ISchemaPart
 {
-    public string Sql => """
+    public IEnumerable<Migration> Migrations =>
+    [
+        new(3, "uploads", """
         CREATE TABLE IF NOT EXISTS uploads (
             name TEXT PRIMARY KEY,
             format TEXT NOT NULL,
@@ -14,5 +16,6 @@ public sealed class UploadsSchema : ISchemaPart
             created_at TEXT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS uploads_by_uploader ON uploads (uploader_id);
-        """;
+        """),
+    ];
 }

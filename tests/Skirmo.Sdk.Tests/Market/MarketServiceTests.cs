@@ -65,7 +65,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         await connection.ExecuteAsync(sql, parameters);
     }
 
-    private long Bubbles() => Count("SELECT bubble_credit FROM users WHERE id = @id");
+    private long Bubbles() => Count("SELECT bubble_credit FROM balances WHERE user_id = @id");
 
     /// <summary>A number the service holds about this player (<c>@id</c>).</summary>
     private long Count(string sql) => sdk.Run(async () =>
@@ -74,7 +74,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         return await connection.ExecuteScalarAsync<long>(sql, new { id = player._id });
     });
 
-    private void SetBubbles(long bubbles) => sdk.Run(() => Sql("UPDATE users SET bubble_credit = @bubbles WHERE id = @id", new { bubbles, id = player._id }));
+    private void SetBubbles(long bubbles) => sdk.Run(() => Sql("UPDATE balances SET bubble_credit = @bubbles WHERE user_id = @id", new { bubbles, id = player._id }));
 
     private void Wait(Func<bool> condition, string what)
     {

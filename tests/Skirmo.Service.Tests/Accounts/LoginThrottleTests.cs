@@ -2,6 +2,8 @@ using System.Net;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Skirmo.Service.Accounts;
+using Skirmo.Service.Data.Sqlite;
+using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Accounts;
 
@@ -126,45 +128,76 @@ public sealed class LoginThrottleDelayTests
         Assert.Equal(TimeSpan.FromSeconds(seconds), LoginThrottle.DelayAfter(failures));
 
     [Fact]
-    public void However_many_failures_the_wait_stays_five_minutes()
+    public async Task However_many_failures_the_wait_stays_five_minutes()
     {
-        var throttle = new LoginThrottle(clock);
+        await using var store = await ThrottleStore.StartAsync(clock);
+        var throttle = store.Throttle;
         for (var i = 0; i < 30; i++)
         {
-            Assert.True(throttle.TryAdmit("user:a", "10.1.2.3"));
-            throttle.Failed("user:a", "10.1.2.3");
+            Assert.True(await throttle.TryAdmitAsync("user:a", "10.1.2.3"));
+            await throttle.FailedAsync("user:a", "10.1.2.3");
             clock.Advance(LoginThrottle.DelayAfter(i + 1));
         }
-        Assert.True(throttle.TryAdmit("user:a", "10.1.2.3"));
-        throttle.Failed("user:a", "10.1.2.3");
+        Assert.True(await throttle.TryAdmitAsync("user:a", "10.1.2.3"));
+        await throttle.FailedAsync("user:a", "10.1.2.3");
 
         clock.Advance(LoginThrottle.LongestDelay - TimeSpan.FromMilliseconds(1));
-        var justBefore = throttle.TryAdmit("user:a", "10.1.2.3");
+        var justBefore = await throttle.TryAdmitAsync("user:a", "10.1.2.3");
         clock.Advance(TimeSpan.FromMilliseconds(1));
-        var atTheCap = throttle.TryAdmit("user:a", "10.1.2.3");
+        var atTheCap = await throttle.TryAdmitAsync("user:a", "10.1.2.3");
 
         Assert.Equal((false, true), (justBefore, atTheCap));
     }
 
     [Fact]
-    public void Failures_an_hour_old_are_forgotten()
+    public async Task Failures_an_hour_old_are_forgotten()
     {
-        var throttle = new LoginThrottle(clock);
+        await using var store = await ThrottleStore.StartAsync(clock);
+        var throttle = store.Throttle;
         for (var i = 0; i < 20; i++)
         {
-            throttle.TryAdmit("user:a", "10.1.2.3");
-            throttle.Failed("user:a", "10.1.2.3");
+            await throttle.TryAdmitAsync("user:a", "10.1.2.3");
+            await throttle.FailedAsync("user:a", "10.1.2.3");
         }
 
         clock.Advance(LoginThrottle.ForgetAfter);
         var afterAnHour = new List<bool>();
         for (var i = 0; i < 5; i++)
         {
-            afterAnHour.Add(throttle.TryAdmit("user:a", "10.1.2.3"));
-            throttle.Failed("user:a", "10.1.2.3");
+            afterAnHour.Add(await throttle.TryAdmitAsync("user:a", "10.1.2.3"));
+            await throttle.FailedAsync("user:a", "10.1.2.3");
         }
 
         Assert.Equal([true, true, true, true, true], afterAnHour);
-        Assert.False(throttle.TryAdmit("user:a", "10.1.2.3"));
+        Assert.False(await throttle.TryAdmitAsync("user:a", "10.1.2.3"));
+    }
+
+    /// <summary>The throttle alone on a database of its own.</summary>
+    private sealed class ThrottleStore : IAsyncDisposable
+    {
+        private readonly TempDataFolder folder = new();
+        private readonly SqliteDatabase database;
+
+        private ThrottleStore(TimeProvider clock)
+        {
+            database = new SqliteDatabase(folder.File("throttle.db"));
+            Throttle = new LoginThrottle(database, clock);
+        }
+
+        public LoginThrottle Throttle { get; }
+
+        public static async Task<ThrottleStore> StartAsync(TimeProvider clock)
+        {
+            var store = new ThrottleStore(clock);
+            await store.database.MigrateAsync([new LoginThrottleSchema()]);
+            return store;
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            database.Dispose();
+            folder.Dispose();
+            return ValueTask.CompletedTask;
+        }
     }
 }

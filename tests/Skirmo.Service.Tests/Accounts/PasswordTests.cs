@@ -162,7 +162,10 @@ public sealed partial class PasswordTests(ClockedServiceFixture service) : IClas
     {
         await using var connection = await service.Service.Services.GetRequiredService<Database>().OpenAsync();
         var values = new List<(string, string)>();
-        foreach (var table in await connection.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table'"))
+        var tables = connection is SqliteConnection
+            ? "SELECT name FROM sqlite_master WHERE type = 'table'"
+            : "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema()";
+        foreach (var table in await connection.QueryAsync<string>(tables))
         {
             // A name read from the schema itself, quoted: it cannot be a parameter.
             foreach (IDictionary<string, object?> row in await connection.QueryAsync($"SELECT * FROM \"{table.Replace("\"", "\"\"", StringComparison.Ordinal)}\""))

@@ -20,7 +20,7 @@ public sealed class UserRecordTests(ServiceFixture service) : IClassFixture<Serv
     {
         var me = await api.SignUpAsync();
         var other = await api.SignUpAsync();
-        await api.ExecuteAsync("UPDATE users SET money_minor = 1250 WHERE id = @id", new { id = other.Id });
+        await api.ExecuteAsync("UPDATE balances SET money_minor = 1250 WHERE user_id = @id", new { id = other.Id });
 
         var own = (await api.GetAsync("/users/" + me.Id, me.Token)).Data;
         var theirs = (await api.GetAsync("/users/" + other.Id, me.Token)).Data;
@@ -45,7 +45,7 @@ public sealed class UserRecordTests(ServiceFixture service) : IClassFixture<Serv
     public async Task The_own_balance_is_shown_in_units_of_the_currency_fixed_by_the_country(string country, long minor, decimal shown)
     {
         var me = await api.SignUpAsync(country);
-        await api.ExecuteAsync("UPDATE users SET money_minor = @minor WHERE id = @id", new { id = me.Id, minor });
+        await api.ExecuteAsync("UPDATE balances SET money_minor = @minor WHERE user_id = @id", new { id = me.Id, minor });
 
         var own = (await api.GetAsync("/users/" + me.Id, me.Token)).Data;
 

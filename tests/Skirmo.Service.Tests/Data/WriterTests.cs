@@ -1,5 +1,6 @@
 using Dapper;
 using Skirmo.Service.Data;
+using Skirmo.Service.Data.Sqlite;
 using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Data;
@@ -10,12 +11,12 @@ public sealed class WriterTests : IAsyncLifetime
     private const int Writers = 200;
 
     private readonly TempDataFolder folder = new();
-    private Database database = null!;
+    private SqliteDatabase database = null!;
 
     public async Task InitializeAsync()
     {
-        database = new Database(folder.File("writer.db"));
-        await database.EnsureSchemaAsync([new CounterSchema()]);
+        database = new SqliteDatabase(folder.File("writer.db"));
+        await database.MigrateAsync([new CounterSchema()]);
     }
 
     public Task DisposeAsync()
@@ -127,6 +128,6 @@ public sealed class WriterTests : IAsyncLifetime
 
     private sealed class CounterSchema : ISchemaPart
     {
-        public string Sql => "CREATE TABLE IF NOT EXISTS counter (n INTEGER NOT NULL);";
+        public IEnumerable<Migration> Migrations => [new(1, "counter", "CREATE TABLE counter (n INTEGER NOT NULL);")];
     }
 }

@@ -144,6 +144,24 @@ public sealed class DuelEntryTests(DuelServiceFixture service) : IClassFixture<D
     }
 
     [Fact]
+    public async Task Players_opening_duels_at_an_empty_stake_all_at_once_meet_and_pay_once()
+    {
+        // Nobody waits at this stake: every entry arrives while the others are still being written.
+        const int players = 10;
+        var level = DuelsApi.NewGameLevel();
+        var racers = await Task.WhenAll(Enumerable.Range(0, players).Select(_ => api.PayingPlayerAsync(bubbles: 100)));
+
+        var replies = await Task.WhenAll(racers.Select(p => Task.Run(() => api.CreateAsync(p, "6", "bubble", level))));
+
+        Assert.All(replies, r => Assert.True(r.Success, r.Text));
+        var seatedIn = replies.Select(r => DuelsApi.Id(r.Data)).ToList();
+        Assert.All(seatedIn.GroupBy(id => id), g => Assert.Equal(2, g.Count()));
+        Assert.Equal(0, await api.Accounts.QueryAsync<long>(
+            "SELECT COUNT(*) FROM duels WHERE game_level = @level AND user_2_id IS NULL AND dropped = 0", new { level }));
+        foreach (var racer in racers) Assert.Equal((0L, 97L), await api.BalanceAsync(racer));
+    }
+
+    [Fact]
     public async Task Many_creations_at_once_with_money_for_one_make_one_duel()
     {
         const int attempts = 8;

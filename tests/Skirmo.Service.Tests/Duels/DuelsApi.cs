@@ -55,11 +55,11 @@ internal sealed class DuelsApi(ServiceFixture service)
     }
 
     public Task SetBalanceAsync(Player player, long moneyMinor, long bubbles) =>
-        Accounts.ExecuteAsync("UPDATE users SET money_minor = @moneyMinor, bubble_credit = @bubbles WHERE id = @id",
+        Accounts.ExecuteAsync("UPDATE balances SET money_minor = @moneyMinor, bubble_credit = @bubbles WHERE user_id = @id",
             new { moneyMinor, bubbles, id = player.Id });
 
     public Task<(long Money, long Bubbles)> BalanceAsync(Player player) =>
-        Accounts.QueryAsync<(long, long)>("SELECT money_minor, bubble_credit FROM users WHERE id = @id", new { id = player.Id });
+        Accounts.QueryAsync<(long, long)>("SELECT money_minor, bubble_credit FROM balances WHERE user_id = @id", new { id = player.Id });
 
     public static string Id(JsonElement record) => record.GetProperty("_id").GetString()!;
 }

@@ -28,7 +28,7 @@ internal sealed class KeyedApi(PaymentServiceFixture service)
     {
         var made = await Accounts.QueryAsync<long>(route.MadeSql, new { id = player.Id });
         var rows = await Accounts.QueryAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @id", new { id = player.Id });
-        var (money, bubbles) = await Accounts.QueryAsync<(long, long)>("SELECT money_minor, bubble_credit FROM users WHERE id = @id", new { id = player.Id });
+        var (money, bubbles) = await Accounts.QueryAsync<(long, long)>("SELECT money_minor, bubble_credit FROM balances WHERE user_id = @id", new { id = player.Id });
         return new Holdings(made, rows, money, bubbles);
     }
 

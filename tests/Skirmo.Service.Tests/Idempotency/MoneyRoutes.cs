@@ -57,7 +57,7 @@ internal abstract class MoneyRoute
         public override async Task<Payer> PayerAsync(KeyedApi api)
         {
             var player = await api.Accounts.SignUpAsync();
-            await api.Accounts.ExecuteAsync("UPDATE users SET bubble_credit = 100 WHERE id = @id", new { id = player.Id });
+            await api.Accounts.ExecuteAsync("UPDATE balances SET bubble_credit = 100 WHERE user_id = @id", new { id = player.Id });
             return new Payer(player, Form(player, "25"), Form(player, "50"));
         }
 
@@ -106,7 +106,7 @@ internal abstract class MoneyRoute
         public override async Task<Payer> PayerAsync(KeyedApi api)
         {
             var player = await api.Accounts.SignUpAsync();
-            await api.Accounts.ExecuteAsync("UPDATE users SET bubble_credit = 100 WHERE id = @id", new { id = player.Id });
+            await api.Accounts.ExecuteAsync("UPDATE balances SET bubble_credit = 100 WHERE user_id = @id", new { id = player.Id });
             return new Payer(player, [new("product", "sticker-pack")], [new("product", "coffee-voucher")]);
         }
     }

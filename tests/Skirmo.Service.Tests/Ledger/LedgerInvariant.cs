@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using Skirmo.Service.Data;
 using Skirmo.Service.Accounts;
 
 namespace Skirmo.Service.Tests.Ledger;
@@ -18,21 +19,22 @@ internal static class LedgerInvariant
     private const string FreeBubbles = "free_bubbles";
     private static readonly TimeSpan ClaimInterval = TimeSpan.FromHours(2);
 
-    public static async Task<IReadOnlyList<string>> ViolationsAsync(SqliteConnection connection, IReadOnlyList<SimulatedPlayer> players)
+    public static async Task<IReadOnlyList<string>> ViolationsAsync(DbConnection connection, IReadOnlyList<SimulatedPlayer> players)
     {
-        // One deferred read transaction: one snapshot of every table, and no lock that a writer would wait for.
-        using var transaction = connection.BeginTransaction(deferred: true);
+        // One read snapshot of every table, and no lock that a writer would wait for.
+        await using var transaction = await ReadSnapshot.BeginAsync(connection);
         var users = (await connection.QueryAsync<UserFacts>(
-            "SELECT id AS Id, currency AS Currency, money_minor AS MoneyMinor, bubble_credit AS BubbleCredit, last_bubble_click AS LastBubbleClick, is_bot AS IsBot FROM users",
+            $"SELECT id AS Id, currency AS Currency, money_minor AS MoneyMinor, bubble_credit AS BubbleCredit, last_bubble_click AS LastBubbleClick, is_bot AS IsBot FROM {UserStore.WithBalances}",
             transaction: transaction)).ToDictionary(u => u.Id, StringComparer.Ordinal);
         var ledger = (await connection.QueryAsync<LedgerFacts>("""
-            SELECT rowid AS Seq, user_id AS UserId, asset AS Asset, amount AS Amount, balance_after AS BalanceAfter, reason AS Reason,
+            SELECT user_seq AS Seq, user_id AS UserId, asset AS Asset, amount AS Amount, balance_after AS BalanceAfter, reason AS Reason,
                    reference_id AS ReferenceId, created_at AS CreatedAt
-            FROM ledger ORDER BY rowid
+            FROM ledger ORDER BY user_id, user_seq
             """, transaction: transaction)).AsList();
         var duels = (await connection.QueryAsync<DuelFacts>("""
             SELECT id AS Id, gain_type AS GainType, prize AS Prize, user_1_id AS User1Id, user_1_fee AS User1Fee, user_1_score AS User1Score,
-                   user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, winner_user AS WinnerUser, dropped AS Dropped
+                   user_2_id AS User2Id, user_2_fee AS User2Fee, user_2_score AS User2Score, winner_user AS WinnerUser, dropped AS Dropped,
+                   moved_to AS MovedTo
             FROM duels
             """, transaction: transaction)).AsList();
         var brackets = (await connection.QueryAsync<BracketFacts>(
@@ -163,7 +165,8 @@ internal static class LedgerInvariant
         foreach (var player in players.Where(p => p.Id is not null))
         {
             var id = player.Id!;
-            Same("duels", player.Book.Duels, duels.Where(d => d.User1Id == id || d.User2Id == id).Select(d => d.Id));
+            // A duel withdrawn for another one (PostgreSQL: two players who opened one together) was never answered.
+            Same("duels", player.Book.Duels, duels.Where(d => (d.User1Id == id && d.MovedTo is null) || d.User2Id == id).Select(d => d.Id));
             Same("brackets", player.Book.Brackets, seats.Where(s => s.UserId == id).Select(s => s.BracketId));
             Same("deposits", player.Book.Deposits, deposits.Where(d => d.UserId == id).Select(d => d.Id));
             var claims = ledger.Count(r => r.UserId == id && r.Reason == FreeBubbles);
@@ -216,6 +219,7 @@ internal static class LedgerInvariant
         public double? User2Score { get; set; }
         public string WinnerUser { get; set; } = "";
         public bool Dropped { get; set; }
+        public string? MovedTo { get; set; }
     }
 
     private sealed class BracketFacts

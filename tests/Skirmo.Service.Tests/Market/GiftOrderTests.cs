@@ -125,7 +125,7 @@ public sealed class GiftOrderTests(DuelServiceFixture service) : IClassFixture<D
     }
 
     [Theory]
-    [InlineData("UPDATE users SET bubble_credit")]
+    [InlineData("UPDATE balances SET bubble_credit")]
     [InlineData("INSERT INTO ledger")]
     [InlineData("INSERT INTO gift_orders")]
     public async Task A_fault_anywhere_in_the_order_keeps_neither_the_debit_nor_the_order(string failingStatement)

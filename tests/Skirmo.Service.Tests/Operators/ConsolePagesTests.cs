@@ -129,7 +129,8 @@ public sealed class ConsolePagesTests
     public async Task The_health_page_shows_each_routes_times_over_the_last_minute_and_the_database_size()
     {
         await using var world = await ConsoleWorld.SignedInAsync();
-        await world.Players.SignUpAsync();
+        // Request times are each instance's own: every instance behind the balancer gets a sign-up.
+        for (var i = 0; i < world.Service.All.Count; i++) await world.Players.SignUpAsync();
         for (var i = 0; i < 5; i++) await world.Service.Client.GetAsync(world.Service.Host + "/probe");
 
         var html = await world.Console.PageAsync("/console");

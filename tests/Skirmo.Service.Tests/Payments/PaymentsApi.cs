@@ -78,7 +78,7 @@ internal sealed class PaymentsApi(PaymentServiceFixture service)
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
-    public Task<long> MoneyAsync(Player player) => Accounts.QueryAsync<long>("SELECT money_minor FROM users WHERE id = @id", new { id = player.Id });
+    public Task<long> MoneyAsync(Player player) => Accounts.QueryAsync<long>("SELECT money_minor FROM balances WHERE user_id = @id", new { id = player.Id });
 
     public Task<long> DepositRowsAsync(Player player) =>
         Accounts.QueryAsync<long>("SELECT COUNT(*) FROM ledger WHERE user_id = @id AND reason LIKE '%deposit'", new { id = player.Id });

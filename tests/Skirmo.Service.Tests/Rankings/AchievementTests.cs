@@ -141,8 +141,13 @@ public sealed class AchievementTests
     private static Task Ledger(RankingsApi api, Player player, string reason, long at) =>
         api.Accounts.ExecuteAsync("""
             INSERT INTO ledger (id, user_id, asset, amount, balance_after, reason, reference_id, created_at)
-            VALUES (@id, @user, 'bubble', 5, 5, @reason, @user, @at)
-            """, new { id = RecordIds.New(), user = player.Id, reason, at });
+            VALUES (@id, @user, 'bubble', 5, 5, @reason, @reference, @at)
+            """, new
+            {
+                id = RecordIds.New(), user = player.Id, reason, at,
+                // A claim names its player; any other movement has a cause of its own, paid once (a unique key holds it).
+                reference = reason == "free_bubbles" ? player.Id : RecordIds.New(),
+            });
 
     private static Task Deposit(RankingsApi api, string id, Player player, string state, long at) =>
         api.Accounts.ExecuteAsync("""

@@ -9,6 +9,7 @@ using Skirmo.Foundation.Imaging;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Tests.Imaging;
+using Skirmo.Service.Uploads;
 using Skirmo.Testing;
 
 namespace Skirmo.Service.Tests.Uploads;
@@ -141,7 +142,7 @@ public sealed class UploadTests(ServiceFixture service) : IClassFixture<ServiceF
             {
                 Assert.True(reply.Success, reply.Message);
                 var name = reply.Data.GetString()!.Split('/')[^1];
-                Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(database.FilePath)!, "files", name)));
+                Assert.True(File.Exists(Path.Combine(own.Service.Services.GetRequiredService<UploadStore>().Folder, name)));
                 Assert.Equal(uploader, await connection.QuerySingleAsync<string?>("SELECT uploader_id FROM uploads WHERE name = @name", new { name }));
             }
         }

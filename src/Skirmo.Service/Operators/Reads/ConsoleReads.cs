@@ -133,7 +133,7 @@ public sealed class ConsoleReads(Database database)
         var wanted = ids.OfType<string>().Where(id => id.Length > 0).Distinct(StringComparer.Ordinal).ToList();
         if (wanted.Count == 0) return new Dictionary<string, PlayerName>();
         var rows = await connection.QueryAsync<(string Id, string Username, string Currency)>(
-            "SELECT id, username, currency FROM users WHERE id IN @wanted", new { wanted }).ConfigureAwait(false);
+            $"SELECT id, username, currency FROM users WHERE {SqlLists.In(connection, "id", "wanted")}", new { wanted }).ConfigureAwait(false);
         return rows.ToDictionary(r => r.Id, r => new PlayerName(r.Username, r.Currency), StringComparer.Ordinal);
     }
 
@@ -145,7 +145,7 @@ public sealed class ConsoleReads(Database database)
             await Count("SELECT COUNT(*) FROM users WHERE is_bot = 0").ConfigureAwait(false),
             await Count("SELECT COUNT(*) FROM users WHERE is_bot <> 0").ConfigureAwait(false),
             await Count("SELECT COUNT(*) FROM duels").ConfigureAwait(false),
-            await Count("SELECT COUNT(*) FROM duels WHERE dropped = 0 AND status IN @unsettled", new { unsettled = DuelStatus.Unsettled }).ConfigureAwait(false),
+            await Count($"SELECT COUNT(*) FROM duels WHERE dropped = 0 AND {SqlLists.In(connection, "status", "unsettled")}", new { unsettled = DuelStatus.Unsettled }).ConfigureAwait(false),
             await Count("SELECT COUNT(*) FROM brackets WHERE cancelled = 0 AND status <> @finished", new { finished = TournamentStatus.Finished }).ConfigureAwait(false),
             await Count("SELECT COUNT(*) FROM deposits WHERE state = @pending", new { pending = DepositState.Pending }).ConfigureAwait(false));
     }

@@ -70,7 +70,7 @@ public sealed class CardStandIn(ServiceOptions options, PaymentMethodStore metho
         var now = clock.GetUtcNow();
         var (checkedCard, error) = CardApplication.Check(form, DateOnly.FromDateTime(now.UtcDateTime));
         if (checkedCard is null) return Error(error!);
-        var method = methods.Add(checkedCard.Outcome, PublishableKey, checkedCard.Last4, checkedCard.ExpMonth, checkedCard.ExpYear);
+        var method = await methods.AddAsync(checkedCard.Outcome, PublishableKey, checkedCard.Last4, checkedCard.ExpMonth, checkedCard.ExpYear);
         return Results.Json(new PaymentMethodReply(method.Id,
             new PaymentMethodCard(checkedCard.Brand, method.Last4, method.ExpMonth, method.ExpYear), now.ToUnixTimeSeconds()), ServiceJson.Options);
     }

@@ -5,6 +5,7 @@ public static class CardStandInModule
 {
     public static void AddCardStandIn(this IServiceCollection services)
     {
+        services.AddSingleton<Data.ISchemaPart, PaymentMethodsSchema>();
         services.AddSingleton<PaymentMethodStore>();
         services.AddSingleton<CardStandIn>();
         services.AddHostedService(provider => provider.GetRequiredService<CardStandIn>());

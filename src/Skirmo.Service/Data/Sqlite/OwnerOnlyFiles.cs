@@ -1,4 +1,4 @@
-namespace Skirmo.Service.Data;
+namespace Skirmo.Service.Data.Sqlite;
 
 /// <summary>
 /// Keeps the database file and its "-wal" and "-shm" companions readable by their owner only: they hold e-mail

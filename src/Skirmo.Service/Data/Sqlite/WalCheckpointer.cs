@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Skirmo.Service.Data;
+namespace Skirmo.Service.Data.Sqlite;
 
 /// <summary>
 /// Copies the write-ahead log back into the database file on a thread of its own. Left to SQLite, a checkpoint runs

@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
-namespace Skirmo.Service.Data;
+namespace Skirmo.Service.Data.Sqlite;
 
 /// <summary>
 /// The writer's connection: it keeps each distinct statement prepared and reuses it, because SQLite spends far more

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
-namespace Skirmo.Service.Data;
+namespace Skirmo.Service.Data.Sqlite;
 
 /// <summary>
 /// The service's only writer: one thread that runs every write back to back on one connection. The writes that are
@@ -36,7 +36,7 @@ internal sealed class WriterThread : IDisposable
         }
         catch (InvalidOperationException)
         {
-            throw new ObjectDisposedException(nameof(Database), "The service's database is closed.");
+            throw new ObjectDisposedException(nameof(SqliteDatabase), "The service's database is closed.");
         }
     }
 
@@ -134,7 +134,7 @@ internal sealed class WriteItem<T>(Func<WriteUnit, Task<T>> work, CancellationTo
             skipped = true;
             return false;
         }
-        var unit = WriteUnit.InBatch(connection, transaction);
+        var unit = WriteUnit.Deferred(connection, transaction, WriteUnit.NoLock);
         try
         {
             // SQLite's async calls complete synchronously: the work runs to its end on this thread.
