@@ -78,7 +78,8 @@ public sealed class ErrorReportTests : IAsyncLifetime
         var report = Assert.Single(await Reports(1));
         var body = report.GetProperty("event");
         var text = body.ToString();
-        Assert.All(new[] { TypedPassword, "4242424242424242", "4242 4242 4242 4242", "314", SessionToken, "alice@example.org" },
+        // The security code with its label: three digits alone also turn up in a timestamp's milliseconds.
+        Assert.All(new[] { TypedPassword, "4242424242424242", "4242 4242 4242 4242", "cvc: 314", SessionToken, "alice@example.org" },
             secret => Assert.DoesNotContain(secret, text, StringComparison.Ordinal));
         var exception = body.GetProperty("exception").GetProperty("values")[0];
         Assert.Equal("System.InvalidOperationException", exception.GetProperty("type").GetString());

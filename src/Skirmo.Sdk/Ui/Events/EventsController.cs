@@ -338,13 +338,37 @@ public sealed class EventsController : Behaviour, IScreenActions
     public void ShowDatePicker(string caller) => mCaller = caller ?? "";
 
     /// <summary>The birth date chosen in the age-verification popup: saved, then payment or the too-young popup.</summary>
-    public void UpdateAge(DateOnly birthDate)
+    public void UpdateAge(DateOnly birthDate) => LastAgeUpdate = SaveAgeThenGoOn(birthDate);
+
+    /// <summary>The last birth-date save of the age popup, for callers that wait for it.</summary>
+    public Task LastAgeUpdate { get; private set; } = Task.CompletedTask;
+
+    // The service checks the stored date before it takes a deposit: an adult reaches the payment only once the date
+    // is saved, or the charge sent right after would be refused for want of it.
+    private async Task SaveAgeThenGoOn(DateOnly birthDate)
     {
         SelectedDateString2 = birthDate.ToString(AgeCheck.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
-        UserManager.sInstance?.UpdateUserByField(BirthdateField, SelectedDateString2);
-        if (AgeCheck.IsAdult(birthDate, Runtime.Clock.UtcNow)) ShowPopup(PopupType.POPUP_PAYMENT, PopupsText.sInstance?.PopupPayment() ?? []);
-        else ShowPopup(PopupType.INFO_POPUP_TOO_YOUNG, PopupsText.sInstance?.TooYoung() ?? []);
-        Loader?.HideLoader();
+        var users = UserManager.sInstance;
+        if (!AgeCheck.IsAdult(birthDate, Runtime.Clock.UtcNow) || users is null)
+        {
+            users?.UpdateUserByField(BirthdateField, SelectedDateString2);
+            ShowPopup(PopupType.INFO_POPUP_TOO_YOUNG, PopupsText.sInstance?.TooYoung() ?? []);
+            Loader?.HideLoader();
+            return;
+        }
+        Loader?.ShowLoader("");
+        GatewayReply<Model.User> reply;
+        try
+        {
+            reply = await users.SaveUserField(BirthdateField, SelectedDateString2);
+        }
+        finally
+        {
+            Loader?.HideLoader();
+        }
+        if (reply.Succeeded) ShowPopup(PopupType.POPUP_PAYMENT, PopupsText.sInstance?.PopupPayment() ?? []);
+        // Without an answer the gateway's popup has said why; a refusal is the service's own.
+        else if (reply.Kind == ReplyKind.Refused) ShowPopup(PopupType.INFO_POPUP_SERVER_ERROR, PopupsText.sInstance?.ServerError() ?? []);
     }
 
     /// <summary>

@@ -114,11 +114,30 @@ public sealed class LevelsAndAgeTests : IDisposable
     {
         var today = DateOnly.FromDateTime(stage.Sdk.Runtime.Clock.UtcNow.UtcDateTime);
         var date = today.AddYears(-AgeCheck.AdultAge).AddDays(daysAfterEighteenYearsAgo);
+        // A signed-in player whose date the service stores.
+        Sdk.Accounts.UserManager.Get.saveUserId(new Sdk.Model.User { _id = Ui.Views.ViewsStage.UserId });
+        stage.Sdk.Http.RespondJson(HttpMethod.Put, Ui.Views.ViewsStage.UserUrl, Ui.Views.ViewsStage.UserJson());
 
         stage.Events.UpdateAge(date);
+        stage.Sdk.Run(() => stage.Events.LastAgeUpdate);
 
         Assert.Equal(expected, stage.CurrentPopup);
         Assert.Equal(date.ToString(AgeCheck.DateFormat, System.Globalization.CultureInfo.InvariantCulture), stage.Events.SelectedDateString2);
+        // The date is on the service before the payment is offered.
+        Assert.Equal(1, stage.Sdk.Http.CountOf(HttpMethod.Put, Ui.Views.ViewsStage.UserUrl));
+    }
+
+    [Fact]
+    public void UpdateAge_WhenTheDateIsNotSaved_OffersNoPayment()
+    {
+        var today = DateOnly.FromDateTime(stage.Sdk.Runtime.Clock.UtcNow.UtcDateTime);
+        Sdk.Accounts.UserManager.Get.saveUserId(new Sdk.Model.User { _id = Ui.Views.ViewsStage.UserId });
+        stage.Sdk.Http.RespondJson(HttpMethod.Put, Ui.Views.ViewsStage.UserUrl, """{"success": false, "message": "Invalid birthdate", "data": null}""");
+
+        stage.Events.UpdateAge(today.AddYears(-30));
+        stage.Sdk.Run(() => stage.Events.LastAgeUpdate);
+
+        Assert.NotEqual(PopupType.POPUP_PAYMENT, stage.CurrentPopup);
     }
 
     public void Dispose() => stage.Dispose();
