@@ -189,7 +189,9 @@ public sealed class AccountSettingsJourneys : Journey
     private static void Claim(JourneyApp app)
     {
         var bubbles = JourneyApp.Views.Menu.FreeBubbles;
-        app.WaitFor(() => bubbles.View.TimerButton.ActiveInHierarchy, "The free bubbles were not claimable.");
+        // A tap lands on what is on top: the login's loader, still up on a loaded machine, would take it.
+        app.WaitFor(() => bubbles.View.TimerButton.ActiveInHierarchy && !bubbles.IsWaiting
+            && Sdk.Core.LoaderManager.Get.LoaderController is { IsShowing: false }, "The free bubbles were not claimable.");
         app.Host.Tap(bubbles.View.TimerButton);
         app.WaitFor(() => bubbles.IsWaiting && bubbles.View.WaitingPanel.ActiveInHierarchy, "The claim was never granted.");
     }
