@@ -143,12 +143,6 @@ public sealed class HistoryLineView : Image
     public Label ChallengeId { get; }
     public Label Gain { get; }
 
-    private static Label Line(string name, float size, Skirmo.Foundation.Imaging.Color color, float width, FontStyle style)
-    {
-        var label = UiKit.Text(name, size, color, size * 1.4f, style);
-        label.SizeDelta = new Vector2(width, size * 1.4f);
-        label.MaxLines = 1;
-        label.Align = TextAlign.Left;
-        return label;
-    }
+    private static Label Line(string name, float size, Skirmo.Foundation.Imaging.Color color, float width, FontStyle style) =>
+        UiKit.Line(name, size, color, width, size * 1.4f, style);
 }

@@ -48,9 +48,9 @@ public sealed class MatchRowView : Button
             SizeDelta = new Vector2(textWidth, 0),
             Stack = new Stack { Spacing = 0, FitContent = true, StretchCrossAxis = false },
         });
-        Title = column.AddChild(Line(name + "Title", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, textWidth, FontStyle.Bold));
-        Detail = column.AddChild(Line(name + "Detail", SdkTheme.Type.Caption + 4, SdkTheme.Colors.Text, textWidth, FontStyle.Regular));
-        Date = column.AddChild(Line(name + "Date", SdkTheme.Type.Minimum + 4, SdkTheme.Colors.MutedText, textWidth, FontStyle.Regular));
+        Title = column.AddChild(RowLine(name + "Title", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, textWidth, FontStyle.Bold));
+        Detail = column.AddChild(RowLine(name + "Detail", SdkTheme.Type.Caption + 4, SdkTheme.Colors.Text, textWidth, FontStyle.Regular));
+        Date = column.AddChild(RowLine(name + "Date", SdkTheme.Type.Minimum + 4, SdkTheme.Colors.MutedText, textWidth, FontStyle.Regular));
         State = AddChild(UiKit.Text(name + "State", SdkTheme.Type.Caption, SdkTheme.Colors.Text, Height - 2 * SdkTheme.Spacing.Small, FontStyle.Bold));
         State.SizeDelta = new Vector2(StateWidth, Height - 2 * SdkTheme.Spacing.Small);
         State.Align = TextAlign.Right;
@@ -97,12 +97,7 @@ public sealed class MatchRowView : Button
         State.Color = color;
     }
 
-    private static Label Line(string name, float size, Color color, float width, FontStyle style)
-    {
-        var label = UiKit.Text(name, size, color, size * 1.45f, style);
-        label.SizeDelta = new Vector2(width, size * 1.45f);
-        label.MaxLines = 1;
-        label.Align = TextAlign.Left;
-        return label;
-    }
+    // Each line is a little taller than its letters.
+    private static Label RowLine(string name, float size, Color color, float width, FontStyle style) =>
+        UiKit.Line(name, size, color, width, size * 1.45f, style);
 }

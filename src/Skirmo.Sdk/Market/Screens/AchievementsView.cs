@@ -50,8 +50,8 @@ public sealed class AchievementsItemView
             SizeDelta = new Vector2(width, TitleHeight + 2 * TextHeight + BarHeight + 2 * SdkTheme.Spacing.Tight),
             Stack = new Stack { Spacing = SdkTheme.Spacing.Tight, StretchCrossAxis = false },
         });
-        Title = texts.AddChild(RowParts.Line(name + "Title", SdkTheme.Type.Body, SdkTheme.Colors.Text, width, TitleHeight, FontStyle.Bold));
-        description = texts.AddChild(RowParts.Line(name + "Description", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, width, 2 * TextHeight, FontStyle.Regular));
+        Title = texts.AddChild(UiKit.Line(name + "Title", SdkTheme.Type.Body, SdkTheme.Colors.Text, width, TitleHeight, FontStyle.Bold));
+        description = texts.AddChild(UiKit.Line(name + "Description", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, width, 2 * TextHeight, FontStyle.Regular));
         description.MaxLines = 2;
         description.VerticalAlign = VerticalAlign.Top;
         var bar = texts.AddChild(new Node(name + "BarRow")
@@ -68,7 +68,7 @@ public sealed class AchievementsItemView
             Color = SdkTheme.Colors.Accent,
             CornerRadius = BarHeight / 2,
         });
-        Progress = bar.AddChild(RowParts.Line(name + "Progress", SdkTheme.Type.Caption, SdkTheme.Colors.Text, ProgressWidth, BarHeight * 2, FontStyle.Bold));
+        Progress = bar.AddChild(UiKit.Line(name + "Progress", SdkTheme.Type.Caption, SdkTheme.Colors.Text, ProgressWidth, BarHeight * 2, FontStyle.Bold));
         Progress.Align = TextAlign.Right;
         Progress.RightToLeft = false;
     }

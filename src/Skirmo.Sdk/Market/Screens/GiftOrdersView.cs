@@ -65,9 +65,9 @@ public sealed class GiftHistoryItemView
             SizeDelta = new Vector2(textWidth, 2 * LineHeight),
             Stack = new Stack { Spacing = 0, StretchCrossAxis = false },
         });
-        Description = texts.AddChild(RowParts.Line(name + "Description", SdkTheme.Type.Body, SdkTheme.Colors.Text, textWidth, LineHeight));
-        Date = texts.AddChild(RowParts.Line(name + "Date", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, textWidth, LineHeight));
-        Status = Root.AddChild(RowParts.Line(name + "Status", SdkTheme.Type.Caption, SdkTheme.Colors.Accent, StatusWidth, LineHeight));
+        Description = texts.AddChild(UiKit.Line(name + "Description", SdkTheme.Type.Body, SdkTheme.Colors.Text, textWidth, LineHeight));
+        Date = texts.AddChild(UiKit.Line(name + "Date", SdkTheme.Type.Caption, SdkTheme.Colors.MutedText, textWidth, LineHeight));
+        Status = Root.AddChild(UiKit.Line(name + "Status", SdkTheme.Type.Caption, SdkTheme.Colors.Accent, StatusWidth, LineHeight));
         Status.Align = TextAlign.Center;
     }
 

@@ -44,15 +44,15 @@ public sealed class LeaderboardItemView
         rim = Root.AddChild(UiKit.Stretch(new Painter(name + "Rim", (list, rect) =>
             list.RectOutline(rect, SdkTheme.Colors.Title, SdkTheme.Sizes.BorderWidth * 1.5f, SdkTheme.Radii.Field)) { IgnoreStack = true }));
         rim.SetActive(false);
-        Rank = Root.AddChild(RowParts.Line(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth, Height));
+        Rank = Root.AddChild(UiKit.Line(name + "Rank", SdkTheme.Type.Subtitle, SdkTheme.Colors.Title, RankWidth, Height));
         Rank.Align = TextAlign.Center;
         Face = new RoundAvatar(name + "Avatar", AvatarSize, SdkTheme.Sizes.BorderWidth, FlagSize, 6, SdkTheme.Spacing.Small);
         Face.Avatar.Color = SdkTheme.Colors.CardTop;
         Face.Flag.SetActive(false);
         Root.AddChild(Face.Ring);
         var nameWidth = SdkTheme.Sizes.CardWidth - RankWidth - Face.Ring.SizeDelta.X - ScoreWidth - 3 * SdkTheme.Spacing.Small - 2 * SdkTheme.Spacing.Small;
-        Username = Root.AddChild(RowParts.Line(name + "Username", SdkTheme.Type.Body, SdkTheme.Colors.Text, nameWidth, Height));
-        Score = Root.AddChild(RowParts.Line(name + "Score", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, ScoreWidth, Height));
+        Username = Root.AddChild(UiKit.Line(name + "Username", SdkTheme.Type.Body, SdkTheme.Colors.Text, nameWidth, Height));
+        Score = Root.AddChild(UiKit.Line(name + "Score", SdkTheme.Type.Subtitle, SdkTheme.Colors.Text, ScoreWidth, Height));
         Score.Align = TextAlign.Right;
         Score.RightToLeft = false;
     }

@@ -24,15 +24,6 @@ internal static class RowParts
         Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = spacing, Padding = padding, StretchCrossAxis = false },
     };
 
-    /// <summary>A one-line text of a row, at the start of its line.</summary>
-    public static Label Line(string name, float size, Color color, float width, float height, FontStyle style = FontStyle.Bold)
-    {
-        var label = UiKit.Text(name, size, color, height, style);
-        label.SizeDelta = new Vector2(width, height);
-        label.MaxLines = 1;
-        label.Align = TextAlign.Left;
-        return label;
-    }
 }
 
 /// <summary>A gift card's picture: the gift icon on the card colour until the picture comes, or for good if it never does.</summary>

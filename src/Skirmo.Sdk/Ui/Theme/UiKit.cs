@@ -72,6 +72,16 @@ public static class UiKit
         MaxLines = 2,
     };
 
+    /// <summary>A one-line text at the start of its line, as list rows hold them.</summary>
+    public static Label Line(string name, float size, Color color, float width, float height, FontStyle style = FontStyle.Bold)
+    {
+        var label = Text(name, size, color, height, style);
+        label.SizeDelta = new Vector2(width, height);
+        label.MaxLines = 1;
+        label.Align = TextAlign.Left;
+        return label;
+    }
+
     public static GradientButton PrimaryButton(string name, out Label text) =>
         Button(name, Theme.Colors.PrimaryTop, Theme.Colors.PrimaryBottom, out text);
 
