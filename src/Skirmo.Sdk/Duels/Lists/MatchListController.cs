@@ -38,6 +38,7 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
     private bool reading;
     private bool reloadAsked;
     private bool reloadReports;
+    private bool lastPageFull;
 
     public MatchListView View => view;
     public MatchList List => list;
@@ -157,8 +158,6 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
         }
         lastPageFull = entries.Length == PageSize;
     }
-
-    private bool lastPageFull;
 
     private void Render()
     {
