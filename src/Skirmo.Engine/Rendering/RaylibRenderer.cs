@@ -35,6 +35,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(FontFiles fontFiles) => fonts = new FontLibrary(fontFiles);
 
+    /// <summary>Textures of pictures no longer drawn that have been unloaded so far.</summary>
+    public long TexturesUnloaded => textures.Unloaded;
+
     /// <summary>Draws one frame into the current target (the window, or a texture for captures).</summary>
     public void Render(DrawList drawList, Letterbox letterbox)
     {

@@ -15,6 +15,9 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> idle = [];
 
+    /// <summary>Textures unloaded for want of use since the cache began.</summary>
+    public long Unloaded { get; private set; }
+
     public Texture2D Get(Sprite sprite, long frame)
     {
         if (entries.TryGetValue(sprite, out var entry))
@@ -42,6 +45,7 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entries[sprite].Texture);
             entries.Remove(sprite);
+            Unloaded++;
         }
     }
 
