@@ -8,7 +8,7 @@ namespace Skirmo.Sdk.Market;
 /// and asked for once however many tiles show the same address at once. A picture that cannot be had is null (with
 /// a warning): the tile shows its fallback, the list never fails for it. UI thread only.
 /// </summary>
-public sealed class GiftCovers(Func<IDictionary<string, Sprite>?> cache)
+public sealed class GiftCovers(Func<PictureMemory?> cache)
 {
     private readonly Dictionary<string, Task<Sprite?>> loading = new(StringComparer.Ordinal);
     private Engine.Hosting.Log? log;
