@@ -39,16 +39,19 @@ public sealed class UserPictures(Preferences preferences, Log log, DataFolder? d
         var bytes = await SkirmoWebRequest.Get.HttpsGetBytes(url);
         if (bytes is null || Decode(bytes, "avatar") is not { } image) return null;
         var round = ImageOps.RoundCrop(image);
+        byte[]? png = null;
         try
         {
-            Keep(url, ImageCodec.EncodeBase64(round));
+            png = ImageCodec.EncodePng(round);
+            Keep(url, Convert.ToBase64String(png));
         }
         catch (InvalidOperationException e)
         {
             log.Warning("The avatar could not be kept in the preferences", e);
         }
-        // Another request for the same picture may have finished first: both get the one kept.
-        Images.TryAdd(url, new Sprite(round, "avatar"));
+        // Another request for the same picture may have finished first: both get the one kept. Its pixels go once
+        // drawn; the PNG is a tenth of them.
+        Images.TryAdd(url, png is null ? new Sprite(round, "avatar") : Sprite.FromEncoded(round, png, "avatar"));
         return Images.TryGetValue(url, out var sprite) ? sprite : null;
     }
 

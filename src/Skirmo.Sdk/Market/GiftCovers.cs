@@ -30,7 +30,7 @@ public sealed class GiftCovers(Func<PictureMemory?> cache)
             if (SkirmoWebRequest.sInstance is not { } web) return null;
             log = web.Runtime.Log;
             if (await web.HttpsGetBytes(url) is not { } bytes) return null;
-            var sprite = new Sprite(ImageCodec.Decode(bytes), "gift cover");
+            var sprite = Sprite.FromEncoded(bytes, "gift cover");
             cache()?.TryAdd(url, sprite);
             return sprite;
         }
