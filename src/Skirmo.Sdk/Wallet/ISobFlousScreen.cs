@@ -14,4 +14,7 @@ public interface ISobFlousScreen
 
     /// <summary>The service's answer to the charge could not be read, even when asked again.</summary>
     void ShowUnreadable();
+
+    /// <summary>The service refused the charge with <paramref name="message"/>; true when a popup told the player why.</summary>
+    bool ShowRefusal(string message);
 }
