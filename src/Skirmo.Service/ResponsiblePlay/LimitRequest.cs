@@ -29,10 +29,10 @@ public sealed record LimitRequest(IReadOnlyDictionary<PlayLimit, long?> Amounts,
             amounts[limit] = amount;
         }
         if (!form.TryGetValue(ExclusionField, out var lengthText)) return new LimitRequest(amounts, null);
-        var length = lengthText.Trim();
-        if (length.Length > 0 && ExclusionLength.Named(length) is null) return null;
-        if (!TryFlag(form.GetValueOrDefault(ExclusionBubblesField, ""), out var bubbles)) return null;
-        return new LimitRequest(amounts, new ExclusionRequest(length.Length > 0 ? ExclusionLength.Named(length) : null, bubbles));
+        var name = lengthText.Trim();
+        var length = ExclusionLength.Named(name);
+        if ((name.Length > 0 && length is null) || !TryFlag(form.GetValueOrDefault(ExclusionBubblesField, ""), out var bubbles)) return null;
+        return new LimitRequest(amounts, new ExclusionRequest(length, bubbles));
     }
 
     /// <summary>

@@ -21,8 +21,6 @@ public sealed record PlayLimit(string Name, LimitKind Kind, PlayPeriod Period)
 
     /// <summary>How long a loosening (a raise or a removal) waits before it applies.</summary>
     public static readonly TimeSpan LooseningDelay = TimeSpan.FromHours(24);
-
-    public static PlayLimit? Named(string name) => All.FirstOrDefault(l => l.Name == name);
 }
 
 /// <summary>The UTC periods limits count over: the day from 00:00, the week from Monday 00:00, the month from the 1st.</summary>

@@ -6,8 +6,6 @@ namespace Skirmo.Service.ResponsiblePlay;
 /// <summary>A length of self-exclusion a player may choose, and when one chosen now ends (null: until an operator lifts it).</summary>
 public sealed record ExclusionLength(string Name, Func<DateTimeOffset, DateTimeOffset?> EndFrom)
 {
-    public static readonly ExclusionLength Permanent = new("permanent", _ => null);
-
     public static IReadOnlyList<ExclusionLength> All { get; } =
     [
         new("24h", now => now.AddHours(24)),
@@ -15,7 +13,7 @@ public sealed record ExclusionLength(string Name, Func<DateTimeOffset, DateTimeO
         new("30d", now => now.AddDays(30)),
         // Calendar months: from 31 August to 28 or 29 February, the month's last day when it is shorter.
         new("6m", now => now.AddMonths(6)),
-        Permanent,
+        new("permanent", _ => null),
     ];
 
     public static ExclusionLength? Named(string name) => All.FirstOrDefault(l => l.Name == name);
@@ -29,8 +27,6 @@ public sealed record SelfExclusion(string Length, bool Bubbles, long StartedAt, 
 {
     public const string RefusalPrefix = "Self-excluded until ";
     public const string UntilLiftedMessage = RefusalPrefix + "lifted";
-
-    public bool IsPermanent => EndsAt is null;
 
     public bool IsInForce(DateTimeOffset now) => EndsAt is not { } end || now.ToUnixTimeMilliseconds() < end;
 
