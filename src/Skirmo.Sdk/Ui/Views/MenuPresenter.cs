@@ -92,7 +92,7 @@ public sealed class MenuPresenter : Behaviour
         Home.History.OnClick.AddListener(() => ViewsEvents.sInstance?.HistoryClick());
         FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
         // On the page, not the widget: the widget stays hidden until the service names a favourite.
-        pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
+        Favourite = pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
         Home.PlayFirstDuel.OnClick.AddListener(() => ViewsEvents.sInstance?.HaveFunClick());
         Settings = new SettingsView(pages[MenuView.Settings]);
         // Before the settings' presenter: the page is one of its sub-views.
@@ -299,6 +299,7 @@ public sealed class MenuPresenter : Behaviour
     public Market.Screens.AchievementsView AchievementsView { get; }
     public Market.Screens.AchievementsController Achievements { get; }
     public Wallet.FreeBubblesController FreeBubbles { get; }
+    public Tournaments.Screens.FavouritTournament Favourite { get; }
     public SettingsView Settings { get; }
 
     /// <summary>The bubble lobby (the "Have fun" tab).</summary>
