@@ -84,7 +84,7 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet EntryLimitSet = new TextSet(Popups, "entry_limit", "limit_reached", "entry_limit_desc", "i_understand")
         .WithEnglish("Entry limit", "reached", "This entry fee would go over the daily cash entry limit you set. Nothing was paid. Bubble play stays open.", "I understand");
     private static readonly TextSet SelfExcludedSet = new TextSet(Popups, "on_a_break", "self_excluded", "self_excluded_desc", "i_understand")
-        .WithEnglish("On a break", "you chose it", "Your break lasts until {date}. Until then you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.", "I understand");
+        .WithEnglish("On a break", "you chose it", "Your break lasts until {0}. Until then you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.", "I understand");
     private static readonly TextSet SelfExcludedPermanentSet = new TextSet(Popups, "self_excluded_permanent_desc")
         .WithEnglish("You chose a permanent break. Until our support team lifts it, you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.");
     private static readonly TextSet SelfExcludedUndatedSet = new TextSet(Popups, "self_excluded_undated_desc")
@@ -95,8 +95,8 @@ public sealed class PopupsText : Behaviour
         .WithEnglish("Take a break", "Start my break");
     private static readonly TextSet BreakConfirmTextsSet = new TextSet(Popups, "break_confirm_desc", "break_confirm_bubbles_desc", "break_confirm_permanent_desc", "break_confirm_permanent_bubbles_desc")
         .WithEnglish(
-            "Until {date} you will not be able to deposit or enter cash duels and brackets. Bubble play stays open. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
-            "Until {date} you will not be able to deposit or enter any duel or bracket, for cash or for bubbles. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
+            "Until {0} you will not be able to deposit or enter cash duels and brackets. Bubble play stays open. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
+            "Until {0} you will not be able to deposit or enter any duel or bracket, for cash or for bubbles. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
             "Until our support team lifts it, you will not be able to deposit or enter cash duels and brackets. Bubble play stays open. You can still log in, see your balances and history, and withdraw. The app cannot lift it.",
             "Until our support team lifts it, you will not be able to deposit or enter any duel or bracket, for cash or for bubbles. You can still log in, see your balances and history, and withdraw. The app cannot lift it.");
 
@@ -230,7 +230,7 @@ public sealed class PopupsText : Behaviour
     public IReadOnlyList<object?> PasswordMismatch() => PasswordMismatchSet.Read();
 
     /// <summary>The place of the date in the responsible-play texts.</summary>
-    public const string DatePlace = "{date}";
+    public const string DatePlace = "{0}";
 
     /// <summary>A deposit the player's own deposit limit stopped.</summary>
     public static IReadOnlyList<object?> DepositLimitReached() => DepositLimitSet.Read();

@@ -8,13 +8,16 @@ public sealed record ResponsiblePlayText(string Scene, string Key, string Englis
 {
     public string Read() => TextLookup.ReadOr(Scene, Key, English);
 
-    /// <summary>The text with <paramref name="values"/> put in their places ("{amount}", "{date}"); a translation that lost a place gets the value after it.</summary>
-    public string Read(params (string Place, string Value)[] values)
+    /// <summary>The text with <paramref name="values"/> in their places, "{0}", "{1}"; a translation that lost a place gets its value after it.</summary>
+    public string Read(params string[] values)
     {
         ArgumentNullException.ThrowIfNull(values);
         var text = Read();
-        foreach (var (place, value) in values)
-            text = text.Contains(place, StringComparison.Ordinal) ? text.Replace(place, value, StringComparison.Ordinal) : text + " " + value;
+        for (var i = 0; i < values.Length; i++)
+        {
+            var place = "{" + i.ToString(CultureInfo.InvariantCulture) + "}";
+            text = text.Contains(place, StringComparison.Ordinal) ? text.Replace(place, values[i], StringComparison.Ordinal) : text + " " + values[i];
+        }
         return text;
     }
 }
@@ -27,9 +30,6 @@ public static class ResponsiblePlayTexts
 {
     private const string Scene = TranslationScenes.ResponsiblePlay;
 
-    public const string AmountPlace = "{amount}";
-    public const string DatePlace = "{date}";
-
     public static readonly ResponsiblePlayText Title = new(Scene, "responsible_play", "Responsible play");
     public static readonly ResponsiblePlayText Intro = new(Scene, "responsible_play_intro",
         "Set limits on your deposits and cash entry fees, or take a break. A lower limit applies at once; a higher one, or none, only after 24 hours.");
@@ -39,11 +39,11 @@ public static class ResponsiblePlayTexts
     public static readonly ResponsiblePlayText DepositMonthly = new(Scene, "deposit_monthly", "Monthly deposit limit");
     public static readonly ResponsiblePlayText EntryDaily = new(Scene, "entry_daily", "Daily cash entry limit");
     public static readonly ResponsiblePlayText NoLimit = new(Scene, "no_limit", "No limit");
-    public static readonly ResponsiblePlayText UsedToday = new(Scene, "used_today", "Used today: {amount}");
-    public static readonly ResponsiblePlayText UsedThisWeek = new(Scene, "used_this_week", "Used this week: {amount}");
-    public static readonly ResponsiblePlayText UsedThisMonth = new(Scene, "used_this_month", "Used this month: {amount}");
-    public static readonly ResponsiblePlayText PendingRaise = new(Scene, "pending_raise", "Rises to {amount} on {date}");
-    public static readonly ResponsiblePlayText PendingRemoval = new(Scene, "pending_removal", "Removed on {date}");
+    public static readonly ResponsiblePlayText UsedToday = new(Scene, "used_today", "Used today: {0}");
+    public static readonly ResponsiblePlayText UsedThisWeek = new(Scene, "used_this_week", "Used this week: {0}");
+    public static readonly ResponsiblePlayText UsedThisMonth = new(Scene, "used_this_month", "Used this month: {0}");
+    public static readonly ResponsiblePlayText PendingRaise = new(Scene, "pending_raise", "Rises to {0} on {1}");
+    public static readonly ResponsiblePlayText PendingRemoval = new(Scene, "pending_removal", "Removed on {0}");
     public static readonly ResponsiblePlayText NewLimit = new(Scene, "new_limit", "New limit");
     public static readonly ResponsiblePlayText Save = new(Scene, "save", "Save");
     public static readonly ResponsiblePlayText Remove = new(Scene, "remove", "Remove");
@@ -61,7 +61,7 @@ public static class ResponsiblePlayTexts
     public static readonly ResponsiblePlayText BreakPermanent = new(Scene, "break_permanent", "Permanent");
     public static readonly ResponsiblePlayText BreakBubbles = new(Scene, "break_bubbles", "Pause bubble play too");
     public static readonly ResponsiblePlayText BreakStart = new(Scene, "break_start", "Start my break");
-    public static readonly ResponsiblePlayText OnBreakUntil = new(Scene, "on_break_until", "You are on a break until {date}.");
+    public static readonly ResponsiblePlayText OnBreakUntil = new(Scene, "on_break_until", "You are on a break until {0}.");
     public static readonly ResponsiblePlayText OnBreakPermanent = new(Scene, "on_break_permanent", "You are on a break until our support team lifts it.");
     public static readonly ResponsiblePlayText OnBreakBubbles = new(Scene, "on_break_bubbles", "Bubble play is paused too.");
     public static readonly ResponsiblePlayText OnBreakBubblesOpen = new(Scene, "on_break_bubbles_open", "Bubble play stays open.");

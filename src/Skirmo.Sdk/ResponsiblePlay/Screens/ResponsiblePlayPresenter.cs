@@ -236,13 +236,13 @@ public sealed class ResponsiblePlayPresenter(ResponsiblePlayView view, LimitsMan
     {
         row.Root.SetActive(true);
         row.Value.Text = state.Limit is { } limit ? ResponsiblePlayTexts.Money(limit, currency) : ResponsiblePlayTexts.NoLimit.Read();
-        row.Used.Text = ResponsiblePlayTexts.Used(state.Kind).Read((ResponsiblePlayTexts.AmountPlace, ResponsiblePlayTexts.Money(state.Used, currency)));
+        row.Used.Text = ResponsiblePlayTexts.Used(state.Kind).Read(ResponsiblePlayTexts.Money(state.Used, currency));
         row.Pending.SetActive(state.Pending is not null);
         if (state.Pending is { } pending)
         {
-            var date = (ResponsiblePlayTexts.DatePlace, ResponsiblePlayTexts.Date(pending.AppliesAt));
+            var date = ResponsiblePlayTexts.Date(pending.AppliesAt);
             row.Pending.Text = pending.Value is { } value
-                ? ResponsiblePlayTexts.PendingRaise.Read((ResponsiblePlayTexts.AmountPlace, ResponsiblePlayTexts.Money(value, currency)), date)
+                ? ResponsiblePlayTexts.PendingRaise.Read(ResponsiblePlayTexts.Money(value, currency), date)
                 : ResponsiblePlayTexts.PendingRemoval.Read(date);
         }
         // Nothing to remove, or its removal already waits.
@@ -257,7 +257,7 @@ public sealed class ResponsiblePlayPresenter(ResponsiblePlayView view, LimitsMan
         if (exclusion is not null)
         {
             card.Status.Text = exclusion.Until is { } until
-                ? ResponsiblePlayTexts.OnBreakUntil.Read((ResponsiblePlayTexts.DatePlace, ResponsiblePlayTexts.Date(until)))
+                ? ResponsiblePlayTexts.OnBreakUntil.Read(ResponsiblePlayTexts.Date(until))
                 : ResponsiblePlayTexts.OnBreakPermanent.Read();
             var bubbles = (exclusion.BlocksBubbles ? ResponsiblePlayTexts.OnBreakBubbles : ResponsiblePlayTexts.OnBreakBubblesOpen).Read();
             card.BubblesStatus.Text = exclusion.IsPermanent ? bubbles : bubbles + " " + ResponsiblePlayTexts.BreakLonger.Read();

@@ -20,11 +20,11 @@ public sealed class SobFlousPopups(Engine.Hosting.Log log) : ISobFlousScreen
     public void ShowUnreadable() => SdkPorts.Screens?.OnUnreadableReply("SobFlous charge");
 
     // The player's own limits or break: the payment choice goes, their popup says why.
-    public bool ShowRefusal(string message)
+    public void ShowRefusal(string message)
     {
-        if (ResponsiblePlay.PlayRefusal.Parse(message) is null) return false;
+        if (ResponsiblePlay.PlayRefusal.Parse(message) is null) return;
         ClosePaymentChoice();
-        return ResponsiblePlay.RefusalPopups.TryShow(message, log);
+        ResponsiblePlay.RefusalPopups.TryShow(message, log);
     }
 
     private static IReadOnlyList<object?> TimeoutTexts()
