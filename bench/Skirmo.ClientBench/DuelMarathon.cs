@@ -24,16 +24,8 @@ public static class DuelMarathon
     public static int Run(int duels, int every)
     {
         var folder = Directory.CreateTempSubdirectory("clientbench-duels-").FullName;
-        var log = new Log { WriteToConsole = false };
-        var tail = new Queue<string>();
-        log.Logged += entry =>
-        {
-            lock (tail)
-            {
-                tail.Enqueue($"{entry.Level}: {entry.Message}");
-                if (tail.Count > 30) tail.Dequeue();
-            }
-        };
+        var tail = new LogTail(30);
+        var log = tail.Log;
         RaylibLogging.WarningsOnly();
         var data = new DataFolder(folder);
         var service = CompetitionService.StartAsync(null, data, log, tuning: o => o with { BotDuelWaitSeconds = 0 }).GetAwaiter().GetResult();
@@ -67,7 +59,7 @@ public static class DuelMarathon
         }
         if (driver?.Failure is { } failure)
         {
-            Console.Error.WriteLine($"The marathon stopped after {driver.Played} duels: {failure.Message}\n{string.Join("\n", tail)}");
+            Console.Error.WriteLine($"The marathon stopped after {driver.Played} duels: {failure.Message}\n{tail}");
             return 1;
         }
         Print(samples);
