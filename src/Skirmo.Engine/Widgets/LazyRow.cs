@@ -24,20 +24,19 @@ public sealed class LazyRow : Node
 
     public bool IsBuilt => build is null;
 
-    /// <summary>Builds the row now, wherever it is (nothing if it is built already).</summary>
-    public void Build()
-    {
-        if (build is not { } make) return;
-        build = null;
-        make(this);
-    }
-
     protected internal override void Tick(float deltaSeconds)
     {
         if (IsBuilt) return;
         var view = Nearest();
         // Before its first layout the row's place is unknown; it is built once it has one near the window.
         if (view is null || (LayoutRect.Height > 0 && WorldRect.Overlaps(view.NearArea))) Build();
+    }
+
+    private void Build()
+    {
+        var make = build!;
+        build = null;
+        make(this);
     }
 
     private ScrollView? Nearest()

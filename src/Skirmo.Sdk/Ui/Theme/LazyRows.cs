@@ -13,9 +13,6 @@ public sealed class LazyRows<T> where T : class
     private readonly List<T?> rows = [];
     private int generation;
 
-    /// <summary>Rows listed, built or not.</summary>
-    public int Count => rows.Count;
-
     /// <summary>The rows built so far, in list order.</summary>
     public IReadOnlyList<T> Built => [.. rows.OfType<T>()];
 
