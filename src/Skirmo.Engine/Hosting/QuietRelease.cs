@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Skirmo.Engine.Hosting;
 
 /// <summary>
@@ -22,9 +20,6 @@ internal sealed class QuietRelease(Func<long>? allocatedBytes = null, Action? co
     /// <summary>Times memory was given back.</summary>
     public int Releases { get; private set; }
 
-    /// <summary>How long the last release took.</summary>
-    public TimeSpan LastDuration { get; private set; }
-
     /// <summary>Something large was freed or loaded (a scene, textures): the next quiet moment gives memory back.</summary>
     public void Note() => due = true;
 
@@ -33,10 +28,8 @@ internal sealed class QuietRelease(Func<long>? allocatedBytes = null, Action? co
     {
         var allocated = allocatedBytes();
         if (!due && allocated - allocatedAtLastRelease < AllocationWorthReleasing) return;
-        var clock = Stopwatch.StartNew();
         collect();
         trimNative();
-        LastDuration = clock.Elapsed;
         allocatedAtLastRelease = allocatedBytes();
         due = false;
         Releases++;
