@@ -44,6 +44,9 @@ public sealed record BenchOptions
     /// <summary>The service inside this process instead of its own; both then share one thread pool and one heap.</summary>
     public bool InProcess { get; init; }
 
+    /// <summary>Prints what the PostgreSQL server did during each measured duel phase: statements, waits, locks, lost races.</summary>
+    public bool PostgresReport { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -60,6 +63,9 @@ public sealed record BenchOptions
           --out FILE          JSON file of the numbers (default loadbench-results.json)
           --db-dir DIR        folder for the temporary databases (default the system's temporary folder)
           --in-process        run the service inside this process (default: its own process, as deployed)
+          --pg-report         after each PostgreSQL duel phase, what the server did: statements (pg_stat_statements),
+                              commits, rollbacks, lock waits and lost races from its log, and its connections'
+                              states sampled every 2 ms
           --help              show this text
         """;
 
@@ -85,6 +91,7 @@ public sealed record BenchOptions
                     "--out" => options with { OutputPath = Value() },
                     "--db-dir" => options with { DatabaseFolder = Value() },
                     "--in-process" => options with { InProcess = true },
+                    "--pg-report" => options with { PostgresReport = true },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };

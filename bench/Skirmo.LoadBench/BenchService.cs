@@ -20,6 +20,9 @@ public interface IBenchService : IAsyncDisposable
     /// <summary>Every instance's address; the players' requests are spread over them.</summary>
     IReadOnlyList<string> Hosts { get; }
 
+    /// <summary>The PostgreSQL server's account of a phase, when <c>--pg-report</c> asked for it and the store is PostgreSQL.</summary>
+    Task<PostgresReport?> ReportAsync();
+
     /// <summary>The id of the seeded game the players play.</summary>
     string GameId { get; }
 
@@ -35,7 +38,7 @@ public interface IBenchService : IAsyncDisposable
         var group = new ServiceGroup(folder);
         try
         {
-            var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync().ConfigureAwait(false);
+            var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync(options).ConfigureAwait(false);
             for (var i = 0; i < (store == BenchStore.Sqlite ? 1 : instances); i++)
             {
                 var files = Path.Combine(folder, "files");
@@ -57,10 +60,11 @@ public interface IBenchService : IAsyncDisposable
 public sealed class ServiceGroup(string folder) : IBenchService
 {
     // Started once for the whole benchmark, with PostgreSQL's default durability: every commit is flushed to disk.
-    private static readonly Lazy<Task<PostgresCluster>> Cluster = new(() => PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off"));
+    private static Task<PostgresCluster>? cluster;
 
     private readonly List<IBenchInstance> instances = [];
     private string? postgresDatabase;
+    private bool report;
 
     public IReadOnlyList<string> Hosts => instances.Select(i => i.Host).ToList();
 
@@ -68,13 +72,23 @@ public sealed class ServiceGroup(string folder) : IBenchService
 
     public void Add(IBenchInstance instance) => instances.Add(instance);
 
-    public async Task<string> PostgresDatabaseAsync() =>
-        postgresDatabase = await (await Cluster.Value.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
+    public async Task<string> PostgresDatabaseAsync(BenchOptions options)
+    {
+        cluster ??= PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off",
+            options.PostgresReport ? PostgresReport.ServerSettings : []);
+        report = options.PostgresReport;
+        return postgresDatabase = await (await cluster.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
+    }
+
+    public async Task<PostgresReport?> ReportAsync() =>
+        report && postgresDatabase is not null && cluster is not null
+            ? await PostgresReport.OpenAsync(postgresDatabase, (await cluster.ConfigureAwait(false)).LogPath).ConfigureAwait(false)
+            : null;
 
     public async ValueTask DisposeAsync()
     {
         foreach (var instance in instances) await instance.DisposeAsync().ConfigureAwait(false);
-        if (postgresDatabase is not null) await (await Cluster.Value.ConfigureAwait(false)).DropDatabaseAsync(postgresDatabase).ConfigureAwait(false);
+        if (postgresDatabase is not null && cluster is not null) await (await cluster.ConfigureAwait(false)).DropDatabaseAsync(postgresDatabase).ConfigureAwait(false);
         InProcessService.DeleteFolder(folder);
     }
 }

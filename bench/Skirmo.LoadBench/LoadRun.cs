@@ -5,6 +5,9 @@ namespace Skirmo.LoadBench;
 /// <summary>The numbers of one player count on one store with its instances.</summary>
 public sealed record RunResult(int Players, int Rounds, BenchStore Store, int Instances, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
 {
+    /// <summary>The PostgreSQL server's account of the duel phase, when asked for.</summary>
+    public string? ServerReport { get; init; }
+
     /// <summary>PostgreSQL, whose writers do not share one lock: every kind under this, at this rate.</summary>
     public const double TargetP99Milliseconds = 25;
     public const double TargetRequestsPerSecond = 4000;
@@ -72,12 +75,13 @@ public static class LoadRun
             await PlayAsync(service, WarmUpFirstNumber + pass * WarmUpPlayers, WarmUpPlayers, options).ConfigureAwait(false);
             await Task.Delay(WarmUpPause).ConfigureAwait(false);
         }
-        var (phases, ledger) = await PlayAsync(service, 1, players, options).ConfigureAwait(false);
-        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger);
+        await using var report = await service.ReportAsync().ConfigureAwait(false);
+        var (phases, ledger, serverReport) = await PlayAsync(service, 1, players, options, report).ConfigureAwait(false);
+        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger) { ServerReport = serverReport };
     }
 
-    private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)> PlayAsync(IBenchService service, int firstNumber, int players,
-        BenchOptions options)
+    private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger, string? ServerReport)> PlayAsync(IBenchService service, int firstNumber, int players,
+        BenchOptions options, PostgresReport? report = null)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -101,14 +105,16 @@ public static class LoadRun
         var inPlay = new PlayersInPlay(signedUp.Length);
         var ramp = TimeSpan.FromMilliseconds(options.EffectiveRampMilliseconds);
         var arrivals = signedUp.Select((player, index) => (player, ramp * index / signedUp.Length)).ToDictionary();
+        if (report is not null) await report.StartAsync().ConfigureAwait(false);
         var duels = await PhaseAsync(DuelPhase, api, signedUp, player => player.PlayAsync(options.Rounds, inPlay, arrivals[player]))
             .ConfigureAwait(false);
+        var serverReport = report is null ? null : await report.FinishAsync(duels.Requests).ConfigureAwait(false);
 
         api.Log = new LatencyLog();
         var start = Stopwatch.GetTimestamp();
         var ledger = await LedgerAudit.RunAsync(roster, api).ConfigureAwait(false);
         var audit = PhaseStats.From(AuditPhase, Stopwatch.GetElapsedTime(start), api.Log);
-        return ([signUp, duels, audit], ledger);
+        return ([signUp, duels, audit], ledger, serverReport);
     }
 
     private static async Task<PhaseStats> PhaseAsync(string phase, ServiceApi api, IReadOnlyList<DuelPlayer> players, Func<DuelPlayer, Task> step)
