@@ -3,6 +3,7 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Games;
+using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 
 namespace Skirmo.Service.Duels;
@@ -97,38 +98,40 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     /// that his is seen by every writer, a player who opened one looks again and, finding another open duel, takes its
     /// second seat: his own is withdrawn, its fee (none for a first duel) going back and into the other. Of any two
     /// players who open duels together, the one who looks later sees the other's duel, since each looks only after
-    /// his own is committed, and he waits for it if another write holds it (its creator's score, say). His own duel
-    /// and the others are locked in id order, so a write only ever waits for a duel above all it holds, and no two
-    /// writes ever wait for each other. Nothing changes, and <paramref name="joined"/> is returned as it was, when he
-    /// took a seat already or no other duel is open.
+    /// his own is committed. Another's duel is never waited for: one that another write holds is passed over (it is
+    /// being taken, or its creator is moving to another), and the look is run again shortly when nothing else was
+    /// found. Only his own duel is waited for, and only while holding no duel above it in id order, so every write
+    /// waits for a duel above all it holds and no two writes ever wait for each other: many players meeting at once
+    /// never queue behind one duel. Nothing changes, and <paramref name="joined"/> is returned as it was, when he took
+    /// a seat already or no other duel is open.
     /// </summary>
-    public async Task<(DuelRow? Duel, string? Refusal)> MeetAsync(WriteUnit write, string userId, (DuelRow? Duel, string? Refusal) joined)
+    public async Task<Settling<(DuelRow? Duel, string? Refusal)>> MeetAsync(WriteUnit write, string userId, (DuelRow? Duel, string? Refusal) joined)
     {
-        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return joined;
+        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return new(joined);
         var (connection, transaction) = (write.Connection, write.Transaction);
         // Most entries find nobody to meet: they lock nothing.
         var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
-        if (others.Count == 0) return joined;
+        if (others.Count == 0) return new(joined);
         await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var now = clock.GetUtcNow();
         DuelRow? mine = null;
-        DuelRow? chosen = null;
-        foreach (var id in others.Append(opened.Id).Order(StringComparer.Ordinal))
+        var passedOver = false;
+        foreach (var id in others)
         {
-            if (id == opened.Id)
+            if (mine is null && string.CompareOrdinal(id, opened.Id) > 0)
             {
-                mine = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
+                mine = await duels.FindAsync(connection, opened.Id, transaction).ConfigureAwait(false);
                 // Someone took the second seat of his duel meanwhile: he plays there.
-                if (mine is null || mine.User2Id is not null || mine.Dropped) return mine is null ? joined : (mine, null);
+                if (mine is not { User2Id: null, Dropped: false }) return new(mine is null ? joined : (mine, null));
             }
-            else if (chosen is null && await duels.FindAsync(connection, id, transaction).ConfigureAwait(false) is { User2Id: null, Dropped: false } open
-                && !referee.IsDue(open, now))
-            {
-                chosen = open;
-            }
-            if (mine is not null && chosen is not null) return (await MoveAsync(write, userId, mine, chosen, now).ConfigureAwait(false), null);
+            var other = await duels.TryLockAsync(connection, transaction, id).ConfigureAwait(false);
+            if (other is null) passedOver = true;
+            if (other is not { User2Id: null, Dropped: false } || referee.IsDue(other, now)) continue;
+            mine ??= await duels.FindAsync(connection, opened.Id, transaction).ConfigureAwait(false);
+            if (mine is not { User2Id: null, Dropped: false }) return new(mine is null ? joined : (mine, null));
+            return new((await MoveAsync(write, userId, mine, other, now).ConfigureAwait(false), null));
         }
-        return joined;
+        return new(joined, Again: passedOver);
     }
 
     /// <summary>Withdraws the player's open duel and seats him second in <paramref name="other"/>, for the fee he had paid.</summary>

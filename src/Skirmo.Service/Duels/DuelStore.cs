@@ -54,11 +54,9 @@ public sealed class DuelStore
             LIMIT @limit
             """, new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
 
-    /// <summary>The duel, locked for this write; with <paramref name="skipLocked"/> null when another write holds it now.</summary>
-    public Task<DuelRow?> LockAsync(DbConnection connection, DbTransaction transaction, string id, bool skipLocked) =>
-        connection.QuerySingleOrDefaultAsync<DuelRow>(
-            $"SELECT {Columns} FROM duels WHERE id = @id {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}",
-            new { id }, transaction);
+    /// <summary>The duel, locked for this write, or null when another write holds it now (it is not waited for).</summary>
+    public Task<DuelRow?> TryLockAsync(DbConnection connection, DbTransaction transaction, string id) =>
+        connection.QuerySingleOrDefaultAsync<DuelRow>($"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.SkipLocked(connection)}", new { id }, transaction);
 
     public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
         await connection.ExecuteScalarAsync<long>("""
