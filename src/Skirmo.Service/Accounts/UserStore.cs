@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Accounts;
 
@@ -33,6 +34,22 @@ public sealed class UserStore
 
     public Task<UserRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<UserRow>(SelectById, new { id }, transaction);
+
+    /// <summary>
+    /// The users of <paramref name="ids"/> that exist, in no order, and the games of <paramref name="gamesOf"/>: one
+    /// round trip to the server for what a record of several players needs.
+    /// </summary>
+    public async Task<(IReadOnlyList<UserRow> Users, IReadOnlyList<string> Games)> FindWithGamesAsync(DbConnection connection,
+        IReadOnlyList<string> ids, string gamesOf, DbTransaction? transaction = null)
+    {
+        await using var results = await connection.QueryMultipleAsync($"""
+            SELECT {Columns} FROM {WithBalances} WHERE {SqlLists.In(connection, "id", "ids")};
+            {GamesSql.Replace("@userId", "@gamesOf", StringComparison.Ordinal)}
+            """, new { ids, gamesOf }, transaction).ConfigureAwait(false);
+        var users = (await results.ReadAsync<UserRow>().ConfigureAwait(false)).AsList();
+        var games = (await results.ReadAsync<string>().ConfigureAwait(false)).AsList();
+        return (users, games);
+    }
 
     public Task<UserRow?> FindByEmailAsync(DbConnection connection, string email, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<UserRow>(SelectByEmail, new { key = AccountRules.EmailKey(email) }, transaction);
@@ -69,9 +86,9 @@ public sealed class UserStore
 
     /// <summary>The games the user has played, in the order he first came to them.</summary>
     public async Task<IReadOnlyList<string>> GamesAsync(DbConnection connection, string userId, DbTransaction? transaction = null) =>
-        (await connection.QueryAsync<string>(
-            "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id", new { userId }, transaction)
-            .ConfigureAwait(false)).AsList();
+        (await connection.QueryAsync<string>(GamesSql, new { userId }, transaction).ConfigureAwait(false)).AsList();
+
+    private const string GamesSql = "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id";
 
     public Task AddGameAsync(DbConnection connection, string userId, string gameId, long now, DbTransaction? transaction = null) =>
         connection.ExecuteAsync("""

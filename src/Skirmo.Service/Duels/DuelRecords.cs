@@ -17,15 +17,11 @@ public sealed class DuelRecords(UserStore users, UserRecords records, SeededGame
     public async Task<IReadOnlyList<DuelJson>> ManyAsync(DbConnection connection, IReadOnlyList<DuelRow> duels, string viewerId,
         DbTransaction? transaction = null)
     {
+        var ids = duels.SelectMany(d => new[] { d.User1Id, d.User2Id }).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
+        var (found, games) = await users.FindWithGamesAsync(connection, ids, viewerId, transaction).ConfigureAwait(false);
         var seats = new Dictionary<string, (object Json, string Country)>(StringComparer.Ordinal);
-        foreach (var id in duels.SelectMany(d => new[] { d.User1Id, d.User2Id }).OfType<string>().Distinct())
-        {
-            if (await users.FindAsync(connection, id, transaction).ConfigureAwait(false) is not { } user) continue;
-            object json = id == viewerId
-                ? records.Own(user, await users.GamesAsync(connection, id, transaction).ConfigureAwait(false))
-                : records.Public(user);
-            seats[id] = (json, user.CountryCode);
-        }
+        foreach (var user in found)
+            seats[user.Id] = (user.Id == viewerId ? records.Own(user, games) : records.Public(user), user.CountryCode);
         return duels.Select(d => Json(d, seats, viewerId)).ToList();
     }
 
