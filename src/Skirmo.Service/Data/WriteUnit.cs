@@ -30,12 +30,6 @@ public sealed class WriteUnit : IAsyncDisposable
     public DbConnection Connection { get; }
     public DbTransaction Transaction { get; }
 
-    /// <summary>
-    /// Whether no other write runs beside this one (a store with a single writer): what it reads cannot change under it,
-    /// and no row it passes over is held by another write.
-    /// </summary>
-    public bool Alone => takeLock == NoLock;
-
     /// <summary>Whether the work asked for its changes to be kept.</summary>
     internal bool Committed { get; private set; }
 
