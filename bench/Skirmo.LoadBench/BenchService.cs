@@ -10,6 +10,9 @@ public interface IBenchInstance : IAsyncDisposable
 {
     /// <summary>"http://127.0.0.1:PORT".</summary>
     string Host { get; }
+
+    /// <summary>The process it runs in.</summary>
+    int ProcessId { get; }
 }
 
 /// <summary>The service under load, however it runs: where its instances listen and which game its players play.</summary>
@@ -19,6 +22,9 @@ public interface IBenchService : IAsyncDisposable
 
     /// <summary>Every instance's address; the players' requests are spread over them.</summary>
     IReadOnlyList<string> Hosts { get; }
+
+    /// <summary>The processes of the instances, and the PostgreSQL server's main process when there is one.</summary>
+    (IReadOnlyList<int> Instances, int? Postgres) ProcessIds { get; }
 
     /// <summary>The PostgreSQL server's account of a phase, when <c>--pg-report</c> asked for it and the store is PostgreSQL.</summary>
     Task<PostgresReport?> ReportAsync();
@@ -39,6 +45,9 @@ public interface IBenchService : IAsyncDisposable
         try
         {
             var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync(options).ConfigureAwait(false);
+            // The instances' own pools, each reads and writes apart, unless the service's default is measured.
+            if (store == BenchStore.Postgres && options.PostgresPool is { } pool)
+                db += ";Maximum Pool Size=" + pool.ToString(System.Globalization.CultureInfo.InvariantCulture);
             for (var i = 0; i < (store == BenchStore.Sqlite ? 1 : instances); i++)
             {
                 var files = Path.Combine(folder, "files");
@@ -68,6 +77,9 @@ public sealed class ServiceGroup(string folder) : IBenchService
 
     public IReadOnlyList<string> Hosts => instances.Select(i => i.Host).ToList();
 
+    public (IReadOnlyList<int> Instances, int? Postgres) ProcessIds =>
+        (instances.Select(i => i.ProcessId).ToList(), postgresDatabase is not null && cluster is { IsCompletedSuccessfully: true } ? cluster.Result.ServerProcessId : null);
+
     public string GameId { get; } = InProcessService.SeededGameId(Path.Combine(AppContext.BaseDirectory, "seed"));
 
     public void Add(IBenchInstance instance) => instances.Add(instance);
@@ -75,7 +87,7 @@ public sealed class ServiceGroup(string folder) : IBenchService
     public async Task<string> PostgresDatabaseAsync(BenchOptions options)
     {
         cluster ??= PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off",
-            options.PostgresReport ? PostgresReport.ServerSettings : []);
+            [.. options.PostgresReport ? PostgresReport.ServerSettings : [], .. options.PostgresSettings]);
         report = options.PostgresReport;
         return postgresDatabase = await (await cluster.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
     }
@@ -103,6 +115,8 @@ public sealed class InProcessService : IBenchInstance
     private InProcessService(RunningService service) => this.service = service;
 
     public string Host => service.Listening;
+
+    public int ProcessId => Environment.ProcessId;
 
     public static async Task<InProcessService> StartAsync(string db, string filesFolder)
     {

@@ -16,7 +16,7 @@ public sealed class PostgresReport : IAsyncDisposable
 {
     /// <summary>The server settings the report needs; they change nothing the service does.</summary>
     public static readonly string[] ServerSettings =
-        ["shared_preload_libraries=pg_stat_statements", "pg_stat_statements.track=top", "track_io_timing=on", "log_lock_waits=on", "deadlock_timeout=50ms"];
+        ["shared_preload_libraries=pg_stat_statements", "pg_stat_statements.track=top", "pg_stat_statements.track_planning=on", "track_io_timing=on", "log_lock_waits=on", "deadlock_timeout=50ms"];
 
     private static readonly TimeSpan SampleEvery = TimeSpan.FromMilliseconds(2);
     private const int TopStatements = 25;
@@ -166,16 +166,16 @@ public sealed class PostgresReport : IAsyncDisposable
     private async Task StatementsAsync(StringBuilder text, int requests)
     {
         await using var command = new NpgsqlCommand($"""
-            SELECT calls, total_exec_time, mean_exec_time, rows, shared_blks_hit + shared_blks_read, regexp_replace(query, '\s+', ' ', 'g')
+            SELECT calls, total_exec_time, mean_exec_time, rows, plans, regexp_replace(query, '\s+', ' ', 'g')
             FROM pg_stat_statements s JOIN pg_database d ON d.oid = s.dbid
             WHERE d.datname = @db ORDER BY total_exec_time DESC LIMIT {TopStatements}
             """, connection);
         command.Parameters.AddWithValue("db", database);
-        var rows = new List<(long Calls, double Total, double Mean, long Rows, string Query)>();
+        var rows = new List<(long Calls, double Total, double Mean, long Rows, long Plans, string Query)>();
         await using (var reader = await command.ExecuteReaderAsync().ConfigureAwait(false))
         {
             while (await reader.ReadAsync().ConfigureAwait(false))
-                rows.Add((reader.GetInt64(0), reader.GetDouble(1), reader.GetDouble(2), reader.GetInt64(3), reader.GetString(5)));
+                rows.Add((reader.GetInt64(0), reader.GetDouble(1), reader.GetDouble(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5)));
         }
         await using var totals = new NpgsqlCommand("""
             SELECT COALESCE(SUM(calls), 0)::bigint, COALESCE(SUM(total_exec_time), 0) FROM pg_stat_statements s JOIN pg_database d ON d.oid = s.dbid WHERE d.datname = @db
@@ -185,9 +185,10 @@ public sealed class PostgresReport : IAsyncDisposable
         await total.ReadAsync().ConfigureAwait(false);
         var calls = total.GetInt64(0);
         Line(text, $"-- statements: {calls} run ({calls / (double)Math.Max(requests, 1):F1} a request), {total.GetDouble(1):F0} ms inside the server in all; the busiest:");
-        Line(text, $"{"calls",8} {"total ms",9} {"mean ms",8} {"rows",7}  statement");
+        // A statement planned at nearly every call is parsed and planned anew each time (not prepared, or a custom plan).
+        Line(text, $"{"calls",8} {"planned",8} {"total ms",9} {"mean ms",8} {"rows",7}  statement");
         foreach (var row in rows)
-            Line(text, $"{row.Calls,8} {row.Total,9:F1} {row.Mean,8:F3} {row.Rows,7}  {(row.Query.Length > 150 ? row.Query[..150] + "..." : row.Query)}");
+            Line(text, $"{row.Calls,8} {row.Plans,8} {row.Total,9:F1} {row.Mean,8:F3} {row.Rows,7}  {(row.Query.Length > 150 ? row.Query[..150] + "..." : row.Query)}");
     }
 
     private static void Line(StringBuilder text, FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));

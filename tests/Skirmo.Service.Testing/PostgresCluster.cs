@@ -39,6 +39,16 @@ public sealed class PostgresCluster
     /// <summary>The server's log: its errors (deadlocks, serialisation failures) and, when asked for, its lock waits.</summary>
     public string LogPath => Path.Combine(folder, "server.log");
 
+    /// <summary>The server's main process (the parent of every connection's process), or null when it is not running.</summary>
+    public int? ServerProcessId
+    {
+        get
+        {
+            var pidFile = Path.Combine(folder, "data", "postmaster.pid");
+            return File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+    }
+
     /// <summary>The process's cluster, started on first use.</summary>
     public static Task<PostgresCluster> SharedAsync() => SharedCluster.Value;
 
