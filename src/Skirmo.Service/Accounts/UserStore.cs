@@ -42,10 +42,15 @@ public sealed class UserStore
     public async Task<(IReadOnlyList<UserRow> Users, IReadOnlyList<string> Games)> FindWithGamesAsync(DbConnection connection,
         IReadOnlyList<string> ids, string gamesOf, DbTransaction? transaction = null)
     {
+        // The two seats of one duel by name: PostgreSQL plans a statement on a list of unknown length anew at each
+        // call, but keeps one plan for two values.
+        var (condition, parameters) = ids.Count <= 2
+            ? ("id IN (@first, @second)", (object)new { first = ids.ElementAtOrDefault(0), second = ids.ElementAtOrDefault(ids.Count - 1), gamesOf })
+            : (SqlLists.In(connection, "id", "ids"), new { ids, gamesOf });
         await using var results = await connection.QueryMultipleAsync($"""
-            SELECT {Columns} FROM {WithBalances} WHERE {SqlLists.In(connection, "id", "ids")};
+            SELECT {Columns} FROM {WithBalances} WHERE {condition};
             {GamesSql.Replace("@userId", "@gamesOf", StringComparison.Ordinal)}
-            """, new { ids, gamesOf }, transaction).ConfigureAwait(false);
+            """, parameters, transaction).ConfigureAwait(false);
         var users = (await results.ReadAsync<UserRow>().ConfigureAwait(false)).AsList();
         var games = (await results.ReadAsync<string>().ConfigureAwait(false)).AsList();
         return (users, games);

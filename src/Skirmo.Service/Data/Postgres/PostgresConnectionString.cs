@@ -32,6 +32,7 @@ public static class PostgresConnectionString
         if (!db.Contains("Maximum Pool Size", StringComparison.OrdinalIgnoreCase) && !db.Contains("Max Pool Size", StringComparison.OrdinalIgnoreCase))
             builder.MaxPoolSize = DefaultMaxPoolSize;
         if (!db.Contains("Max Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = DefaultMaxAutoPrepare;
+        if (!db.Contains("Auto Prepare Min Usages", StringComparison.OrdinalIgnoreCase)) builder.AutoPrepareMinUsages = 1;
         // Connections carry no session state between requests (locks are per transaction), so returning one to the
         // pool needs no reset round trip.
         if (!db.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;
