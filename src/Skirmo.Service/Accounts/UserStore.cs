@@ -28,7 +28,8 @@ public sealed class UserStore
     /// <summary>A user with his balances, which live in a narrow table of their own.</summary>
     public const string WithBalances = "users JOIN balances ON balances.user_id = users.id";
 
-    private const string SelectById = $"SELECT {Columns} FROM {WithBalances} WHERE id = @id";
+    /// <summary>The user with his balances, by <c>@id</c>; for a batch of statements that reads him with others.</summary>
+    public const string SelectById = $"SELECT {Columns} FROM {WithBalances} WHERE id = @id";
     private const string SelectByEmail = $"SELECT {Columns} FROM {WithBalances} WHERE email_key = @key";
     private const string SelectByUsername = $"SELECT {Columns} FROM {WithBalances} WHERE username_key = @key";
 

@@ -35,7 +35,9 @@ public static class ChallengeEndpoints
             ? Envelope.Ok(await records.OneAsync(await reads.ConnectionAsync().ConfigureAwait(false), duel, userId, reads.Transaction).ConfigureAwait(false))
             : Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage),
             // With one writer, an open duel is seen by the next entry at once: nobody is left to meet.
-            database.SingleWriter ? null : (joined, write) => entry.MeetAsync(write, userId, joined)).ConfigureAwait(false);
+            database.SingleWriter ? null : new Settlement<(DuelRow? Duel, string? Refusal)>(
+                (joined, reader) => entry.LookForMeetingAsync(reader, userId, joined), (joined, write) => entry.MeetAsync(write, userId, joined)))
+            .ConfigureAwait(false);
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, Database database, DuelStore duels, DuelReferee referee,

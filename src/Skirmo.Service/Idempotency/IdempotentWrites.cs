@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 
@@ -17,7 +18,7 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
 
     private const string WorkSavepoint = "idempotent_work";
 
-    // A settling write that passed over something another write held runs again, a little later each time.
+    // A settlement that finds its rows held by another write looks again, a little later each time.
     private const int MaxSettlingRuns = 3;
     private static readonly TimeSpan SettleAgainAfter = TimeSpan.FromMilliseconds(2);
 
@@ -29,16 +30,17 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
     /// outcome (a player who opened a duel meets one opened at the same instant); it commits what it changes. A kept
     /// reply is then replaced by the reply to the settled outcome, in the same write. When it says so (it passed over
     /// a row that another write held just then), it runs again shortly, on the outcome it left, a few times at most.
+    /// Each run starts with its read on a reader's connection, and the write only runs when that finds work for it.
     /// </param>
     public async Task<IResult> RunAsync<T>(HttpContext context, IReadOnlyDictionary<string, string> form, Func<WriteUnit, Task<T>> work,
-        Func<T, ReplyReads, Task<IResult>> reply, Func<T, WriteUnit, Task<Settling<T>>>? settle = null)
+        Func<T, ReplyReads, Task<IResult>> reply, Settlement<T>? settle = null)
     {
         if (!IdempotencyKeyHeader.TryRead(context.Request, out var key)) return Envelope.Refuse(IdempotencyKeyHeader.InvalidMessage);
         var cancellation = context.RequestAborted;
         if (key is null)
         {
             var outcome = await database.WriteAsync(work, cancellation).ConfigureAwait(false);
-            if (settle is not null) outcome = await SettledOrAsIsAsync(outcome, settle, cancellation).ConfigureAwait(false);
+            if (settle is not null) outcome = await SettledOrAsIsAsync(outcome, settle.LookAsync, settle.WriteAsync, cancellation).ConfigureAwait(false);
             await using var reads = ReplyReads.AfterCommit(database, cancellation);
             return await reply(outcome, reads).ConfigureAwait(false);
         }
@@ -49,28 +51,37 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
         {
             var (answer, first) = await database.WriteAsync(write => OnceAsync(write, request, work, reply), cancellation).ConfigureAwait(false);
             if (first is null) return answer;
-            var settled = await SettledOrAsIsAsync(new KeptOutcome<T>(first.Value, answer),
-                (kept, write) => SettleAsync(write, request, kept, settle, reply), cancellation).ConfigureAwait(false);
+            var settled = await SettledOrAsIsAsync(new KeptOutcome<T>(first.Value, answer), (kept, reader) => settle.LookAsync(kept.Outcome, reader),
+                (kept, write) => SettleAsync(write, request, kept, settle.WriteAsync, reply), cancellation).ConfigureAwait(false);
             return settled.Answer;
         }, cancellation).ConfigureAwait(false);
         return settled.ToResult();
     }
 
     /// <summary>
-    /// What the settling writes leave of <paramref name="first"/>, run again while they ask for it. When one fails, the
+    /// What the settling writes leave of <paramref name="first"/>: a look on a reader's connection, then the write when
+    /// the look asks for it, again shortly while either asks for it, a few looks at most. When a write fails, the
     /// outcome before it stands: that write is committed and its answer true, so the caller gets it rather than an
     /// error for a request that did what it said.
     /// </summary>
-    private async Task<TState> SettledOrAsIsAsync<TState>(TState first, Func<TState, WriteUnit, Task<Settling<TState>>> settling,
-        CancellationToken cancellation)
+    private async Task<TState> SettledOrAsIsAsync<TState>(TState first, Func<TState, DbConnection, Task<SettleLook>> look,
+        Func<TState, WriteUnit, Task<Settling<TState>>> settling, CancellationToken cancellation)
     {
         var current = first;
         for (var run = 1; ; run++)
         {
-            Settling<TState> settled;
             try
             {
-                settled = await database.WriteAsync(write => settling(current, write), cancellation).ConfigureAwait(false);
+                SettleLook seen;
+                await using (var reader = await database.OpenAsync(cancellation).ConfigureAwait(false))
+                    seen = await look(current, reader).ConfigureAwait(false);
+                if (seen == SettleLook.Nothing) return current;
+                if (seen == SettleLook.Now)
+                {
+                    var settled = await database.WriteAsync(write => settling(current, write), cancellation).ConfigureAwait(false);
+                    current = settled.Outcome;
+                    if (!settled.Again) return current;
+                }
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -79,8 +90,7 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
 #pragma warning restore CA1848
                 return current;
             }
-            current = settled.Outcome;
-            if (!settled.Again || run == MaxSettlingRuns) return current;
+            if (run == MaxSettlingRuns) return current;
             await Task.Delay(SettleAgainAfter * run, cancellation).ConfigureAwait(false);
         }
     }
@@ -137,6 +147,25 @@ public sealed class IdempotentWrites(Database database, IdempotencyStore store, 
     private sealed record KeptOutcome<T>(T Outcome, StoredReply Answer);
 
     private sealed record KeyedRequest(string UserId, string Key, string Fingerprint);
+}
+
+/// <summary>
+/// A second write that may still change a committed outcome (see <see cref="IdempotentWrites.RunAsync{T}"/>), and the
+/// look, on a reader's connection, that tells whether it has anything to do now: most outcomes need no second write.
+/// </summary>
+public sealed record Settlement<T>(Func<T, DbConnection, Task<SettleLook>> LookAsync, Func<T, WriteUnit, Task<Settling<T>>> WriteAsync);
+
+/// <summary>What a settlement's look found.</summary>
+public enum SettleLook
+{
+    /// <summary>The outcome stands: there is nothing to settle.</summary>
+    Nothing,
+
+    /// <summary>The write may change the outcome: run it.</summary>
+    Now,
+
+    /// <summary>What the write would work on is held by another write right now: look again shortly.</summary>
+    Later,
 }
 
 /// <summary>
