@@ -94,7 +94,8 @@ public sealed class UserStore
     public async Task<IReadOnlyList<string>> GamesAsync(DbConnection connection, string userId, DbTransaction? transaction = null) =>
         (await connection.QueryAsync<string>(GamesSql, new { userId }, transaction).ConfigureAwait(false)).AsList();
 
-    private const string GamesSql = "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id";
+    /// <summary>The games of <c>@userId</c>, as <see cref="GamesAsync"/> reads them; for a batch of statements.</summary>
+    public const string GamesSql = "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id";
 
     public Task AddGameAsync(DbConnection connection, string userId, string gameId, long now, DbTransaction? transaction = null) =>
         connection.ExecuteAsync("""

@@ -102,8 +102,11 @@ public static class ChallengeEndpoints
     {
         var userId = context.SessionUserId();
         await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        if (await records.ReadAsync(connection, id, userId).ConfigureAwait(false) is not { } read || read.Duel.SeatOf(userId) == 0)
+            return Envelope.NotFound();
+        if (!sweep.IsDue(read.Duel)) return Envelope.Ok(read.Json);
+        // Rarely: a deadline or a bot's seat has come, and is applied before the duel is shown.
         var duel = await sweep.CurrentAsync(connection, id).ConfigureAwait(false);
-        if (duel is null || duel.SeatOf(userId) == 0) return Envelope.NotFound();
-        return Envelope.Ok(await records.OneAsync(connection, duel, userId).ConfigureAwait(false));
+        return Envelope.Ok(await records.OneAsync(connection, duel!, userId).ConfigureAwait(false));
     }
 }

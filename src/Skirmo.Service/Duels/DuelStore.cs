@@ -19,6 +19,9 @@ public sealed class DuelStore
     private const string OfUser = "(user_1_id = @userId OR user_2_id = @userId) AND game_id = @gameId AND dropped = 0";
     private const string NewestFirst = "ORDER BY updated_at DESC, id DESC";
 
+    /// <summary>The duel by <c>@id</c>, unlocked; for a batch of statements that reads it with others.</summary>
+    public const string SelectById = $"SELECT {Columns} FROM duels WHERE id = @id";
+
     /// <summary>The duel; inside a write (<paramref name="transaction"/> given) its row stays locked until the write ends.</summary>
     public Task<DuelRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<DuelRow>(
