@@ -10,7 +10,7 @@ namespace Skirmo.LoadBench;
 /// (<c>pg_stat_statements</c>), transactions committed and rolled back, deadlocks, the errors its log recorded
 /// (lost races that the service retries), and what the service's connections were doing, sampled every few
 /// milliseconds from <c>pg_stat_activity</c>: running, waiting for a lock (and which), for the disk, or idle
-/// inside a transaction while the service works between two statements.
+/// inside a transaction while the service works between two statements. The sampling itself takes about one core.
 /// </summary>
 public sealed class PostgresReport : IAsyncDisposable
 {
@@ -19,6 +19,7 @@ public sealed class PostgresReport : IAsyncDisposable
         ["shared_preload_libraries=pg_stat_statements", "pg_stat_statements.track=top", "pg_stat_statements.track_planning=on", "track_io_timing=on", "log_lock_waits=on", "deadlock_timeout=50ms"];
 
     private static readonly TimeSpan SampleEvery = TimeSpan.FromMilliseconds(2);
+    private const string LockWaitLogged = "50 ms (deadlock_timeout)";
     private const int TopStatements = 25;
 
     private readonly NpgsqlConnection connection;
@@ -158,7 +159,7 @@ public sealed class PostgresReport : IAsyncDisposable
                 counts[level.TrimEnd(':') + " " + words] = counts.GetValueOrDefault(level.TrimEnd(':') + " " + words) + 1;
             }
         }
-        Line(text, $"-- server log: {counts.Values.Sum()} errors and lock waits over {PostgresReportDefaults.LockWaitLogged}");
+        Line(text, $"-- server log: {counts.Values.Sum()} errors (lost races the service runs again) and lock waits over {LockWaitLogged}");
         foreach (var (message, count) in counts.OrderByDescending(p => p.Value).Take(12)) Line(text, $"   {count,6}  {message}");
         foreach (var line in deadlock) Line(text, $"   | {line}");
     }
@@ -200,9 +201,4 @@ public sealed class PostgresReport : IAsyncDisposable
         await connection.DisposeAsync().ConfigureAwait(false);
         await sampler.DisposeAsync().ConfigureAwait(false);
     }
-}
-
-internal static class PostgresReportDefaults
-{
-    public const string LockWaitLogged = "50 ms (deadlock_timeout)";
 }
