@@ -189,9 +189,11 @@ public sealed class AccountSettingsJourneys : Journey
     private static void Claim(JourneyApp app)
     {
         var bubbles = JourneyApp.Views.Menu.FreeBubbles;
-        // A tap lands on what is on top: the login's loader, still up on a loaded machine, would take it.
+        // A tap lands on what is on top and where it is now: the login's loader, still up on a loaded machine, would
+        // take it, and the favourite card appearing above moves the button away between press and release.
         app.WaitFor(() => bubbles.View.TimerButton.ActiveInHierarchy && !bubbles.IsWaiting
-            && Sdk.Core.LoaderManager.Get.LoaderController is { IsShowing: false }, "The free bubbles were not claimable.");
+            && Sdk.Core.LoaderManager.Get.LoaderController is { IsShowing: false } && JourneyApp.Views.Menu.Favourite.LastRead.IsCompleted,
+            "The free bubbles were not claimable.");
         app.Host.Tap(bubbles.View.TimerButton);
         app.WaitFor(() => bubbles.IsWaiting && bubbles.View.WaitingPanel.ActiveInHierarchy, "The claim was never granted.");
     }

@@ -1,4 +1,5 @@
 using Skirmo.Sdk.I18n;
+using Skirmo.Sdk.ResponsiblePlay;
 using Skirmo.Sdk.Ui.Popups;
 using Skirmo.Sdk.Core;
 
@@ -29,6 +30,11 @@ internal static class PopupSamples
         (PopupType.INFO_POPUP_PASSWORD_UPDATED, t => t.PasswordUpdated()),
         (PopupType.BUG_REPORT_SENT, _ => PopupsText.BugReportSent()),
         (PopupType.BUG_REPORT_REFUSED, _ => PopupsText.BugReportRefused()),
+        (PopupType.DEPOSIT_LIMIT_REACHED, _ => PopupsText.DepositLimitReached()),
+        (PopupType.ENTRY_LIMIT_REACHED, _ => PopupsText.EntryLimitReached()),
+        (PopupType.SELF_EXCLUDED, _ => RefusalPopups.Of(new PlayRefusal(RefusalKind.SelfExcluded, DateTimeOffset.UtcNow.AddDays(7))).Items),
+        (PopupType.SELF_EXCLUDED, _ => RefusalPopups.Of(new PlayRefusal(RefusalKind.SelfExcluded, Permanent: true)).Items),
+        (PopupType.SELF_EXCLUSION_CONFIRM, _ => RefusalPopups.BreakConfirmation(ExclusionLength.Permanent, bubbles: true, DateTimeOffset.UtcNow)),
         (PopupType.INFO_POPUP_CONNECTION_FAILED, t => t.ConnectionFailed()),
         (PopupType.INFO_POPUP_SERVER_ERROR, t => t.ServerError()),
         (PopupType.INFO_POPUP_UNAUTHORIZED, t => t.Unauthorized()),

@@ -56,6 +56,7 @@ internal static class SdkTour
         stops.AddRange(MatchListTour.Stops());
         stops.AddRange(MarketTour.Stops());
         stops.AddRange(DepositTour.Stops());
+        stops.AddRange(ResponsiblePlayTour.Stops());
         stops.AddRange(
         [
             new("logout-intro", LogOut, TypingSeconds),

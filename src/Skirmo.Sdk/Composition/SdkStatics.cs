@@ -79,5 +79,6 @@ internal static class SdkStatics
         ProfilePresenter.sInstance = null;
         PersonelInfoController.sInstance = null;
         SecurityInfoController.sInstance = null;
+        ResponsiblePlay.Screens.ResponsiblePlayPresenter.sInstance = null;
     }
 }

@@ -100,7 +100,7 @@ public sealed class SkirmoManagers : Behaviour
         Challenges = Node.AddBehaviour<ChallengeManager>();
         Tournaments = Node.AddBehaviour<TournamentManager>();
         Charges = Node.AddBehaviour<Wallet.ChargeManager>();
-        Charges.Screen = new Wallet.Deposit.SobFlousPopups();
+        Charges.Screen = new Wallet.Deposit.SobFlousPopups(Runtime.Log);
     }
 
     protected override void OnDestroy()

@@ -15,7 +15,7 @@ public static class TranslationKeys
     private const string LoaderKeySuffix = "_KEY";
 
     public static IReadOnlyList<(string Scene, string Key)> All { get; } =
-        [.. Binders().SelectMany(binder => binder.DeclaredKeys).Concat(PopupsText.Lookups).Concat(Market.MarketTexts.Lookups).Concat(Ui.Popups.PopupsViewPresenter.Lookups).Concat(LoaderKeys()).Distinct()];
+        [.. Binders().SelectMany(binder => binder.DeclaredKeys).Concat(PopupsText.Lookups).Concat(Market.MarketTexts.Lookups).Concat(ResponsiblePlay.ResponsiblePlayTexts.Lookups).Concat(Ui.Popups.PopupsViewPresenter.Lookups).Concat(LoaderKeys()).Distinct()];
 
     /// <summary>One of every screen binder, without labels: enough to read what it declares.</summary>
     public static IEnumerable<ScreenTranslationController> Binders() =>

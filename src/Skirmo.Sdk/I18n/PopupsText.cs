@@ -78,6 +78,28 @@ public sealed class PopupsText : Behaviour
     private static readonly TextSet PasswordMismatchSet = new TextSet(Popups, "passwords", "dont_match", "password_mismatch_desc", "i_understand")
         .WithEnglish("PASSWORDS", "DON'T MATCH", "Type the same new password twice.", "I understand");
 
+    // Responsible play: the player's own limits stopped a deposit or an entry; the confirmation of a break.
+    private static readonly TextSet DepositLimitSet = new TextSet(Popups, "deposit_limit", "limit_reached", "deposit_limit_desc", "i_understand")
+        .WithEnglish("Deposit limit", "reached", "This deposit would go over a deposit limit you set. Nothing was charged. Your limits are in Settings, Responsible play.", "I understand");
+    private static readonly TextSet EntryLimitSet = new TextSet(Popups, "entry_limit", "limit_reached", "entry_limit_desc", "i_understand")
+        .WithEnglish("Entry limit", "reached", "This entry fee would go over the daily cash entry limit you set. Nothing was paid. Bubble play stays open.", "I understand");
+    private static readonly TextSet SelfExcludedSet = new TextSet(Popups, "on_a_break", "self_excluded", "self_excluded_desc", "i_understand")
+        .WithEnglish("On a break", "you chose it", "Your break lasts until {0}. Until then you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.", "I understand");
+    private static readonly TextSet SelfExcludedPermanentSet = new TextSet(Popups, "self_excluded_permanent_desc")
+        .WithEnglish("You chose a permanent break. Until our support team lifts it, you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.");
+    private static readonly TextSet SelfExcludedUndatedSet = new TextSet(Popups, "self_excluded_undated_desc")
+        .WithEnglish("You are on the break you chose. Until it ends you cannot deposit or enter the play it covers. Your balances, history and withdrawals stay open.");
+    private static readonly TextSet LimitRefusedSet = new TextSet(Popups, "limit", "not_saved", "i_understand")
+        .WithEnglish("Limit", "not saved", "I understand");
+    private static readonly TextSet BreakConfirmSet = new TextSet(Popups, "break_confirm_title", "break_confirm")
+        .WithEnglish("Take a break", "Start my break");
+    private static readonly TextSet BreakConfirmTextsSet = new TextSet(Popups, "break_confirm_desc", "break_confirm_bubbles_desc", "break_confirm_permanent_desc", "break_confirm_permanent_bubbles_desc")
+        .WithEnglish(
+            "Until {0} you will not be able to deposit or enter cash duels and brackets. Bubble play stays open. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
+            "Until {0} you will not be able to deposit or enter any duel or bracket, for cash or for bubbles. You can still log in, see your balances and history, and withdraw. A break cannot be shortened.",
+            "Until our support team lifts it, you will not be able to deposit or enter cash duels and brackets. Bubble play stays open. You can still log in, see your balances and history, and withdraw. The app cannot lift it.",
+            "Until our support team lifts it, you will not be able to deposit or enter any duel or bracket, for cash or for bubbles. You can still log in, see your balances and history, and withdraw. The app cannot lift it.");
+
     /// <summary>The service's refusal messages that have words of their own in every language, by message.</summary>
     private static readonly (string Message, string Key, string English)[] ServiceMessages =
     [
@@ -86,6 +108,8 @@ public sealed class PopupsText : Behaviour
         ("Invalid sign-up", "invalid_signup_desc", "These details cannot be used for an account. Check them and try again."),
         ("Invalid value", "invalid_value_desc", "This value cannot be saved."),
         ("Too many attempts, try again later", "too_many_attempts_desc", "Too many attempts. Wait a little, then try again."),
+        ("Invalid limit", "invalid_limit_desc", "This limit cannot be saved. Check the amount and try again."),
+        ("Not allowed", "not_allowed_desc", "This is not allowed for your account."),
     ];
 
     // Texts every language shows: English keeps them as they always read, the other languages have their own.
@@ -105,6 +129,7 @@ public sealed class PopupsText : Behaviour
         GiftCardSuccessSet, GiftCardIfSet, GiftCardUnavailableSet, SessionExpiredSet, DontShowAgainSet, PrivacyPolicySet,
         DownloadFromStoreSet, SecureConfirmationSet, MissingSet, EqualityRefundSet, PaymentFailedSet,
         SignupRefusedSet, LocationUnknownSet, WrongPasswordSet, WeakPasswordSet, PasswordMismatchSet,
+        DepositLimitSet, EntryLimitSet, SelfExcludedSet, SelfExcludedPermanentSet, SelfExcludedUndatedSet, LimitRefusedSet, BreakConfirmSet, BreakConfirmTextsSet,
     ];
 
     public static PopupsText? sInstance;
@@ -203,6 +228,51 @@ public sealed class PopupsText : Behaviour
 
     /// <summary>The new password and its confirmation differ.</summary>
     public IReadOnlyList<object?> PasswordMismatch() => PasswordMismatchSet.Read();
+
+    /// <summary>The place of the date in the responsible-play texts.</summary>
+    public const string DatePlace = "{0}";
+
+    /// <summary>A deposit the player's own deposit limit stopped.</summary>
+    public static IReadOnlyList<object?> DepositLimitReached() => DepositLimitSet.Read();
+
+    /// <summary>A cash entry the player's own daily entry limit stopped.</summary>
+    public static IReadOnlyList<object?> EntryLimitReached() => EntryLimitSet.Read();
+
+    /// <summary>
+    /// A deposit or an entry stopped by the player's break: until <paramref name="until"/> (a date as the screen
+    /// writes it), permanent, or, when neither is known, without its end.
+    /// </summary>
+    public static IReadOnlyList<object?> SelfExcluded(string? until, bool permanent)
+    {
+        var items = SelfExcludedSet.Read();
+        items[2] = permanent ? SelfExcludedPermanentSet.Read()[0]
+            : until is { Length: > 0 } date ? Fill((string?)items[2] ?? "", date)
+            : SelfExcludedUndatedSet.Read()[0];
+        return items;
+    }
+
+    /// <summary>
+    /// The confirmation of a break: its length as the subtitle, then what it blocks and until when
+    /// (<paramref name="until"/> null: until the support team lifts it), and the button that starts it.
+    /// </summary>
+    public static IReadOnlyList<object?> BreakConfirmation(string length, string? until, bool bubbles)
+    {
+        var head = BreakConfirmSet.Read();
+        var texts = BreakConfirmTextsSet.Read();
+        var message = until is null ? (string?)texts[bubbles ? 3 : 2] : Fill((string?)texts[bubbles ? 1 : 0] ?? "", until);
+        return [head[0], length, message, head[1]];
+    }
+
+    /// <summary>A change of the limits the service refused, with its reason in the player's language when it is a known one.</summary>
+    public static IReadOnlyList<object?> LimitRefused(string? serviceMessage)
+    {
+        var head = LimitRefusedSet.Read();
+        return [head[0], head[1], ServiceMessage(serviceMessage), head[2]];
+    }
+
+    // The date in its place; a translation that lost the place still tells it.
+    private static string Fill(string text, string date) =>
+        text.Contains(DatePlace, StringComparison.Ordinal) ? text.Replace(DatePlace, date, StringComparison.Ordinal) : text + " " + date;
 
     /// <summary>A refusal message of the service in the player's language; one without words of its own is shown as the service wrote it.</summary>
     public static string ServiceMessage(string? message)

@@ -233,8 +233,10 @@ public sealed class ChargeManager : Behaviour
         var reply = await Web.SendMoney<SobFlousCharge>(Endpoint.classesURL + SobFlousChargePath, form);
         var payment = reply.Data?.payment;
         log.Info($"SobFlous charge: {(payment is null ? $"no payment ({reply.Kind})" : "payment opened")}");
-        // Nothing was opened and nothing is owed, but a broken answer still gets its popup.
+        // Nothing was opened and nothing is owed, but a broken answer still gets its popup, and so does a refusal
+        // on the player's own limits.
         if (reply.Kind == ReplyKind.Unreadable) Screen?.ShowUnreadable();
+        else if (reply.Kind == ReplyKind.Refused) Screen?.ShowRefusal(reply.Message);
         if (!ReferenceEquals(deposit, current)) return;
         loader?.HideLoader();
         if (string.IsNullOrEmpty(payment?.URL_MOBILE) || string.IsNullOrEmpty(payment.TRANSS_ID))

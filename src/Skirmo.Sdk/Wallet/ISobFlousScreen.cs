@@ -14,4 +14,7 @@ public interface ISobFlousScreen
 
     /// <summary>The service's answer to the charge could not be read, even when asked again.</summary>
     void ShowUnreadable();
+
+    /// <summary>The service refused the charge with <paramref name="message"/>: a refusal on the player's own limits gets its popup.</summary>
+    void ShowRefusal(string message);
 }

@@ -14,6 +14,8 @@ public sealed class WriteUnit : IAsyncDisposable
     private readonly bool deferred;
     private readonly bool ownsConnection;
     private readonly string? lockStatement;
+    // The locks this write took: held until it ends, so asking again needs no trip to the server.
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
     private Action? endTurn;
     private bool open = true;
 
@@ -54,10 +56,15 @@ public sealed class WriteUnit : IAsyncDisposable
     /// <summary>
     /// Holds the lock <paramref name="name"/> until this write ends, waiting while another write holds it: for a
     /// decision that reads before it writes (a player's money, the open duels at one stake). A store with a single
-    /// writer holds every lock already; others take a database lock that every service instance sees.
+    /// writer holds every lock already; others take a database lock that every service instance sees. Asking again for
+    /// a lock this write holds costs nothing.
     /// </summary>
-    public Task LockAsync(string name) =>
-        lockStatement is null ? Task.CompletedTask : Connection.ExecuteAsync(lockStatement, new { lockName = name }, Transaction);
+    public async Task LockAsync(string name)
+    {
+        if (lockStatement is null || held.Contains(name)) return;
+        await Connection.ExecuteAsync(lockStatement, new { lockName = name }, Transaction).ConfigureAwait(false);
+        held.Add(name);
+    }
 
     /// <summary>
     /// Takes the lock <paramref name="name"/> as <see cref="LockAsync"/> does, then runs the statements of
@@ -66,13 +73,14 @@ public sealed class WriteUnit : IAsyncDisposable
     /// </summary>
     public async Task<SqlMapper.GridReader> LockThenQueryAsync(string name, string sql, object parameters)
     {
-        if (lockStatement is null) return await Connection.QueryMultipleAsync(sql, parameters, Transaction).ConfigureAwait(false);
+        if (lockStatement is null || held.Contains(name)) return await Connection.QueryMultipleAsync(sql, parameters, Transaction).ConfigureAwait(false);
         var all = new DynamicParameters(parameters);
         all.Add("lockName", name);
         var results = await Connection.QueryMultipleAsync(lockStatement + ";\n" + sql, all, Transaction).ConfigureAwait(false);
         try
         {
             await results.ReadAsync<long>().ConfigureAwait(false);
+            held.Add(name);
             return results;
         }
         catch

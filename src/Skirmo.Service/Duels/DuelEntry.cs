@@ -5,6 +5,7 @@ using Skirmo.Service.Data;
 using Skirmo.Service.Games;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.ResponsiblePlay;
 
 namespace Skirmo.Service.Duels;
 
@@ -13,7 +14,7 @@ namespace Skirmo.Service.Duels;
 /// in the oldest open duel of another human at the same stakes, or a new duel. The user's first duel is free.
 /// </summary>
 public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger ledger, CashPlayPolicy cashPlay,
-    LevelTable levels, IGameCatalog games, TimeProvider clock)
+    LevelTable levels, IGameCatalog games, PlayGate gate, TimeProvider clock)
 {
     public const string InsufficientBalanceMessage = "insufficient balance";
     public const string UnknownGameMessage = "Unknown game";
@@ -46,6 +47,7 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
         }
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
         var fee = playedBefore ? FeeFor(level, user) : 0;
+        if (await gate.EntryRefusalAsync(write, userId, level.GainType, fee, now).ConfigureAwait(false) is { } limited) return (null, limited);
         var balance = level.GainType == GainType.Cash ? user.MoneyMinor : user.BubbleCredit;
         if (fee > balance) return (null, InsufficientBalanceMessage);
 

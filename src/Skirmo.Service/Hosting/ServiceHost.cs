@@ -12,6 +12,7 @@ using Skirmo.Service.Market;
 using Skirmo.Service.Operators;
 using Skirmo.Service.Payments;
 using Skirmo.Service.Rankings;
+using Skirmo.Service.ResponsiblePlay;
 using Skirmo.Service.StandIns;
 using Skirmo.Service.StandIns.Cards;
 using Skirmo.Service.Telemetry;
@@ -46,6 +47,7 @@ public static class ServiceHost
         services.AddUploads(options);
         services.AddLedger();
         services.AddIdempotency();
+        services.AddResponsiblePlay();
         services.AddDuels();
         services.AddTournaments();
         services.AddPayments();
@@ -69,6 +71,7 @@ public static class ServiceHost
         app.MapDuels();
         app.MapTournaments();
         app.MapPayments();
+        app.MapResponsiblePlay();
         app.MapTelemetry();
         app.MapOperators();
         app.MapRankings();

@@ -18,7 +18,7 @@ public sealed class MoneyLedger
     /// </summary>
     public static string PlayerLock(string userId) => "player:" + userId;
 
-    private const string CashAsset = "cash";
+    public const string CashAsset = "cash";
     private const string BubbleAsset = "bubble";
 
     /// <summary>Adds <paramref name="amount"/> (negative to debit); false, with nothing changed, when the balance would go below 0.</summary>

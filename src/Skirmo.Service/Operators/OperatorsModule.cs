@@ -69,6 +69,7 @@ public static class OperatorsModule
         pages.MapGet("/players", PlayerPages.SearchAsync);
         pages.MapGet("/players/{id:recordid}", PlayerPages.ShowAsync);
         pages.MapPost("/players/{id:recordid}/sign-out", PlayerPages.SignOutEverywhereAsync);
+        pages.MapPost("/players/{id:recordid}/lift-exclusion", PlayLimitPages.LiftAsync);
         pages.MapGet("/duels", MatchPages.DuelsAsync);
         pages.MapGet("/duels/{id:recordid}", MatchPages.DuelAsync);
         pages.MapGet("/brackets", MatchPages.BracketsAsync);

@@ -3,6 +3,7 @@ using Skirmo.Service.Api;
 using Skirmo.Service.Hosting;
 using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.ResponsiblePlay;
 using Skirmo.Service.StandIns.Cards;
 
 namespace Skirmo.Service.Payments;
@@ -28,7 +29,11 @@ public static class CardChargeEndpoints
         [DepositRules.AgeRequiredMessage] = "age_verification_required",
         [DepositRules.InvalidAmountMessage] = "invalid_amount",
         [UnknownPaymentMethodMessage] = "resource_missing",
+        [PlayGate.DepositLimitMessage] = "deposit_limit_reached",
     };
+
+    // A self-exclusion's refusal names its end, so it is told by its beginning.
+    private const string SelfExcludedCode = "self_excluded";
 
     public static void MapCardCharges(this RouteGroupBuilder api)
     {
@@ -37,7 +42,8 @@ public static class CardChargeEndpoints
     }
 
     private static async Task<IResult> ChargeAsync(HttpContext context, IdempotentWrites writes, UserStore users, DepositRules rules,
-        DepositStore deposits, DepositSettlement settlement, PaymentMethodStore methods, CardStandIn cards, ServiceAddress address, TimeProvider clock)
+        DepositStore deposits, DepositSettlement settlement, PaymentMethodStore methods, CardStandIn cards, PlayGate gate, ServiceAddress address,
+        TimeProvider clock)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var methodId = form.Required(PaymentMethodField);
@@ -52,6 +58,7 @@ public static class CardChargeEndpoints
                 ?? throw new InvalidOperationException("The session's user is gone.");
             if (rules.PayerRefusal(user, DateOnly.FromDateTime(now.UtcDateTime)) is { } refused) return (null, refused);
             if (DepositAmount.FromCardAmount(amount, user.Wallet, rules.Cap) is not { } minor) return (null, DepositRules.InvalidAmountMessage);
+            if (await gate.DepositRefusalAsync(write, userId, minor, now).ConfigureAwait(false) is { } limited) return (null, limited);
             // Only a deposit written in this turn uses a method up: a refused or failed charge leaves it usable.
             if (await methods.FindAsync(write.Connection, write.Transaction, methodId, cards.PublishableKey).ConfigureAwait(false) is not { } method
                 || await deposits.ChargedWithAsync(write.Connection, write.Transaction, method.Id).ConfigureAwait(false))
@@ -101,5 +108,8 @@ public static class CardChargeEndpoints
         DateTimeOffset.FromUnixTimeMilliseconds(deposit.CreatedAt).ToUnixTimeSeconds());
 
     private static IResult Refuse(string message) =>
-        new ChargeRefusalBody(message, new ChargeRefusalError(RefusalCodes.GetValueOrDefault(message, OtherRefusalCode), message)).ToResult();
+        new ChargeRefusalBody(message, new ChargeRefusalError(RefusalCode(message), message)).ToResult();
+
+    private static string RefusalCode(string message) =>
+        message.StartsWith(SelfExclusion.RefusalPrefix, StringComparison.Ordinal) ? SelfExcludedCode : RefusalCodes.GetValueOrDefault(message, OtherRefusalCode);
 }

@@ -1,11 +1,12 @@
 using System.Data.Common;
 using Dapper;
 using Skirmo.Service.Data;
+using Skirmo.Service.ResponsiblePlay;
 
 namespace Skirmo.Service.Payments;
 
 /// <summary>The deposits table; every method runs on the caller's connection and transaction.</summary>
-public sealed class DepositStore
+public sealed class DepositStore : IDepositTally
 {
     private const string Columns = """
         id AS Id, kind AS Kind, user_id AS UserId, amount_minor AS AmountMinor, currency AS Currency, state AS State,
@@ -40,4 +41,22 @@ public sealed class DepositStore
         await connection.ExecuteAsync(
             "UPDATE deposits SET state = @state, decided_at = @at WHERE id = @id AND state = @pending",
             new { id, state, at, pending = DepositState.Pending }, transaction).ConfigureAwait(false) == 1;
+
+    /// <summary>
+    /// A deposit counts from its creation, paid or pending; one whose payment window has closed is as good as failed,
+    /// whether or not the sweep has marked it yet.
+    /// </summary>
+    public Task<long> CountedSinceAsync(DbConnection connection, DbTransaction? transaction, string userId, long from, DateTimeOffset now) =>
+        connection.ExecuteScalarAsync<long>("""
+            SELECT CAST(COALESCE(SUM(amount_minor), 0) AS BIGINT) FROM deposits
+            WHERE user_id = @userId AND created_at >= @from
+              AND (state = @paid OR (state = @pending AND created_at > @abandonedBy))
+            """, new
+        {
+            userId,
+            from,
+            paid = DepositState.Paid,
+            pending = DepositState.Pending,
+            abandonedBy = (now - DepositSettlement.PaymentWindow).ToUnixTimeMilliseconds(),
+        }, transaction);
 }

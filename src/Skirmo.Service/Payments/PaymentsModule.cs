@@ -1,5 +1,6 @@
 using Skirmo.Service.Data;
 using Skirmo.Service.Hosting;
+using Skirmo.Service.ResponsiblePlay;
 using Skirmo.Service.StandIns.Cards;
 
 namespace Skirmo.Service.Payments;
@@ -12,6 +13,7 @@ public static class PaymentsModule
         services.AddCardStandIn();
         services.AddSingleton<ISchemaPart, PaymentsSchema>();
         services.AddSingleton<DepositStore>();
+        services.AddSingleton<IDepositTally>(provider => provider.GetRequiredService<DepositStore>());
         services.AddSingleton<DepositRules>();
         services.AddSingleton<DepositSettlement>();
         services.AddHostedService<DepositSweepService>();

@@ -2,6 +2,7 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Hosting;
 using Skirmo.Service.Idempotency;
+using Skirmo.Service.ResponsiblePlay;
 
 namespace Skirmo.Service.Payments;
 
@@ -18,7 +19,7 @@ public static class SobFlousEndpoints
     }
 
     private static async Task<IResult> ChargeAsync(HttpContext context, IdempotentWrites writes, UserStore users, DepositRules rules,
-        DepositStore deposits, ServiceAddress address, TimeProvider clock)
+        DepositStore deposits, PlayGate gate, ServiceAddress address, TimeProvider clock)
     {
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var units = DepositAmount.Parse(form.Required(AmountField));
@@ -31,6 +32,7 @@ public static class SobFlousEndpoints
                 ?? throw new InvalidOperationException("The session's user is gone.");
             if (rules.PayerRefusal(user, DateOnly.FromDateTime(now.UtcDateTime)) is { } refused) return (null, refused);
             if (DepositAmount.FromUnits(units, user.Wallet, rules.Cap) is not { } minor) return (null, DepositRules.InvalidAmountMessage);
+            if (await gate.DepositRefusalAsync(write, userId, minor, now).ConfigureAwait(false) is { } limited) return (null, limited);
             var created = new DepositRow
             {
                 Id = PaymentIds.New(PaymentIds.SobFlousPrefix),

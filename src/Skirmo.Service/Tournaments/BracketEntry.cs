@@ -6,6 +6,7 @@ using Skirmo.Service.Data;
 using Skirmo.Service.Duels;
 using Skirmo.Service.Games;
 using Skirmo.Service.Ledger;
+using Skirmo.Service.ResponsiblePlay;
 
 namespace Skirmo.Service.Tournaments;
 
@@ -15,7 +16,7 @@ namespace Skirmo.Service.Tournaments;
 /// The fee is debited in the same transaction.
 /// </summary>
 public sealed class BracketEntry(UserStore users, TournamentStore store, BracketReferee referee, MoneyLedger ledger, CashPlayPolicy cashPlay,
-    LevelTable levels, IGameCatalog games, TimeProvider clock)
+    LevelTable levels, IGameCatalog games, PlayGate gate, TimeProvider clock)
 {
     public const string BracketSizeMessage = "Brackets have 8 players";
     public const string AlreadyInMessage = "Already in this tournament";
@@ -44,11 +45,12 @@ public sealed class BracketEntry(UserStore users, TournamentStore store, Bracket
         if (await store.FindPlayingAsync(connection, transaction, request.GameId, GainTypes.Text(level.GainType), level.PrizeText, userId).ConfigureAwait(false) is { } playing)
             return (await store.LoadAsync(connection, playing, transaction).ConfigureAwait(false), AlreadyInMessage);
 
+        var now = clock.GetUtcNow();
         var fee = level.FeeIn(user.Wallet);
+        if (await gate.EntryRefusalAsync(write, userId, level.GainType, fee, now).ConfigureAwait(false) is { } limited) return (null, limited);
         var balance = level.GainType == GainType.Cash ? user.MoneyMinor : user.BubbleCredit;
         if (fee > balance) return (null, DuelEntry.InsufficientBalanceMessage);
 
-        var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
         var bracket = await OpenBracketAsync(connection, transaction, request.GameId, level, userId, now).ConfigureAwait(false)
             ?? await store.CreateAsync(connection, transaction, new BracketRow

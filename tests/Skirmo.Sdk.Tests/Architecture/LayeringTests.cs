@@ -22,6 +22,7 @@ public sealed partial class LayeringTests
         ["Tournaments"] = 5,
         ["Wallet"] = 5,
         ["Market"] = 5,
+        ["ResponsiblePlay"] = 5,
         ["Ui.Popups"] = 6,
         ["Ui.Events"] = 6,
         ["Ui.Views"] = 6,

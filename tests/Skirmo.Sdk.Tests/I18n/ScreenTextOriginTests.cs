@@ -22,7 +22,7 @@ public sealed partial class ScreenTextOriginTests : IDisposable
     // Names and marks that are the same in every language.
     private static readonly HashSet<string> Universal = new(StringComparer.Ordinal)
     {
-        "VS", "ID", "MM", "YY", "YYYY", "XXXX", "SobFlous", "Skirmo", "Visa", "Mastercard",
+        "VS", "ID", "MM", "YY", "YYYY", "XXXX", "SobFlous", "Skirmo", "Visa", "Mastercard", "UTC",
     };
 
     private readonly ViewsStage stage;
@@ -33,6 +33,10 @@ public sealed partial class ScreenTextOriginTests : IDisposable
         {
             s.StoredPlayer(ViewsStage.UserJson());
             s.StoreSession();
+            // The responsible-play page with all it can show: a limit, a raise waiting with its time, a break.
+            s.Sdk.Http.RespondJson(HttpMethod.Get, ResponsiblePlay.ResponsiblePlayPageTests.LimitsUrl, ResponsiblePlay.ResponsiblePlayPageTests.Record(
+                daily: "1000", exclusion: "7d", until: "2027-01-02T10:00:00.000Z", bubbles: "true",
+                pending: """{"limit": "deposit_daily", "value": "2000", "applies_at": "2026-12-27T10:00:00.000Z"}"""));
             // Before any screen shows: every binder writes its keys.
             TranslationManager._instance!.ParseFile(JsonSerializer.Serialize(KeyTable()));
         });

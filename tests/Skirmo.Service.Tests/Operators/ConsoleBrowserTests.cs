@@ -6,14 +6,16 @@ using static Microsoft.Playwright.Assertions;
 
 namespace Skirmo.Service.Tests.Operators;
 
-/// <summary>The console in a real browser (the system's Chromium): signing in, a search, a player signed out, a bracket, on a laptop and a phone.</summary>
+/// <summary>The console in a real browser (the system's Chromium): signing in, a search, a player's exclusion lifted and his sessions ended, a bracket, on a laptop and a phone.</summary>
 public sealed class ConsoleBrowserTests
 {
     [BrowserFact]
-    public async Task An_operator_signs_in_finds_a_player_and_signs_him_out_everywhere()
+    public async Task An_operator_signs_in_finds_a_player_lifts_his_exclusion_and_signs_him_out_everywhere()
     {
         await using var world = await ConsoleWorld.StartAsync();
         var player = await ConsolePagesTests.PlantHostileValuesAsync(world.Service);
+        var excluded = await world.Players.PutAsync($"/users/{player.Id}/limits", "deposit_daily=2500&exclusion=permanent", player.Token);
+        Assert.True(excluded.Success, excluded.Text);
         await using var browser = await BrowserSession.LaunchAsync();
         var page = await browser.NewPageAsync();
 
@@ -33,6 +35,12 @@ public sealed class ConsoleBrowserTests
         await Expect(page.GetByRole(AriaRole.Heading, new() { Name = player.Username })).ToBeVisibleAsync();
         // The hostile first name is on the page as the text it is.
         await Expect(page.GetByText(ConsolePagesTests.HostileName)).ToBeVisibleAsync();
+
+        await BrowserSession.ScreenshotAsync(page, "console-player-excluded");
+        await page.GetByLabel("The player has asked for it and may play again").CheckAsync();
+        await page.GetByRole(AriaRole.Button, new() { Name = "Lift the permanent self-exclusion" }).ClickAsync();
+        await Expect(page.GetByRole(AriaRole.Status)).ToHaveTextAsync("The permanent self-exclusion is lifted.");
+        await Expect(page.GetByText("Self-exclusion: none.")).ToBeVisibleAsync();
 
         await page.GetByRole(AriaRole.Button, new() { Name = "Sign out everywhere" }).ClickAsync();
         await Expect(page.GetByRole(AriaRole.Status)).ToHaveTextAsync("Signed out everywhere: 1 session ended.");

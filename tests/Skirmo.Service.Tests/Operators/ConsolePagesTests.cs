@@ -152,6 +152,43 @@ public sealed class ConsolePagesTests
         Assert.Contains(AuditAction.ViewedMail, await world.Console.PageAsync("/console/audit"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_players_page_shows_his_limits_and_an_operator_lifts_only_a_permanent_exclusion_audited()
+    {
+        await using var world = await ConsoleWorld.SignedInAsync();
+        var (timed, permanent) = (await world.Players.SignUpAsync(), await world.Players.SignUpAsync());
+        Assert.True((await world.Players.PutAsync($"/users/{timed.Id}/limits", "deposit_daily=1000&exclusion=7d", timed.Token)).Success);
+        Assert.True((await world.Players.PutAsync($"/users/{permanent.Id}/limits", "exclusion=permanent&exclusion_bubbles=true", permanent.Token)).Success);
+        async Task<string> ExclusionAsync(Player player) =>
+            (await world.Players.GetAsync($"/users/{player.Id}/limits", player.Token)).Data.GetProperty("exclusion").GetString()!;
+
+        var timedPage = await world.Console.PageAsync("/console/players/" + timed.Id);
+        Assert.Contains("10.00 EUR", timedPage, StringComparison.Ordinal);
+        Assert.Contains("Self-excluded (7d)", timedPage, StringComparison.Ordinal);
+        Assert.DoesNotContain("lift-exclusion", timedPage, StringComparison.Ordinal);
+        using (var timedLift = await world.Console.PostAsync($"/console/players/{timed.Id}/lift-exclusion", timedPage, null, ("confirm", "yes")))
+            Assert.Equal(HttpStatusCode.Conflict, timedLift.StatusCode);
+
+        var path = $"/console/players/{permanent.Id}/lift-exclusion";
+        var page = await world.Console.PageAsync("/console/players/" + permanent.Id);
+        Assert.Contains("deposits, cash play and bubble play are blocked until an operator lifts it", page, StringComparison.Ordinal);
+        using (var forged = await world.Console.PostAsync(path, null, null, ("confirm", "yes")))
+            Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
+        using (var unconfirmed = await world.Console.PostAsync(path, page))
+            Assert.Equal(HttpStatusCode.BadRequest, unconfirmed.StatusCode);
+        Assert.Equal("permanent", await ExclusionAsync(permanent));
+
+        using var lifted = await world.Console.PostAsync(path, page, null, ("confirm", "yes"));
+        Assert.Equal(HttpStatusCode.SeeOther, lifted.StatusCode);
+        Assert.Contains("The permanent self-exclusion is lifted.", await world.Console.PageAsync(lifted.Headers.Location!.OriginalString), StringComparison.Ordinal);
+        Assert.Equal(("", "7d"), (await ExclusionAsync(permanent), await ExclusionAsync(timed)));
+        var audit = await world.Console.PageAsync("/console/audit");
+        Assert.Contains(AuditAction.LiftedSelfExclusion, audit, StringComparison.Ordinal);
+        Assert.Contains(permanent.Username, audit, StringComparison.Ordinal);
+        using var again = await world.Console.PostAsync(path, page, null, ("confirm", "yes"));
+        Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+    }
+
     /// <summary>Eight players in a bracket; the first quarter-final played, seat 0 winning 30 to 10.</summary>
     internal static async Task<(BracketsApi Api, IReadOnlyList<Player> Players, string Bracket)> FullBracketAsync()
     {

@@ -54,5 +54,9 @@ public enum PopupType
     SESSION_EXPIRED = 47,
     BUG_REPORT_SENT = 48,
     BUG_REPORT_REFUSED = 49,
+    DEPOSIT_LIMIT_REACHED = 50,
+    ENTRY_LIMIT_REACHED = 51,
+    SELF_EXCLUDED = 52,
+    SELF_EXCLUSION_CONFIRM = 53,
 }
 #pragma warning restore CA1707

@@ -84,6 +84,8 @@ public sealed class StartChecks(Log log)
     public void ShowRefusal(string message, string gainType)
     {
         log.Warning($"The entry was refused: {message}");
+        // The player's own limits or break: their popup, with the break's end.
+        if (ResponsiblePlay.RefusalPopups.TryShow(message, log)) return;
         if (message.Contains("insufficient", StringComparison.OrdinalIgnoreCase))
         {
             if (gainType == DuelLevels.Cash) Show(PopupType.INFO_INSUFFICIENT_BALANCE, PopupsText.sInstance?.insufficient_balance());

@@ -21,5 +21,6 @@ public static class TranslationScenes
     public const string Popups = "Popups";
     public const string Profile = "Profile";
     public const string ReplayChallenge = "ReplayChallenge";
+    public const string ResponsiblePlay = "ResponsiblePlay";
     public const string Signup = "Signup";
 }

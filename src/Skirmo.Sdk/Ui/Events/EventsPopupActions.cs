@@ -77,4 +77,10 @@ public sealed class EventsPopupActions(IPopupActions others, Log log) : IPopupAc
         if (SecurityInfoController.sInstance is { } security) _ = security.OnNewPasswordEntered(password, confirmation);
         else others.NewPasswordEntered(password, confirmation);
     }
+
+    public void BreakConfirmed()
+    {
+        if (ResponsiblePlay.Screens.ResponsiblePlayPresenter.sInstance is { } page) _ = page.OnBreakConfirmed();
+        else others.BreakConfirmed();
+    }
 }

@@ -31,6 +31,9 @@ public interface IPopupActions
 
     /// <summary>The new password and its confirmation typed in the second password popup.</summary>
     void NewPasswordEntered(string password, string confirmation);
+
+    /// <summary>The player confirmed the break the responsible-play page asked about.</summary>
+    void BreakConfirmed();
 }
 
 /// <summary>Logs each action it is asked for; avatars are never found; analytics events go to <paramref name="track"/> when given.</summary>
@@ -57,6 +60,7 @@ public sealed class LoggingPopupActions(Engine.Hosting.Log log, Action<Core.Anal
     public Task<Engine.Imaging.Sprite?> GetAvatarAsync(string? url) => Task.FromResult<Engine.Imaging.Sprite?>(null);
     public void CurrentPasswordEntered(string password) => Say(nameof(CurrentPasswordEntered));
     public void NewPasswordEntered(string password, string confirmation) => Say(nameof(NewPasswordEntered));
+    public void BreakConfirmed() => Say(nameof(BreakConfirmed));
     public void Track(Core.AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);

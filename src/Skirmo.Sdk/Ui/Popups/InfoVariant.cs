@@ -16,4 +16,6 @@ public enum InfoVariant
     WalletBackConfirm,
     SessionExpired,
     EqualityRefund,
+    /// <summary>Confirm starts the break the player chose; the close control keeps him out of it.</summary>
+    BreakConfirm,
 }

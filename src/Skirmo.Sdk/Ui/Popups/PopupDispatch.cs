@@ -14,7 +14,8 @@ public static class PopupDispatch
             or PopupType.INFO_POPUP_SERVER_ERROR or PopupType.INFO_POPUP_EMAIL_NOT_FOUND
             or PopupType.STRIPE_INCORRECT_NUMBER or PopupType.STRIPE_INCORRECT_CVC or PopupType.STRIPE_CARD_DECLINED
             or PopupType.STRIPE_INVALID_CARD_TYPE or PopupType.STRIPE_BALANCE_INSUFFICIENT or PopupType.STRIPE_TRY_AGAIN_LATER
-            or PopupType.POPUP_GIFT_CARD_SUCCESS or PopupType.BUG_REPORT_SENT or PopupType.BUG_REPORT_REFUSED or PopupType.INFO_POPUP_ERROR => InfoVariant.Plain,
+            or PopupType.POPUP_GIFT_CARD_SUCCESS or PopupType.BUG_REPORT_SENT or PopupType.BUG_REPORT_REFUSED or PopupType.INFO_POPUP_ERROR
+            or PopupType.DEPOSIT_LIMIT_REACHED or PopupType.ENTRY_LIMIT_REACHED or PopupType.SELF_EXCLUDED => InfoVariant.Plain,
         PopupType.PROHIBITED_LOCATION => InfoVariant.NoCancel,
         PopupType.INFO_INSUFFICIENT_BUBBLES => InfoVariant.ClosingConfirm,
         PopupType.INFO_POPUP_CONNECTION_FAILED => InfoVariant.ClosingConfirmNoCancel,
@@ -23,6 +24,7 @@ public static class PopupDispatch
         PopupType.SOB_FLOUS_SUCCESS => InfoVariant.WalletBackConfirm,
         PopupType.SESSION_EXPIRED => InfoVariant.SessionExpired,
         PopupType.INFO_POPUP_EQUALITY_REFUND => InfoVariant.EqualityRefund,
+        PopupType.SELF_EXCLUSION_CONFIRM => InfoVariant.BreakConfirm,
         _ => null,
     };
 
@@ -32,7 +34,8 @@ public static class PopupDispatch
         PopupType.INFO_POPUP_PASSWORD_UPDATED or PopupType.SOB_FLOUS_SUCCESS or PopupType.BUG_REPORT_SENT => Icon.Check,
         PopupType.POPUP_GIFT_CARD_SUCCESS => Icon.Gift,
         PopupType.INFO_INSUFFICIENT_BUBBLES => Icon.Bubble,
-        PopupType.INFO_POPUP_EQUALITY_REFUND => Icon.Scales,
+        PopupType.INFO_POPUP_EQUALITY_REFUND or PopupType.DEPOSIT_LIMIT_REACHED or PopupType.ENTRY_LIMIT_REACHED => Icon.Scales,
+        PopupType.SELF_EXCLUDED or PopupType.SELF_EXCLUSION_CONFIRM => Icon.Pause,
         PopupType.SESSION_EXPIRED or PopupType.INFO_POPUP_UNAUTHORIZED => Icon.Lock,
         PopupType.INFO_POPUP_EMAIL_NOT_FOUND => Icon.Mail,
         PopupType.DOWNLOAD_FROM_STORE => Icon.Info,
@@ -42,7 +45,7 @@ public static class PopupDispatch
     public static Color ColorOf(Icon icon) => icon switch
     {
         Icon.Check => Theme.Theme.Colors.Accent,
-        Icon.Bubble => Theme.Theme.Colors.Bubble,
+        Icon.Bubble or Icon.Pause => Theme.Theme.Colors.Bubble,
         Icon.Warning => Theme.Theme.Colors.Danger,
         _ => Theme.Theme.Colors.Title,
     };

@@ -171,7 +171,7 @@ public sealed class PopupsViewPresenter : Behaviour
         (Info.Badge.Icon, Info.Badge.IconColor) = (icon, PopupDispatch.ColorOf(icon));
         Show(Info.View, items);
         InitPopupInfo(Text(items, 0), Text(items, 1), Text(items, 2), Text(items, 3));
-        Info.CancelButton.SetActive(variant is InfoVariant.Plain or InfoVariant.ClosingConfirm or InfoVariant.WalletBackConfirm or InfoVariant.EqualityRefund);
+        Info.CancelButton.SetActive(variant is InfoVariant.Plain or InfoVariant.ClosingConfirm or InfoVariant.WalletBackConfirm or InfoVariant.EqualityRefund or InfoVariant.BreakConfirm);
         Info.NeverShowAgain.SetActive(variant == InfoVariant.EqualityRefund);
         Action after = variant switch
         {
@@ -179,6 +179,7 @@ public sealed class PopupsViewPresenter : Behaviour
             InfoVariant.LogoutConfirm => Actions.Logout,
             InfoVariant.WalletBackConfirm => Actions.WalletBack,
             InfoVariant.SessionExpired => Actions.ReconnectExipiredSession,
+            InfoVariant.BreakConfirm => Actions.BreakConfirmed,
             _ => static () => { },
         };
         CloseThen(Info.View, Info.ConfirmButton, after);

@@ -24,4 +24,7 @@ public enum Icon
     Question,
     Exit,
     SadFace,
+
+    /// <summary>Two bars in a circle: a break, the responsible-play page.</summary>
+    Pause,
 }

@@ -148,6 +148,11 @@ public static class IconPainter
                 list.Line(P(-0.22f, 0.26f), P(0, 0.14f), stroke * 1.1f, Theme.Colors.CardBottom);
                 list.Line(P(0, 0.14f), P(0.22f, 0.26f), stroke * 1.1f, Theme.Colors.CardBottom);
                 break;
+            case Icon.Pause:
+                list.Circle(c, size * Half, color);
+                list.Rect(Box(P(-0.2f, -0.24f), P(-0.06f, 0.24f)), Theme.Colors.CardBottom, stroke * Half);
+                list.Rect(Box(P(0.06f, -0.24f), P(0.2f, 0.24f)), Theme.Colors.CardBottom, stroke * Half);
+                break;
         }
     }
 

@@ -12,6 +12,8 @@ using Skirmo.Sdk.Wallet.Deposit;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.ResponsiblePlay;
+using Skirmo.Sdk.ResponsiblePlay.Screens;
 
 namespace Skirmo.Sdk.Ui.Views;
 
@@ -90,9 +92,11 @@ public sealed class MenuPresenter : Behaviour
         Home.History.OnClick.AddListener(() => ViewsEvents.sInstance?.HistoryClick());
         FreeBubbles = Home.FreeBubbles.Root.AddBehaviour(new Wallet.FreeBubblesController(Home.FreeBubbles, text => Header.VirtualMoney.Text = text));
         // On the page, not the widget: the widget stays hidden until the service names a favourite.
-        pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
+        Favourite = pages[MenuView.Home].Root.AddBehaviour(new Tournaments.Screens.FavouritTournament(Home.Favourite));
         Home.PlayFirstDuel.OnClick.AddListener(() => ViewsEvents.sInstance?.HaveFunClick());
         Settings = new SettingsView(pages[MenuView.Settings]);
+        // Before the settings' presenter: the page is one of its sub-views.
+        ResponsiblePlayPage = BuildResponsiblePlay();
         SettingsPresenter = pages[MenuView.Settings].Root.AddBehaviour(new SettingsPresenter(Settings, BottomMenu));
         Settings.Wallet.OnClick.AddListener(() => ViewsEvents.sInstance?.WalletClick(MenuView.Settings.ToString()));
         Settings.Legal.OnClick.AddListener(() => ViewsEvents.sInstance?.LegalClick());
@@ -122,11 +126,12 @@ public sealed class MenuPresenter : Behaviour
         });
         AchievementsView = new Market.Screens.AchievementsView(pages[MenuView.Achievements]);
         Achievements = pages[MenuView.Achievements].Root.AddBehaviour(new Market.Screens.AchievementsController(AchievementsView));
-        WalletScreen = DepositScreens.Wallet(pages[MenuView.Wallet].Root, "Wallet", ShowLastView);
+        WalletScreen = DepositScreens.Wallet(pages[MenuView.Wallet].Root, "Wallet", ShowLastView, takeBreak: () => OpenResponsiblePlay(atBreak: true));
         var walletBack = WalletScreen.View.BackText;
         // The settings' credit page holds a second wallet in place of its message; the page's own Back stays.
         Settings.CreditCard.Message.SetActive(false);
-        SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false);
+        SettingsWallet = DepositScreens.Wallet(Settings.CreditCard.Root, "SettingsWallet", back: null, framed: false,
+            takeBreak: () => OpenResponsiblePlay(atBreak: true));
         SettingsWallet.Node.SetSiblingIndex(Settings.CreditCard.Root.Children.Count - 2);
         Withdrawal = BuildWithdrawal();
         GiftsRow = Settings.Wallet.Parent!.AddChild(new SettingsRow("MyGifts", Icon.Gift, MyGiftsEnglish, SdkTheme.Colors.Title));
@@ -202,6 +207,47 @@ public sealed class MenuPresenter : Behaviour
         Show(mCurrentSubMenu);
     }
 
+    // The responsible-play page, one of the settings' sub-views, reached by its row and by the wallets' "Take a break".
+    private ResponsiblePlayPresenter BuildResponsiblePlay()
+    {
+        var view = new ResponsiblePlayView(pages[MenuView.Settings].Root);
+        Settings.AddPage(SettingsSubView.ResponsiblePlay, view.Root);
+        view.Back.OnClick.AddListener(LeaveResponsiblePlay);
+        ResponsiblePlayRow = Settings.AddRow("ResponsiblePlayRow", Icon.Pause, ResponsiblePlayTexts.Title.English);
+        ResponsiblePlayRow.OnClick.AddListener(() => OpenResponsiblePlay(atBreak: false));
+        Settings.SubViews[SettingsSubView.Settings].AddBehaviour(new ResponsiblePlayLabels()
+            .Add(ResponsiblePlayTexts.Title, ResponsiblePlayRow.Label));
+        return view.Root.AddBehaviour(new ResponsiblePlayPresenter(view, new LimitsManager()));
+    }
+
+    /// <summary>
+    /// Opens the responsible-play page, at its break card when <paramref name="atBreak"/>. Opened from outside the
+    /// settings (the menu's wallet), its Back leads back there, with the wallet's own Back as it was.
+    /// </summary>
+    public void OpenResponsiblePlay(bool atBreak)
+    {
+        returnFromResponsiblePlay = mCurrentSubMenu == MenuView.Settings ? null : (mCurrentSubMenu, EventsController.last_view);
+        if (mCurrentSubMenu != MenuView.Settings) ShowScene(MenuView.Settings);
+        SettingsPresenter.Show(SettingsSubView.ResponsiblePlay);
+        if (atBreak) ResponsiblePlayPage.ShowBreak();
+    }
+
+    private (MenuView View, MenuView LastView)? returnFromResponsiblePlay;
+
+    private void LeaveResponsiblePlay()
+    {
+        if (returnFromResponsiblePlay is not { } from)
+        {
+            SettingsPresenter.ShowLastView();
+            return;
+        }
+        returnFromResponsiblePlay = null;
+        // The settings open on their list next time; the page the player came from is back as he left it.
+        SettingsPresenter.Show(SettingsSubView.Settings);
+        Show(from.View);
+        EventsController.last_view = from.LastView;
+    }
+
     // The settings' withdraw card holds the withdrawal page in place of its message, reached by a row under Wallet.
     private Wallet.WithdrawalPresenter BuildWithdrawal()
     {
@@ -231,6 +277,12 @@ public sealed class MenuPresenter : Behaviour
     public MatchListController OngoingList { get; }
     public MatchListController LastResultList { get; }
 
+    /// <summary>The responsible-play page: limits and breaks.</summary>
+    public ResponsiblePlayPresenter ResponsiblePlayPage { get; }
+
+    /// <summary>The settings row that opens the responsible-play page.</summary>
+    public SettingsRow ResponsiblePlayRow { get; private set; } = null!;
+
     /// <summary>The withdrawal page, reached from the settings' Withdraw row.</summary>
     public Wallet.WithdrawalPresenter Withdrawal { get; }
     public SettingsRow WithdrawRow { get; private set; } = null!;
@@ -247,6 +299,7 @@ public sealed class MenuPresenter : Behaviour
     public Market.Screens.AchievementsView AchievementsView { get; }
     public Market.Screens.AchievementsController Achievements { get; }
     public Wallet.FreeBubblesController FreeBubbles { get; }
+    public Tournaments.Screens.FavouritTournament Favourite { get; }
     public SettingsView Settings { get; }
 
     /// <summary>The bubble lobby (the "Have fun" tab).</summary>

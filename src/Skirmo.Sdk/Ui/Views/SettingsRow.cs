@@ -10,7 +10,8 @@ namespace Skirmo.Sdk.Ui.Views;
 /// <summary>One tappable line of the settings list: an icon, its name and a chevron.</summary>
 public sealed class SettingsRow : Button
 {
-    public const float Height = 112;
+    // Eleven rows and the list's margins fit between the header and the tab bar.
+    public const float Height = 100;
     private const float IconSize = 72;
     private const float ChevronSize = 48;
 

@@ -14,6 +14,7 @@ public enum SettingsSubView
     Withdraw,
     Credit,
     HelpCenter,
+    ResponsiblePlay,
 }
 
 /// <summary>
@@ -131,6 +132,16 @@ public sealed class SettingsView
         var row = Row(list, name, icon, text);
         row.SetSiblingIndex(LogOut.SiblingIndex);
         return row;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="root"/> (built in the settings page by its feature) the sub-view <paramref name="view"/>;
+    /// its Back is the caller's, since where it leads depends on where the page was opened from.
+    /// </summary>
+    public void AddPage(SettingsSubView view, Node root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        subViews[view] = root;
     }
 
     private InfoCard Card(MenuPage page, SettingsSubView view, Icon icon, string title, string message)

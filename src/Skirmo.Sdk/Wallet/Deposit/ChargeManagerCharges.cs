@@ -14,7 +14,7 @@ public sealed class ChargeManagerCharges : ICardCharges
         var reply = await manager.ChargeCard(paymentMethod, amount);
         if (reply.Unknown) return CardChargeReply.Unknown;
         var intent = reply.Data?.payment_intent;
-        return new CardChargeReply(reply.Succeeded, intent?.id, intent?.status, reply.Data?.redirect_url);
+        return new CardChargeReply(reply.Succeeded, intent?.id, intent?.status, reply.Data?.redirect_url, Message: reply.Message);
     }
 
     public async Task<string?> ChargeStatusAsync(string intentId, string token) =>

@@ -181,7 +181,9 @@ public sealed class ChargePresenter : Behaviour
         }
         if (reply is not { Success: true })
         {
-            ChargeCanceled();
+            // The player's own limits or break stopped it: their popup says which, not a payment failure.
+            if (reply is not null && ResponsiblePlay.RefusalPopups.TryShow(reply.Message, Runtime.Log)) ChargeRefused();
+            else ChargeCanceled();
             return;
         }
         if (DepositStatus.Is3DSecure(reply.Status))
@@ -291,6 +293,15 @@ public sealed class ChargePresenter : Behaviour
         CreditEvents.Send(CreditEvents.Canceled);
         UnloadBankingInfo();
         DepositSteps.ShowPopup(PopupType.POPUP_PAYMENT_FAILED, PopupsText.sInstance?.PaimentFailed() ?? []);
+        EndCharge();
+    }
+
+    /// <summary>The service refused the charge on the player's limits (their popup is up): the loader goes, the form stays.</summary>
+    public void ChargeRefused()
+    {
+        if (mChargeStatus == ChargeRunning) mChargeStatus = ChargeFailedStatus;
+        CreditEvents.Send(CreditEvents.Canceled);
+        UnloadBankingInfo();
         EndCharge();
     }
 

@@ -8,13 +8,17 @@ public static class DepositScreens
 {
     /// <summary>A wallet screen under <paramref name="parent"/>; <paramref name="back"/> is its Back button's step.</summary>
     /// <param name="back">The Back button's step; null when the page has its own Back and the button is left out.</param>
-    public static WalletScript Wallet(Node parent, string name, Action? back, bool framed = true)
+    /// <param name="takeBreak">Where "Take a break" leads; null leaves it out.</param>
+    public static WalletScript Wallet(Node parent, string name, Action? back, bool framed = true, Action? takeBreak = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var texts = new DepositTexts();
         var view = new WalletView(name, framed);
         parent.AddChild(view.Root);
         if (back is null) view.Back.SetActive(false);
+        if (takeBreak is null) view.TakeBreak.SetActive(false);
+        else view.TakeBreak.OnClick.AddListener(takeBreak.Invoke);
+        view.Root.AddBehaviour(new ResponsiblePlay.Screens.ResponsiblePlayLabels().Add(ResponsiblePlay.ResponsiblePlayTexts.BreakTitle, view.TakeBreakText));
         var wallet = view.Root.AddBehaviour(new WalletScript(view, texts, back ?? (static () => { })));
         view.Root.AddBehaviour(new DepositTranslationController
         {

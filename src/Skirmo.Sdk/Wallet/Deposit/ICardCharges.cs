@@ -6,7 +6,8 @@ namespace Skirmo.Sdk.Wallet.Deposit;
 /// <param name="Status">The intent's status: "succeeded", "requires_action", or a failure.</param>
 /// <param name="RedirectUrl">The 3-D Secure page for an intent that needs one.</param>
 /// <param name="Answered">False when no decision came back at all (the charge may or may not have happened).</param>
-public sealed record CardChargeReply(bool Success, string? IntentId, string? Status, string? RedirectUrl, bool Answered = true)
+/// <param name="Message">The service's message: why it refused the charge ("Deposit limit reached").</param>
+public sealed record CardChargeReply(bool Success, string? IntentId, string? Status, string? RedirectUrl, bool Answered = true, string Message = "")
 {
     public static readonly CardChargeReply Unknown = new(false, null, null, null, Answered: false);
 }

@@ -4,7 +4,7 @@ using Skirmo.Sdk.I18n;
 namespace Skirmo.Sdk.Wallet.Deposit;
 
 /// <summary>The popups of a SobFlous deposit's end: success, failure, and the failure that says the wait ran out.</summary>
-public sealed class SobFlousPopups : ISobFlousScreen
+public sealed class SobFlousPopups(Engine.Hosting.Log log) : ISobFlousScreen
 {
     public const string TimeoutKey = "sobflous_timeout";
     public const string DefaultTimeout = "The payment was not confirmed within 10 minutes. If it goes through later, your balance will show it.";
@@ -18,6 +18,14 @@ public sealed class SobFlousPopups : ISobFlousScreen
         SdkPorts.Popups?.ShowPopup(PopupType.POPUP_PAYMENT_FAILED, timedOut ? TimeoutTexts() : PopupsText.sInstance?.PaimentFailed() ?? []);
 
     public void ShowUnreadable() => SdkPorts.Screens?.OnUnreadableReply("SobFlous charge");
+
+    // The player's own limits or break: the payment choice goes, their popup says why.
+    public void ShowRefusal(string message)
+    {
+        if (ResponsiblePlay.PlayRefusal.Parse(message) is null) return;
+        ClosePaymentChoice();
+        ResponsiblePlay.RefusalPopups.TryShow(message, log);
+    }
 
     private static IReadOnlyList<object?> TimeoutTexts()
     {

@@ -56,6 +56,15 @@ public sealed class WalletView
         Credit.SizeDelta = new Vector2(width, Credit.SizeDelta.Y);
         CreditText = creditText;
         CreditText.Text = CreditEnglish;
+        // The way to a break sits with the money, where a player who wants to stop looks for it.
+        TakeBreak = Root.AddChild(new Button(name + "TakeBreak")
+        {
+            SizeDelta = new Vector2(width, NoteHeight),
+            Color = Color.Transparent,
+        });
+        TakeBreakText = TakeBreak.AddChild(UiKit.Stretch(UiKit.Caption(name + "TakeBreakText")));
+        TakeBreakText.Color = SdkTheme.Colors.Bubble;
+        TakeBreakText.Style = Engine.Rendering.FontStyle.Bold;
         Back = Root.AddChild(UiKit.SecondaryButton(name + "Back", out var backText));
         Back.SizeDelta = new Vector2(width, Back.SizeDelta.Y);
         BackText = backText;
@@ -70,6 +79,10 @@ public sealed class WalletView
     public Button FeeLink { get; }
     public Label FeeNote { get; }
     public GradientButton Credit { get; }
+
+    /// <summary>Opens the responsible-play page at its break card.</summary>
+    public Button TakeBreak { get; }
+    public Label TakeBreakText { get; }
     public Label CreditText { get; }
     public GradientButton Back { get; }
     public Label BackText { get; }

@@ -15,6 +15,7 @@ public static class AuditAction
     public const string ViewedPlayer = "viewed player";
     public const string ViewedMail = "viewed the mail outbox";
     public const string SignedPlayerOutEverywhere = "signed player out everywhere";
+    public const string LiftedSelfExclusion = "lifted permanent self-exclusion";
     public const string RefusedForm = "form refused: no valid form token";
 }
 

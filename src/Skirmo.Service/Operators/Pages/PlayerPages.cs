@@ -4,6 +4,7 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Data;
 using Skirmo.Service.Operators.Access;
 using Skirmo.Service.Operators.Reads;
+using Skirmo.Service.ResponsiblePlay;
 
 namespace Skirmo.Service.Operators.Pages;
 
@@ -31,7 +32,8 @@ public static class PlayerPages
             """));
     }
 
-    public static async Task<IResult> ShowAsync(string id, HttpContext context, ConsoleReads reads, UserStore users, OperatorAudit audit)
+    public static async Task<IResult> ShowAsync(string id, HttpContext context, ConsoleReads reads, UserStore users, LimitRecords limits,
+        OperatorAudit audit, TimeProvider clock)
     {
         var request = context.Operator();
         await using var connection = await reads.OpenAsync(context.RequestAborted).ConfigureAwait(false);
@@ -46,6 +48,8 @@ public static class PlayerPages
         var brackets = await ConsoleReads.BracketsAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
         var deposits = await ConsoleReads.DepositsAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
         var gifts = await ConsoleReads.GiftOrdersAsync(connection, userId: id, limit: 20).ConfigureAwait(false);
+        var standing = await limits.ReadAsync(connection, null, id, clock.GetUtcNow()).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The player vanished while his page was read.");
 
         var signedOut = context.Request.Query[SignedOutParameter].FirstOrDefault() is { } ended && int.TryParse(ended, CultureInfo.InvariantCulture, out var count)
             ? Markup.Of($"<p class=\"notice\" role=\"status\">Signed out everywhere: {count} {(count == 1 ? "session" : "sessions")} ended.</p>")
@@ -76,6 +80,7 @@ public static class PlayerPages
         return ConsoleLayout.Page(request, "/players", player.Username, Markup.Of($"""
             {signedOut}{facts}
             <h2>Balances</h2>{balances}
+            <h2>Responsible play</h2>{PlayLimitPages.Section(request, player.Id, standing, context.Request.Query.ContainsKey(PlayLimitPages.LiftedParameter))}
             <h2>Sessions</h2>{sessionTable}{signOut}
             <h2>Devices</h2>{deviceTable}
             <h2>Ledger, newest {ConsoleReads.ListLimit}</h2>{ledgerTable}

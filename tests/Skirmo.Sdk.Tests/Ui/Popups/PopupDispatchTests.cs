@@ -62,10 +62,10 @@ public sealed class PopupDispatchTests : IDisposable
     ];
 
     [Fact]
-    public void PopupType_HasTheFiftyStableValues()
+    public void PopupType_HasItsStableValues()
     {
         var values = Enum.GetValues<PopupType>().Select(v => (int)v).ToArray();
-        Assert.Equal(Enumerable.Range(0, 50), values);
+        Assert.Equal(Enumerable.Range(0, 54), values);
         Assert.Equal(34, (int)PopupType.INFO_POPUP_EQUALITY_REFUND);
         Assert.Equal(47, (int)PopupType.SESSION_EXPIRED);
     }

@@ -30,4 +30,5 @@ internal sealed class RecordingPopupActions : IPopupActions
     public void Track(Sdk.Core.AnalyticsEvent analyticsEvent) => Calls.Add("event " + analyticsEvent.Action);
     public void CurrentPasswordEntered(string password) => Calls.Add($"{nameof(CurrentPasswordEntered)} {password}");
     public void NewPasswordEntered(string password, string confirmation) => Calls.Add($"{nameof(NewPasswordEntered)} {password} {confirmation}");
+    public void BreakConfirmed() => Calls.Add(nameof(BreakConfirmed));
 }
