@@ -71,16 +71,8 @@ public static class LaunchBench
     /// <summary>One app on the device folder: boot, Enter once the menu has run a few frames, until home shows (or the intro, signed out).</summary>
     private static Launch RunLaunch(Uri host, string device, RecordingHandler recorder, bool signIn)
     {
-        var log = new Log { WriteToConsole = false };
-        var tail = new Queue<string>();
-        log.Logged += entry =>
-        {
-            lock (tail)
-            {
-                tail.Enqueue($"{entry.Level}: {entry.Message}");
-                if (tail.Count > 20) tail.Dequeue();
-            }
-        };
+        var tail = new LogTail(20);
+        var log = tail.Log;
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
@@ -100,7 +92,7 @@ public static class LaunchBench
         var deadline = DateTime.UtcNow + Patience;
         loop.AfterFrame = l =>
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The launch never reached home. Log:\n{string.Join("\n", tail)}");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The launch never reached home. Log:\n{tail}");
             if (l.Frames == (signIn ? 60 : 3))
             {
                 enteredAt = l.Frames;

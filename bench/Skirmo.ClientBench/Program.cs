@@ -14,8 +14,10 @@ public static class Program
           tour        the whole screen tour: peak and last RSS, against the idle bare window
           window      idle and tour together, one table
           launch      first launch and relaunch with a stored session against the same requests replayed raw
+          duels       many duels in a row through the SDK in one process with the embedded service: RSS, managed heap and nodes every --every duels, and their slope
           bare-window the yardstick window itself (the other commands start it)
-        options: --rounds N (2), --settle S (8), --sample S (10), --app PATH (the Release desktop app beside this), --mappings
+        options: --rounds N (2), --settle S (8), --sample S (10), --app PATH (the Release desktop app beside this), --mappings,
+                 --duels N (600), --every N (50)
         """;
 
     public static int Main(string[] args)
@@ -23,7 +25,8 @@ public static class Program
         if (args.Length == 0) return Fail("no command");
         var options = Options(args.Skip(1).ToArray());
         double Number(string name, double fallback) => options.TryGetValue(name, out var v) ? double.Parse(v, CultureInfo.InvariantCulture) : fallback;
-        var settings = new BenchSettings(
+        // Only the window commands start the desktop app; the others run in this process.
+        BenchSettings Settings() => new(
             options.TryGetValue("app", out var app) ? app : BenchSettings.DefaultAppPath(),
             Number("settle", 8), Number("sample", 10), options.ContainsKey("mappings"));
         var rounds = (int)Number("rounds", 2);
@@ -32,16 +35,19 @@ public static class Program
             case "bare-window":
                 return BareWindow.Run(Number("seconds", 60));
             case "idle":
-                Report.Idle(WindowBench.Idle(settings, rounds));
+                Report.Idle(WindowBench.Idle(Settings(), rounds));
                 return 0;
             case "tour":
-                Report.Tour(WindowBench.Tour(settings), WindowBench.Idle(settings, 1));
+                Report.Tour(WindowBench.Tour(Settings()), WindowBench.Idle(Settings(), 1));
                 return 0;
             case "window":
+                var settings = Settings();
                 var idle = WindowBench.Idle(settings, rounds);
                 Report.Idle(idle);
                 Report.Tour(WindowBench.Tour(settings), idle);
                 return 0;
+            case "duels":
+                return DuelMarathon.Run((int)Number("duels", 600), (int)Number("every", 50));
             case "launch":
                 return LaunchBench.Run(rounds).GetAwaiter().GetResult();
             default:

@@ -25,11 +25,14 @@ public static class WindowBench
         return results;
     }
 
-    /// <summary>The whole screen tour: resident memory sampled all along, its peak and its last value before the app ends.</summary>
+    /// <summary>
+    /// The whole screen tour: resident memory sampled all along, its peak, and its last value before the app ends,
+    /// once it has stayed on the last screen as long as an idle measurement settles.
+    /// </summary>
     public static (double Peak, double Last, int Exit) Tour(BenchSettings settings)
     {
         var shots = Directory.CreateTempSubdirectory("clientbench-tour-");
-        using var app = App(settings, ["--tour", shots.FullName]);
+        using var app = App(settings, ["--tour", shots.FullName, "--tour-stay", settings.SettleSeconds.ToString(CultureInfo.InvariantCulture)]);
         double peak = 0, last = 0;
         var deadline = DateTime.UtcNow.AddMinutes(5);
         while (!app.HasExited && DateTime.UtcNow < deadline)
@@ -42,7 +45,7 @@ public static class WindowBench
             Thread.Sleep(100);
         }
         var exit = app.WaitForExit(TimeSpan.FromSeconds(10)) ? 0 : -1;
-        Console.WriteLine($"tour: peak {peak:F0} MiB, last {last:F0} MiB, {Directory.GetFiles(shots.FullName, "*.png").Length} screenshots (log {app.LogPath})");
+        Console.WriteLine($"tour: peak {peak:F0} MiB, last {last:F0} MiB after {settings.SettleSeconds:F0} s on the last screen, {Directory.GetFiles(shots.FullName, "*.png").Length} screenshots (log {app.LogPath})");
         return (peak, last, exit);
     }
 

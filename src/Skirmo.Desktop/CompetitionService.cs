@@ -76,6 +76,8 @@ public sealed class CompetitionService : IAsyncDisposable
             Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
             DatabasePath = dataFolder.File(DatabaseFile),
             Bots = true,
+            // One player's database, a few requests at a time: its pages need not stay in memory.
+            SqliteCaches = Skirmo.Service.Data.Sqlite.SqliteCaches.OnePlayer,
         }),
         builder =>
         {

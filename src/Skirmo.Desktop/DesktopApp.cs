@@ -68,7 +68,7 @@ public static class DesktopApp
             if (options.TourDirectory is { } tour)
             {
                 var guide = new Node("ScreenTour");
-                guide.AddBehaviour(new ScreenTour(tour, SdkTour.Stops()));
+                guide.AddBehaviour(new ScreenTour(tour, SdkTour.Stops(), options.TourStaySeconds));
                 runtime.Scenes.DontDestroyOnLoad(guide);
             }
             // Ctrl+C and SIGTERM close the window like its close button, so the service and the files end cleanly.

@@ -45,6 +45,9 @@ public sealed record DesktopOptions
     /// <summary>Where the screen tour writes its pictures; null for a normal run.</summary>
     public string? TourDirectory { get; init; }
 
+    /// <summary>How long the window stays open after the tour's last picture (a benchmark measures the app there).</summary>
+    public double TourStaySeconds { get; init; }
+
     /// <summary>Lets <see cref="ServiceUrl"/> and <see cref="CardServiceUrl"/> be plain http on another machine.</summary>
     public bool AllowInsecureService { get; init; }
 
@@ -70,6 +73,8 @@ public sealed record DesktopOptions
             (o, v) => o with { Language = ParseLanguage(v) }),
         new("--tour", "DIR", "walk through every SDK screen and popup, write a PNG of each into DIR, then exit",
             (o, v) => o with { TourDirectory = NotBlank(v, "--tour") }),
+        new("--tour-stay", "SECONDS", "with --tour: keep the window open that long after the last picture, then exit (default 0)",
+            (o, v) => o with { TourStaySeconds = ParseSeconds(v) }),
         new("--no-telemetry", null, "send no analytics event and no error report", (o, _) => o with { NoTelemetry = true }),
         new("--help", null, "show this help", (o, _) => o with { ShowHelp = true }),
     ];

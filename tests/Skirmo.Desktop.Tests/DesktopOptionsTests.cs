@@ -35,6 +35,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--language", "arabic" }, "language=Arabic")]
     [InlineData(new[] { "--language=German" }, "language=German")]
     [InlineData(new[] { "--tour", "/tmp/shots", "--language", "Arabic" }, "tour=/tmp/shots language=Arabic")]
+    [InlineData(new[] { "--tour", "/tmp/shots", "--tour-stay", "10" }, "tour=/tmp/shots stay=10")]
     public void ValidArguments_AreRead(string[] args, string expected)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
@@ -47,6 +48,7 @@ public class DesktopOptionsTests
         if (options.ServiceUrl is not null) facts.Add($"service={options.ServiceUrl}");
         if (options.AllowInsecureService) facts.Add("insecure");
         if (options.TourDirectory is not null) facts.Add($"tour={options.TourDirectory}");
+        if (options.TourStaySeconds > 0) facts.Add($"stay={options.TourStaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (options.Language is not null) facts.Add($"language={options.Language}");
         Assert.Equal(expected, string.Join(' ', facts));
     }

@@ -47,12 +47,12 @@ public sealed class MarketJourney : Journey
         Assert.Equal(3, (await ann.Balances()).Bubbles);
 
         TapTab(app, MenuView.Leaderboard);
-        app.WaitFor(() => Menu.Leaderboard.Loading.IsCompleted && Menu.Leaderboard.ShownPeriod == "daily", "The day's ranking never came.");
+        app.WaitFor(() => Menu.Leaderboard.Loading.IsCompleted && Menu.Leaderboard.ShownPeriod == "daily" && Menu.Leaderboard.Rows.Count > 0, "The day's ranking never came.");
         var top = Menu.Leaderboard.Rows[0].View;
         Assert.Equal((annName.ToUpperInvariant(), "1", "2", true), (top.Username.Text, top.Rank.Text, top.Score.Text, top.Highlighted));
 
         TapTab(app, MenuView.Achievements);
-        app.WaitFor(() => Menu.Achievements.Loading.IsCompleted, "The awards never came.");
+        app.WaitFor(() => Menu.Achievements.Loading.IsCompleted && Menu.Achievements.Rows.Count > 0, "The awards never came.");
         var won = Menu.Achievements.Rows.Select(r => r.View.Title.Text).ToList();
         Assert.Equal(["First win"], won);
 
@@ -74,7 +74,7 @@ public sealed class MarketJourney : Journey
         Tap(app, Menu.MarketView.MyGifts, "My gifts");
         app.WaitForView(SdkView.GiftOrderHistory);
         var history = JourneyApp.Views.Node.Find("GiftOrderHistory")!.GetBehaviour<GiftHistoryController>()!;
-        app.WaitFor(() => history.Loading.IsCompleted && history.Orders.Count == 1, "The order never showed.");
+        app.WaitFor(() => history.Loading.IsCompleted && history.Orders.Count == 1 && history.Rows.Count == 1, "The order never showed.");
         var order = history.Rows[0].View;
         Assert.Equal(("Sticker pack", "Delivered"), (order.Description.Text, order.Status.Text));
         Assert.Empty(app.Errors);

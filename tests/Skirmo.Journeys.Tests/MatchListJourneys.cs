@@ -38,9 +38,8 @@ public sealed class MatchListJourneys : Journey
     private static void TapRow(JourneyApp app, MatchListController list, string id)
     {
         var index = list.Rows.ToList().FindIndex(row => row.ChallengeId == id);
-        var view = list.View.RowViews.ElementAt(index);
-        app.WaitFor(() => view.ActiveInHierarchy, "The row never showed.");
-        app.Host.Runtime.Dispatcher.Post(() => view.OnClick.Invoke());
+        app.WaitFor(() => list.View.RowView(index) is { ActiveInHierarchy: true }, "The row never showed.");
+        app.Host.Runtime.Dispatcher.Post(() => list.View.RowView(index)!.OnClick.Invoke());
     }
 
     [Fact]
@@ -62,12 +61,13 @@ public sealed class MatchListJourneys : Journey
         app.Host.Runtime.Dispatcher.Post(result.OnClickContinue);
         app.WaitForView(SdkView.Menu);
         WaitForRow(app, Ongoing, duel, MatchState.Waiting);
+        app.WaitFor(() => JourneyApp.Views.Menu.Home.OngoingList.RowViews.Count == 1, "The waiting duel's row was never built.");
         Assert.False(JourneyApp.Views.Menu.Home.OngoingList.RowViews.Single().Dot.ActiveSelf);
 
         // Bob plays later; Ann's list now offers the result, marked for her.
         await bob.Score(duel, 10);
         WaitForRow(app, Ongoing, duel, MatchState.ResultReady);
-        Assert.True(JourneyApp.Views.Menu.Home.OngoingList.RowViews.Single().Dot.ActiveSelf);
+        app.WaitFor(() => JourneyApp.Views.Menu.Home.OngoingList.RowView(0) is { Dot.ActiveSelf: true }, "The ready result's row never got its dot.");
         TapRow(app, Ongoing, duel);
         app.WaitForView(SdkView.Result);
         var view = result.View;
@@ -85,8 +85,9 @@ public sealed class MatchListJourneys : Journey
         app.WaitFor(() => Ongoing.LastRead.IsCompleted && Ongoing.Rows.All(row => row.ChallengeId != duel),
             $"The seen duel stayed under ongoing: [{Rows(Ongoing)}].");
         // The opponent's face on the row opens his profile card.
-        var row = JourneyApp.Views.Menu.Home.LastResultList.RowViews.ElementAt(LastResults.Rows.ToList().FindIndex(r => r.ChallengeId == duel));
-        app.Host.Runtime.Dispatcher.Post(() => row.AvatarButton.OnClick.Invoke());
+        var index = LastResults.Rows.ToList().FindIndex(r => r.ChallengeId == duel);
+        app.WaitFor(() => JourneyApp.Views.Menu.Home.LastResultList.RowView(index) is not null, "The last result's row was never built.");
+        app.Host.Runtime.Dispatcher.Post(() => JourneyApp.Views.Menu.Home.LastResultList.RowView(index)!.AvatarButton.OnClick.Invoke());
         app.WaitFor(() => JourneyApp.Views.IsShown(SdkView.Profile), "The opponent's profile never opened from his row.");
         Assert.Empty(app.Errors);
     }
@@ -152,7 +153,8 @@ public sealed class BracketReentryJourney() : Journey(ServiceFixture.With(o => o
             return false;
         }, $"Home never listed the bracket as {state}; it lists [{string.Join(", ", Ongoing.Rows.Select(row => $"{row.TournamentId}:{row.State}"))}].");
         var index = Ongoing.Rows.ToList().FindIndex(row => row.TournamentId == tournamentId);
-        app.Host.Runtime.Dispatcher.Post(() => Ongoing.View.RowViews.ElementAt(index).OnClick.Invoke());
+        app.WaitFor(() => Ongoing.View.RowView(index) is not null, "The bracket's row was never built.");
+        app.Host.Runtime.Dispatcher.Post(() => Ongoing.View.RowView(index)!.OnClick.Invoke());
         app.WaitForView(SdkView.Brackets);
         app.WaitFor(() => Bracket.LastLoad.IsCompleted && Bracket.tournamentJson?.tournament?._id == tournamentId, "The bracket view never read the bracket.");
     }

@@ -66,7 +66,8 @@ internal static class MatchListTour
     private static async Task EnterFromHome()
     {
         var index = Ongoing.Rows.ToList().FindIndex(row => row.IsBracket);
-        Ongoing.View.RowViews.ElementAt(index).OnClick.Invoke();
+        await Until(() => Ongoing.View.RowView(index) is not null);
+        Ongoing.View.RowView(index)!.OnClick.Invoke();
         await Until(() => Views.IsShown(SdkView.Brackets) && Bracket.LastLoad.IsCompleted);
     }
 

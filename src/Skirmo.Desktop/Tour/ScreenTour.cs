@@ -7,9 +7,10 @@ namespace Skirmo.Desktop.Tour;
 
 /// <summary>
 /// Walks through the stops one after the other and writes a PNG of the window at each ("03-login.png"), then
-/// quits. Translators and designers review every screen from these pictures without clicking through the app.
+/// quits, after <paramref name="staySeconds"/> on the last screen. Translators and designers review every screen from
+/// these pictures without clicking through the app.
 /// </summary>
-public sealed class ScreenTour(string folder, IReadOnlyList<TourStop> stops) : Behaviour
+public sealed class ScreenTour(string folder, IReadOnlyList<TourStop> stops, double staySeconds = 0) : Behaviour
 {
     public const float PrepareTimeoutSeconds = 30;
 
@@ -44,6 +45,7 @@ public sealed class ScreenTour(string folder, IReadOnlyList<TourStop> stops) : B
             Capture($"{i + 1:00}-{stop.Name}.png");
         }
         Runtime.Log.Info($"Screen tour: {stops.Count} pictures in {folder}");
+        if (staySeconds > 0) yield return Wait.Seconds((float)staySeconds);
         Runtime.Quit();
     }
 

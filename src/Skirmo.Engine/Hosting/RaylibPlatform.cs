@@ -33,7 +33,8 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     private Letterbox presentedLetterbox;
     private int frames;
     private int waitState;
-    private bool trimDue = true;
+    private readonly QuietRelease release = new();
+    private long texturesUnloaded;
 
     public RaylibPlatform(Runtime runtime, RaylibRenderer renderer, string? capturePath, double captureAfterSeconds)
     {
@@ -75,8 +76,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         var capture = CaptureDue ? ScreenCapture.FromScreen() : null;
         Raylib.EndDrawing();
         presentedLetterbox = Letterbox;
-        // A new scene uploaded its pictures: the buffers they came from go back at the next quiet moment.
-        if (runtime.SceneLoadedThisFrame) trimDue = true;
+        // A new scene uploaded its pictures, or a closed screen's textures went: memory goes back at the next quiet moment.
+        if (runtime.SceneLoadedThisFrame || renderer.TexturesUnloaded != texturesUnloaded) release.Note();
+        texturesUnloaded = renderer.TexturesUnloaded;
         if (capture is not null) CaptureExit = WriteCapture(capture, capturePath!);
     }
 
@@ -84,11 +86,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public bool WaitForEvents(TimeSpan? timeout)
     {
-        if (trimDue)
-        {
-            NativeHeap.Trim();
-            trimDue = false;
-        }
+        release.AtQuietMoment();
         if (capturePath is not null && CaptureExit is null)
         {
             var untilCapture = TimeSpan.FromSeconds(Math.Max(0, captureAfterSeconds - sinceStart.Elapsed.TotalSeconds));

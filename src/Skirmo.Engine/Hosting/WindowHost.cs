@@ -35,7 +35,9 @@ public sealed class WindowHost(Runtime runtime, WindowHostOptions options)
             return ExitCodes.Failed;
         }
         RaylibLogging.WarningsOnly();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: its buffers cost four times the window's pixels, and round shapes get soft edges of
+        // their own (SoftEdges), also in captures, which are drawn off screen where multisampling never reached.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -22,16 +22,21 @@ public sealed class RaylibRenderer : IDisposable
     public static readonly Color StageColor = new(16, 18, 24);
 
     private const float QuarterTurn = MathF.PI / 2;
-    private const float FullTurnDegrees = 360f;
-    private const int MinRaylibCornerSegments = 4;
+    private const int MinCircleSegments = 8;
 
     private readonly FontLibrary fonts;
     private readonly TextureCache textures = new();
     private readonly ClipStack clips = new();
+    private readonly SoftEdges soft = new();
+    private readonly RlglTriangles triangles = new();
+    private readonly List<Vector2> outlinePoints = [];
     private Letterbox box;
     private long frame;
 
     public RaylibRenderer(FontFiles fontFiles) => fonts = new FontLibrary(fontFiles);
+
+    /// <summary>Textures of pictures no longer drawn that have been unloaded so far.</summary>
+    public long TexturesUnloaded => textures.Unloaded;
 
     /// <summary>Draws one frame into the current target (the window, or a texture for captures).</summary>
     public void Render(DrawList drawList, Letterbox letterbox)
@@ -62,7 +67,7 @@ public sealed class RaylibRenderer : IDisposable
             case DrawKind.Gradient: FillGradient(command.Rect, command.Radius, command.Vertical, command.Color, command.Color2); break;
             case DrawKind.Circle: Circle(command); break;
             case DrawKind.Triangle: Triangle(command); break;
-            case DrawKind.Line: Raylib.DrawLineEx(command.P1, command.P2, command.Thickness, ToRaylib(command.Color)); break;
+            case DrawKind.Line: Line(command); break;
             case DrawKind.Sprite: Sprite(command); break;
             case DrawKind.Text: Text(command); break;
             case DrawKind.Glow: Glow(command); break;
@@ -74,8 +79,9 @@ public sealed class RaylibRenderer : IDisposable
     private void FillRect(RectF rect, float radius, Color color)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A == 0) return;
+        // Straight edges stay on whole pixels, crisp; anything round gets soft edges.
         if (radius <= 0) Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
-        else Raylib.DrawRectangleRounded(ToRaylib(rect), Roundness(rect, radius), RaylibCornerSegments(radius), ToRaylib(color));
+        else FillSoft(RoundedOutline(rect, radius), ShapePaint.Solid(color));
     }
 
     /// <summary>The outline lies inside the rectangle, as a border does, following its rounded corners.</summary>
@@ -84,65 +90,73 @@ public sealed class RaylibRenderer : IDisposable
         var rect = command.Rect;
         var thickness = MathF.Min(command.Thickness, MathF.Min(rect.Width, rect.Height) / 2);
         if (thickness <= 0 || command.Color.A == 0) return;
-        var color = ToRaylib(command.Color);
         if (command.Radius <= 0)
         {
-            Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, color);
+            Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, ToRaylib(command.Color));
             return;
         }
-        // raylib draws a rounded outline outside its rectangle, so it gets the inner edge and radius.
-        var inner = rect.Inflate(-thickness);
-        var innerRadius = MathF.Max(0, command.Radius - thickness);
-        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), Roundness(inner, innerRadius), RaylibCornerSegments(command.Radius), thickness, color);
+        var outline = RoundedOutline(rect, command.Radius);
+        triangles.Begin(outline.Count * SoftEdges.MaxTrianglesPerPoint);
+        soft.Ring(outline, thickness, ShapePaint.Solid(command.Color), Pixel, triangles);
+        RlglTriangles.End();
     }
 
     private void FillGradient(RectF rect, float radius, bool vertical, Color from, Color to)
     {
-        if (rect.Width <= 0 || rect.Height <= 0 || (from.A == 0 && to.A == 0)) return;
-        var edges = GradientBands.Edges(rect, radius, vertical, ArcSegments.For(radius * box.Scale, QuarterTurn));
-        var (start, length) = vertical ? (rect.Y, rect.Height) : (rect.X, rect.Width);
-        var white = ShapesTexCoord();
-
-        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < edges.Count - 1; i++)
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var paint = ShapePaint.Linear(rect, from, to, vertical);
+        if (paint.IsInvisible) return;
+        if (radius > 0)
         {
-            var near = edges[i];
-            var far = edges[i + 1];
-            var nearColor = Color.Lerp(from, to, (near.Along - start) / length);
-            var farColor = Color.Lerp(from, to, (far.Along - start) / length);
-            // Corners in screen order top-left, bottom-left, bottom-right, top-right: counter-clockwise.
-            if (vertical)
-            {
-                Vertex(new Vector2(near.CrossMin, near.Along), nearColor, white);
-                Vertex(new Vector2(far.CrossMin, far.Along), farColor, white);
-                Vertex(new Vector2(far.CrossMax, far.Along), farColor, white);
-                Vertex(new Vector2(near.CrossMax, near.Along), nearColor, white);
-            }
-            else
-            {
-                Vertex(new Vector2(near.Along, near.CrossMin), nearColor, white);
-                Vertex(new Vector2(near.Along, near.CrossMax), nearColor, white);
-                Vertex(new Vector2(far.Along, far.CrossMax), farColor, white);
-                Vertex(new Vector2(far.Along, far.CrossMin), farColor, white);
-            }
+            FillSoft(RoundedOutline(rect, radius), paint);
+            return;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Vector2 topLeft = rect.Min, bottomLeft = new(rect.X, rect.Bottom), bottomRight = rect.Max, topRight = new(rect.Right, rect.Y);
+        triangles.Begin(2);
+        triangles.Triangle(topLeft, paint.At(topLeft), bottomLeft, paint.At(bottomLeft), bottomRight, paint.At(bottomRight));
+        triangles.Triangle(topLeft, paint.At(topLeft), bottomRight, paint.At(bottomRight), topRight, paint.At(topRight));
+        RlglTriangles.End();
     }
 
     private void Circle(in DrawCommand command)
     {
         if (command.Radius <= 0 || command.Color.A == 0) return;
-        var segments = ArcSegments.For(command.Radius * box.Scale, 2 * MathF.PI);
-        Raylib.DrawCircleSector(command.P1, command.Radius, 0, FullTurnDegrees, segments, ToRaylib(command.Color));
+        ShapeOutline.Circle(command.P1, command.Radius, Math.Max(MinCircleSegments, ArcSegments.For(command.Radius * box.Scale, 2 * MathF.PI)), outlinePoints);
+        FillSoft(outlinePoints, ShapePaint.Solid(command.Color));
     }
 
-    private static void Triangle(in DrawCommand command)
+    private void Triangle(in DrawCommand command)
     {
-        var (a, b, c) = TriangleWinding.CounterClockwise(command.P1, command.P2, command.P3);
-        Raylib.DrawTriangle(a, b, c, ToRaylib(command.Color));
+        if (command.Color.A == 0) return;
+        outlinePoints.Clear();
+        outlinePoints.Add(command.P1);
+        outlinePoints.Add(command.P2);
+        outlinePoints.Add(command.P3);
+        FillSoft(outlinePoints, ShapePaint.Solid(command.Color));
     }
+
+    private void Line(in DrawCommand command)
+    {
+        if (command.Thickness <= 0 || command.Color.A == 0) return;
+        ShapeOutline.Stroke(command.P1, command.P2, command.Thickness, outlinePoints);
+        FillSoft(outlinePoints, ShapePaint.Solid(command.Color));
+    }
+
+    private List<Vector2> RoundedOutline(RectF rect, float radius)
+    {
+        ShapeOutline.RoundedRect(rect, radius, ArcSegments.For(radius * box.Scale, QuarterTurn), outlinePoints);
+        return outlinePoints;
+    }
+
+    private void FillSoft(List<Vector2> outline, ShapePaint paint)
+    {
+        triangles.Begin(outline.Count * SoftEdges.MaxTrianglesPerPoint);
+        soft.Fill(outline, paint, Pixel, triangles);
+        RlglTriangles.End();
+    }
+
+    /// <summary>One window pixel in reference units, the width of a soft edge.</summary>
+    private float Pixel => box.Scale > 0 ? 1 / box.Scale : 1;
 
     private void Sprite(in DrawCommand command)
     {
@@ -191,32 +205,10 @@ public sealed class RaylibRenderer : IDisposable
     {
         var rect = command.Rect;
         foreach (var layer in GlowLayers.For(command.Thickness, command.Color.A, box.Scale))
-        {
-            var layerRect = rect.Inflate(layer.Inflate);
-            var radius = command.Radius + layer.Inflate;
-            Raylib.DrawRectangleRounded(ToRaylib(layerRect), Roundness(layerRect, radius), RaylibCornerSegments(radius), ToRaylib(command.Color with { A = layer.Alpha }));
-        }
+            FillSoft(RoundedOutline(rect.Inflate(layer.Inflate), command.Radius + layer.Inflate), ShapePaint.Solid(command.Color with { A = layer.Alpha }));
     }
 
     private static void Scissor(PixelRect clip) => Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
-
-    /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
-    private static float Roundness(RectF rect, float radius)
-    {
-        var half = MathF.Min(rect.Width, rect.Height) / 2;
-        return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
-    }
-
-    private int RaylibCornerSegments(float radius) =>
-        Math.Max(MinRaylibCornerSegments, ArcSegments.For(radius * box.Scale, QuarterTurn));
-
-    /// <summary>Where the white pixel of raylib's shapes texture is, so untextured quads batch with shapes.</summary>
-    private static Vector2 ShapesTexCoord()
-    {
-        var texture = Raylib.GetShapesTexture();
-        var rect = Raylib.GetShapesTextureRectangle();
-        return new Vector2((rect.X + rect.Width / 2) / texture.Width, (rect.Y + rect.Height / 2) / texture.Height);
-    }
 
     private static void Vertex(Vector2 position, Color color, Vector2 texCoord)
     {

@@ -4,7 +4,8 @@ using Skirmo.Engine.Imaging;
 namespace Skirmo.Engine.Rendering;
 
 /// <summary>
-/// GPU copies of sprites, keyed by the sprite and refreshed when its version changes. A texture that has not
+/// GPU copies of sprites, keyed by the sprite and refreshed when its version changes. Once uploaded, a sprite made
+/// from a file's bytes lets its pixels go (it decodes them again if the texture must be made anew). A texture that has not
 /// been drawn for <see cref="IdleFramesBeforeUnload"/> drawn frames (two seconds of drawing) is unloaded, so the
 /// pictures of a closed screen (the lobby background, avatars, flags) go with it.
 /// </summary>
@@ -14,6 +15,9 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> idle = [];
+
+    /// <summary>Textures unloaded for want of use since the cache began.</summary>
+    public long Unloaded { get; private set; }
 
     public Texture2D Get(Sprite sprite, long frame)
     {
@@ -28,6 +32,8 @@ internal sealed class TextureCache : IDisposable
         }
         var texture = RaylibImages.Borrow(sprite.Image, static image => Raylib.LoadTextureFromImage(image));
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // The GPU holds the picture now; a sprite that can decode it again lets its pixels go.
+        sprite.ReleasePixels();
         entries[sprite] = new Entry(texture, sprite.Version) { LastUsedFrame = frame };
         return texture;
     }
@@ -42,6 +48,7 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entries[sprite].Texture);
             entries.Remove(sprite);
+            Unloaded++;
         }
     }
 

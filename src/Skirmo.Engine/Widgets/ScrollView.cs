@@ -256,18 +256,21 @@ public class ScrollView : Node, IDragHandler, IScrollHandler, IPointerDownHandle
     }
 
     /// <summary>
-    /// The list's items, drawn only where they can be seen: the view's window and half its height above and below,
-    /// so a row scrolling in is already drawn when it shows.
+    /// The view's window and half its height above and below: its items are drawn only there, so a row scrolling in
+    /// is already drawn when it shows, and a <see cref="LazyRow"/> is built once it reaches it.
     /// </summary>
+    public RectF NearArea
+    {
+        get
+        {
+            var window = WorldRect;
+            return window with { Y = window.Y - window.Height / 2, Height = window.Height * 2 };
+        }
+    }
+
+    /// <summary>The list's items, drawn only near the window (<see cref="NearArea"/>).</summary>
     private sealed class ScrollContent(ScrollView view) : Node("Content")
     {
-        protected internal override RectF? ChildrenVisibleArea
-        {
-            get
-            {
-                var window = view.WorldRect;
-                return window with { Y = window.Y - window.Height / 2, Height = window.Height * 2 };
-            }
-        }
+        protected internal override RectF? ChildrenVisibleArea => view.NearArea;
     }
 }

@@ -1,33 +1,42 @@
 using Skirmo.Art.Avatars;
 using Skirmo.Engine.Imaging;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Sdk.Accounts;
 
 /// <summary>
-/// The avatar characters a new player chooses from, painted by the same painter as the service's copies, each
-/// once, when first needed, and kept: the square picture (what is uploaded) and its round sprite (what screens show).
+/// The avatar characters a new player chooses from, painted by the same painter as the service's copies: the square
+/// picture (what is uploaded, painted when asked for) and its round sprite (what screens show). A round sprite is
+/// kept only while something holds it: twenty of them are 5 MiB, and a player picks one once. Thread-safe.
 /// </summary>
 public static class CharacterPictures
 {
-    private static readonly Lazy<ImageData>[] Squares =
-        AvatarLook.Characters.Select(look => new Lazy<ImageData>(() => AvatarPainter.Paint(look))).ToArray();
+    private static readonly WeakReference<Sprite>?[] Rounds = new WeakReference<Sprite>?[AvatarLook.Characters.Count];
+    private static readonly Lock Gate = new();
 
-    private static readonly Lazy<Sprite>[] Rounds =
-        Squares.Select((square, i) => new Lazy<Sprite>(() => new Sprite(ImageOps.RoundCrop(square.Value), $"character{i}"))).ToArray();
+    public static int Count => Rounds.Length;
 
-    public static int Count => Squares.Length;
+    /// <summary>The square picture of character <paramref name="index"/> (0-based), painted anew.</summary>
+    public static ImageData Picture(int index) => AvatarPainter.Paint(AvatarLook.Characters[Checked(index)]);
 
-    /// <summary>The square picture of character <paramref name="index"/> (0-based).</summary>
-    public static ImageData Picture(int index) => Squares[Checked(index)].Value;
-
-    /// <summary>The round sprite of character <paramref name="index"/> (0-based), the same object every time.</summary>
-    public static Sprite Sprite(int index) => Rounds[Checked(index)].Value;
-
-    /// <summary>Paints every character on a worker thread, so that the chooser opens without a pause.</summary>
-    public static Task WarmUp() => Task.Run(() =>
+    /// <summary>The round sprite of character <paramref name="index"/> (0-based): the same object as long as one is held.</summary>
+    public static Sprite Sprite(int index)
     {
-        foreach (var round in Rounds) _ = round.Value;
-    });
+        Checked(index);
+        lock (Gate)
+            if (Rounds[index]?.TryGetTarget(out var kept) == true) return kept;
+        var sprite = new Sprite(ImageOps.RoundCrop(Picture(index)), $"character{index}");
+        lock (Gate)
+        {
+            // Another thread may have painted it meanwhile: everyone gets the one kept.
+            if (Rounds[index]?.TryGetTarget(out var kept) == true) return kept;
+            Rounds[index] = new WeakReference<Sprite>(sprite);
+            return sprite;
+        }
+    }
+
+    /// <summary>Every round sprite, painted on a worker thread, so that the chooser opens without a pause; the caller holds them.</summary>
+    public static Task<Sprite[]> WarmUp() => Task.Run(() => Enumerable.Range(0, Count).Select(Sprite).ToArray());
 
     private static int Checked(int index) =>
         index >= 0 && index < Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {Count} characters.");

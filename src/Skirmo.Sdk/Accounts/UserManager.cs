@@ -74,7 +74,7 @@ public sealed class UserManager : Behaviour, ISessionTokenSource
     public string? CurrentFlagBytesString { get; set; }
 
     /// <summary>Downloaded pictures by URL, shared with the screens that show covers.</summary>
-    public IDictionary<string, Sprite> Images => Pictures.Images;
+    public PictureMemory Images => Pictures.Images;
 
     /// <summary>Where the device is, sent at sign-up; the desktop has no position of its own.</summary>
     public (double Latitude, double Longitude) LastKnownLocation { get; set; }

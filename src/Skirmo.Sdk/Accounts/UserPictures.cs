@@ -16,8 +16,14 @@ public sealed class UserPictures(Preferences preferences, Log log, DataFolder? d
 
     private const string FlagExtension = ".png";
 
-    /// <summary>Downloaded pictures by URL (a URL names one picture: a changed picture gets a new URL).</summary>
-    public Dictionary<string, Sprite> Images { get; } = new(StringComparer.Ordinal);
+    /// <summary>The avatars kept in the preferences, each under its URL: the newest this many, the older ones deleted.</summary>
+    public const int KeptAvatars = PictureMemory.DefaultCapacity;
+
+    /// <summary>The preference listing the URLs of the avatars kept there, oldest first, one a line.</summary>
+    public const string KeptAvatarsPreference = "KeptAvatarUrls";
+
+    /// <summary>Downloaded pictures by URL, the most recently used ones (avatars, and the gift cards' covers).</summary>
+    public PictureMemory Images { get; } = new();
 
     // One fetch per flag and run, shared by every screen that asks meanwhile; a failed one is asked again later.
     private readonly Dictionary<string, Task<ImageData?>> flags = new(StringComparer.Ordinal);
@@ -33,17 +39,30 @@ public sealed class UserPictures(Preferences preferences, Log log, DataFolder? d
         var bytes = await SkirmoWebRequest.Get.HttpsGetBytes(url);
         if (bytes is null || Decode(bytes, "avatar") is not { } image) return null;
         var round = ImageOps.RoundCrop(image);
+        byte[]? png = null;
         try
         {
-            preferences.SetString(url, ImageCodec.EncodeBase64(round));
+            png = ImageCodec.EncodePng(round);
+            Keep(url, Convert.ToBase64String(png));
         }
         catch (InvalidOperationException e)
         {
             log.Warning("The avatar could not be kept in the preferences", e);
         }
-        var sprite = new Sprite(round, "avatar");
-        Images.TryAdd(url, sprite);
-        return Images[url];
+        // Another request for the same picture may have finished first: both get the one kept. Its pixels go once
+        // drawn; the PNG is a tenth of them.
+        Images.TryAdd(url, png is null ? new Sprite(round, "avatar") : Sprite.FromEncoded(round, png, "avatar"));
+        return Images.TryGetValue(url, out var sprite) ? sprite : null;
+    }
+
+    // Each avatar goes into the preferences under its URL; every opponent met would otherwise stay there for good.
+    private void Keep(string url, string base64)
+    {
+        preferences.SetString(url, base64);
+        var kept = preferences.GetString(KeptAvatarsPreference).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(known => known != url).Append(url).ToList();
+        for (; kept.Count > KeptAvatars; kept.RemoveAt(0)) preferences.DeleteKey(kept[0]);
+        preferences.SetString(KeptAvatarsPreference, string.Join('\n', kept));
     }
 
     /// <summary>

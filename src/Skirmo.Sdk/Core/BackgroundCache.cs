@@ -49,12 +49,15 @@ public sealed class BackgroundCache(SkirmoWebRequest gateway, Preferences prefer
     }
 
     /// <summary>The stored picture, or null when there is none or it is damaged.</summary>
-    public ImageData? Load()
+    public ImageData? Load() => LoadSprite("background")?.Image;
+
+    /// <summary>The stored picture as a sprite that keeps its file's bytes (its pixels go once drawn), or null.</summary>
+    public Sprite? LoadSprite(string name)
     {
         if (FilePath is not { } path || !File.Exists(path)) return null;
         try
         {
-            return ImageCodec.Decode(File.ReadAllBytes(path));
+            return Sprite.FromEncoded(File.ReadAllBytes(path), name);
         }
         catch (Exception e) when (e is ImageFormatException or IOException or UnauthorizedAccessException)
         {

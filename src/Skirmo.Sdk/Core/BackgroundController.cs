@@ -43,8 +43,7 @@ public sealed class BackgroundController : Behaviour
     /// <summary>Reads the stored picture into <see cref="CurrentBackground"/>; null when there is none.</summary>
     public static Sprite? LoadBackgroundImage()
     {
-        var image = Cache().Load();
-        CurrentBackground = image is null ? null : new Sprite(image, SpriteName);
+        CurrentBackground = Cache().LoadSprite(SpriteName);
         return CurrentBackground;
     }
 

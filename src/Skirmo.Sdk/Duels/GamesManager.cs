@@ -167,7 +167,7 @@ public sealed class GamesManager : Behaviour
         if (IconPath() is not { } path || !File.Exists(path)) return;
         try
         {
-            CurrentIcon = new Sprite(ImageCodec.Decode(File.ReadAllBytes(path)), ICON_FILE);
+            CurrentIcon = Sprite.FromEncoded(File.ReadAllBytes(path), ICON_FILE);
         }
         catch (Exception e) when (e is ImageFormatException or IOException or UnauthorizedAccessException)
         {

@@ -8,7 +8,7 @@ namespace Skirmo.Sdk.Market;
 /// and asked for once however many tiles show the same address at once. A picture that cannot be had is null (with
 /// a warning): the tile shows its fallback, the list never fails for it. UI thread only.
 /// </summary>
-public sealed class GiftCovers(Func<IDictionary<string, Sprite>?> cache)
+public sealed class GiftCovers(Func<PictureMemory?> cache)
 {
     private readonly Dictionary<string, Task<Sprite?>> loading = new(StringComparer.Ordinal);
     private Engine.Hosting.Log? log;
@@ -30,7 +30,7 @@ public sealed class GiftCovers(Func<IDictionary<string, Sprite>?> cache)
             if (SkirmoWebRequest.sInstance is not { } web) return null;
             log = web.Runtime.Log;
             if (await web.HttpsGetBytes(url) is not { } bytes) return null;
-            var sprite = new Sprite(ImageCodec.Decode(bytes), "gift cover");
+            var sprite = Sprite.FromEncoded(bytes, "gift cover");
             cache()?.TryAdd(url, sprite);
             return sprite;
         }

@@ -14,9 +14,12 @@ public abstract class Database : IDisposable
 {
     static Database() => BooleanColumns.Register();
 
-    /// <summary>The store that <paramref name="db"/> names: a PostgreSQL URL or connection string, otherwise a SQLite file path.</summary>
-    public static Database Open(string db) =>
-        PostgresConnectionString.Names(db) ? new PostgresDatabase(PostgresConnectionString.From(db)) : new SqliteDatabase(db);
+    /// <summary>
+    /// The store that <paramref name="db"/> names: a PostgreSQL URL or connection string, otherwise a SQLite file path
+    /// (with <paramref name="sqliteCaches"/>, or those for many players).
+    /// </summary>
+    public static Database Open(string db, SqliteCaches? sqliteCaches = null) =>
+        PostgresConnectionString.Names(db) ? new PostgresDatabase(PostgresConnectionString.From(db)) : new SqliteDatabase(db, sqliteCaches);
 
     /// <summary>Whether every write runs alone (SQLite's writer thread), so no two writes ever race.</summary>
     public abstract bool SingleWriter { get; }

@@ -37,7 +37,7 @@ public static class ServiceHost
         services.AddSingleton(address);
         services.AddSingleton(TimeProvider.System);
         // Built by the container, so stopping the service ends its writer thread or closes its connection pool.
-        services.AddSingleton(_ => Database.Open(options.DatabasePath));
+        services.AddSingleton(_ => Database.Open(options.DatabasePath, options.SqliteCaches));
         if (options.Chaos is { } chaosOptions) services.AddSingleton(new Chaos.ChaosFaults(chaosOptions));
         services.AddSingleton(options.RandomSeed is { } seed ? new Random(seed) : Random.Shared);
         services.AddAccounts(options);

@@ -14,6 +14,9 @@ public sealed record ServiceOptions
     /// </summary>
     public string DatabasePath { get; init; } = "skirmo-service.db";
 
+    /// <summary>The memory a SQLite store's connections keep of it; null: sized for many players.</summary>
+    public Data.Sqlite.SqliteCaches? SqliteCaches { get; init; }
+
     /// <summary>The address players reach the service at, when that is not where it listens (a load balancer in front).</summary>
     public string? PublicUrl { get; init; }
 

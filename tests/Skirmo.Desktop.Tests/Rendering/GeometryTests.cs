@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skirmo.Engine.Layout;
 using Skirmo.Engine.Rendering;
+using Skirmo.Foundation.Geometry;
+using Skirmo.Foundation.Imaging;
 
 namespace Skirmo.Desktop.Tests.Rendering;
 
@@ -17,47 +19,88 @@ public class GeometryTests
         Assert.Equal(new Vector2(bx, by), a);
     }
 
-    [Fact]
-    public void GradientBands_PlainRectangle_IsOneBandEdgeToEdge()
+    [Theory]
+    [InlineData(20f, 6, 28)]   // four corners of seven points
+    [InlineData(500f, 4, 18)]  // a pill: each flat end's two points are one
+    [InlineData(0f, 6, 4)]     // square corners
+    public void RoundedRectOutline_LiesOnTheRoundedShape_WithoutRepeatedPoints(float radius, int segments, int points)
     {
-        var edges = GradientBands.Edges(new RectF(10, 20, 100, 50), 0, vertical: true, segmentsPerCorner: 8);
+        var rect = new RectF(0, 0, 200, 100);
+        var outline = new List<Vector2>();
 
-        Assert.Equal([new BandEdge(20, 10, 110), new BandEdge(70, 10, 110)], edges);
+        ShapeOutline.RoundedRect(rect, radius, segments, outline);
+
+        Assert.Equal(points, outline.Count);
+        var r = MathF.Min(radius, 50);
+        foreach (var point in outline)
+        {
+            // Inside the corner squares a point lies on the corner's circle, elsewhere on the rectangle's edge.
+            var centre = new Vector2(Math.Clamp(point.X, r, 200 - r), Math.Clamp(point.Y, r, 100 - r));
+            var onEdge = point.X is 0 or 200 || point.Y is 0 or 100;
+            Assert.True(onEdge || MathF.Abs(Vector2.Distance(point, centre) - r) < 1e-3f, $"{point} is off the outline");
+        }
+        Assert.All(outline.Zip(outline.Skip(1).Append(outline[0])), pair => Assert.True(Vector2.Distance(pair.First, pair.Second) > 1e-3f));
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void GradientBands_RoundedRectangle_FollowTheCorners(bool vertical)
+    [InlineData(40f, 1f)]   // a large circle
+    [InlineData(3f, 1f)]    // a few pixels across
+    [InlineData(40f, 0.5f)] // finer pixels: narrower soft edges
+    public void SoftFill_CoversWhatTheShapeCovers_WithASoftEdgeOfOnePixel(float radius, float pixel)
     {
-        var rect = new RectF(0, 0, 200, 100);
-        var edges = GradientBands.Edges(rect, 20, vertical, segmentsPerCorner: 6);
+        var circle = new List<Vector2>();
+        ShapeOutline.Circle(new Vector2(100, 100), radius, 128, circle);
+        var sink = new CapturedTriangles();
 
-        var (start, end, crossEnd) = vertical ? (0f, 100f, 200f) : (0f, 200f, 100f);
-        Assert.Equal(start, edges[0].Along);
-        Assert.Equal(end, edges[^1].Along, 3);
-        // The first and last cuts are the flat ends between the corners, the middle ones span the full width.
-        Assert.Equal(20, edges[0].CrossMin, 3);
-        Assert.Equal(crossEnd - 20, edges[^1].CrossMax, 3);
-        Assert.Contains(edges, e => e.CrossMin == 0 && Math.Abs(e.CrossMax - crossEnd) < 1e-3);
-        Assert.True(edges.Zip(edges.Skip(1)).All(pair => pair.First.Along < pair.Second.Along), "cuts go along the axis in order");
-        // Every cut's ends lie on the rounded outline.
-        foreach (var edge in edges.Where(e => e.Along < 20))
-        {
-            var dy = 20 - edge.Along;
-            var dx = 20 - edge.CrossMin;
-            Assert.Equal(20, MathF.Sqrt(dx * dx + dy * dy), 2);
-        }
+        new SoftEdges().Fill(circle, ShapePaint.Solid(new Color(10, 20, 30, 200)), pixel, sink);
+
+        // Opacity summed over the triangles is the shape's own area: what each pixel shows is its share of the shape.
+        Assert.Equal(MathF.PI * radius * radius, sink.Coverage(200), MathF.PI * radius * radius * 0.01f);
+        // Nothing reaches further than half a pixel out, and what does is transparent; the inside is fully opaque.
+        var farthest = sink.Corners.Max(c => Vector2.Distance(c.Point, new Vector2(100, 100)));
+        Assert.Equal(radius + pixel / 2, farthest, 2);
+        Assert.All(sink.Corners.Where(c => Vector2.Distance(c.Point, new Vector2(100, 100)) > radius + pixel / 4), c => Assert.Equal(0, c.Color.A));
+        Assert.All(sink.Corners.Where(c => Vector2.Distance(c.Point, new Vector2(100, 100)) < radius - pixel), c => Assert.Equal(200, c.Color.A));
+    }
+
+    [Theory]
+    [InlineData(6f)]    // a border of several pixels
+    [InlineData(0.4f)]  // thinner than a pixel: fainter, not wider
+    public void SoftRing_CoversTheBandInsideTheOutline(float thickness)
+    {
+        var outline = new List<Vector2>();
+        ShapeOutline.RoundedRect(new RectF(0, 0, 200, 100), 0, 1, outline);
+        var sink = new CapturedTriangles();
+
+        new SoftEdges().Ring(outline, thickness, ShapePaint.Solid(Color.White), 1f, sink);
+
+        var band = 200 * 100 - (200 - 2 * thickness) * (100 - 2 * thickness);
+        Assert.Equal(band, sink.Coverage(255), band * 0.02f);
+        Assert.All(sink.Corners, c => Assert.InRange(c.Point.X, -0.5f - 1e-3f, 200.5f + 1e-3f));
     }
 
     [Fact]
-    public void GradientBands_RadiusLargerThanTheShape_MakesAPill()
+    public void SoftFill_GradientColoursEachCornerWhereItLies()
     {
-        var edges = GradientBands.Edges(new RectF(0, 0, 300, 60), 500, vertical: true, segmentsPerCorner: 4);
+        var rect = new RectF(0, 0, 100, 200);
+        var outline = new List<Vector2>();
+        ShapeOutline.RoundedRect(rect, 30, 8, outline);
+        var sink = new CapturedTriangles();
+        var paint = ShapePaint.Linear(rect, new Color(0, 0, 0), new Color(200, 100, 0), vertical: true);
 
-        Assert.Equal(9, edges.Count); // two corners of five cuts, meeting in the middle one
-        Assert.Equal(30, edges[0].CrossMin, 3);
-        Assert.Equal(0, edges[4].CrossMin, 3);
+        new SoftEdges().Fill(outline, paint, 1f, sink);
+
+        Assert.All(sink.Corners.Where(c => c.Color.A == 255), c => Assert.Equal(MathF.Round(200 * Math.Clamp(c.Point.Y / 200, 0, 1)), c.Color.R, 0));
+    }
+
+    [Fact]
+    public void SoftFill_ShapeWithoutArea_DrawsNothing()
+    {
+        var sink = new CapturedTriangles();
+
+        new SoftEdges().Fill([new Vector2(0, 0), new Vector2(10, 10), new Vector2(20, 20)], ShapePaint.Solid(Color.White), 1f, sink);
+
+        Assert.Empty(sink.Corners);
     }
 
     [Fact]
@@ -114,4 +157,25 @@ public class GeometryTests
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private sealed class CapturedTriangles : ITriangleSink
+    {
+        public List<(Vector2 Point, Color Color)> Corners { get; } = [];
+
+        public void Triangle(Vector2 a, Color colorA, Vector2 b, Color colorB, Vector2 c, Color colorC) =>
+            Corners.AddRange([(a, colorA), (b, colorB), (c, colorC)]);
+
+        /// <summary>The area covered, each triangle weighted by its mean opacity relative to <paramref name="opaque"/>.</summary>
+        public float Coverage(float opaque)
+        {
+            var total = 0f;
+            for (var i = 0; i < Corners.Count; i += 3)
+            {
+                var (a, b, c) = (Corners[i], Corners[i + 1], Corners[i + 2]);
+                var area = MathF.Abs(TriangleWinding.Cross(a.Point, b.Point, c.Point)) / 2;
+                total += area * (a.Color.A + b.Color.A + c.Color.A) / (3 * opaque);
+            }
+            return total;
+        }
+    }
 }

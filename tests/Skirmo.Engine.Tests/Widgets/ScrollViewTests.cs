@@ -46,6 +46,56 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void Lazy_rows_are_built_as_the_list_comes_near_them_and_stay_built()
+    {
+        var stage = new WidgetStage();
+        var view = new ScrollView();
+        var built = new List<int>();
+        for (var i = 0; i < ItemCount; i++)
+        {
+            var index = i;
+            view.Content.AddChild(new LazyRow($"Row {i}", new Vector2(900, ItemHeight), slot =>
+            {
+                built.Add(index);
+                slot.AddChild(new Button($"Item {index}") { SizeDelta = new Vector2(900, ItemHeight) });
+            }));
+        }
+        stage.Add(view, 90, 200, 900, ViewHeight);
+        stage.Host.Step();
+        stage.Host.Step();
+
+        // Placeholders lay the list out at its full length; only the window and half a window below are built.
+        Assert.Equal(MaxOffset, view.MaxScrollOffset);
+        Assert.Equal(Enumerable.Range(0, 10), built);
+
+        // A frame lays the scrolled list out, the next builds what came near: the window and half a window each side.
+        view.ScrollOffset = 1000;
+        stage.Host.Step();
+        stage.Host.Step();
+        Assert.Equal(Enumerable.Range(0, 17), built);
+        Assert.NotNull(view.Content.Find("Item 16"));
+
+        // Back at the top nothing is built twice.
+        view.ScrollToTop();
+        stage.Host.Step();
+        stage.Host.Step();
+        Assert.Equal(17, built.Count);
+    }
+
+    [Fact]
+    public void A_lazy_row_outside_a_scroll_view_is_built_at_its_first_frame()
+    {
+        var stage = new WidgetStage();
+        var row = new LazyRow("Row", new Vector2(100, 100), slot => slot.AddChild(new Button("Inside")));
+        stage.Add(row, 0, 0, 100, 100);
+
+        stage.Host.Step();
+
+        Assert.True(row.IsBuilt);
+        Assert.NotNull(row.Find("Inside"));
+    }
+
+    [Fact]
     public void Drag_MovesTheContentWithTheFinger()
     {
         var (stage, view) = Setup();

@@ -3,6 +3,7 @@ using System.Net;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Rendering;
 using Skirmo.Sdk.Accounts;
+using Skirmo.Sdk.Core;
 using Skirmo.Testing;
 
 namespace Skirmo.Sdk.Tests.Accounts;
@@ -144,6 +145,27 @@ public sealed class UserManagerOfflineTests : IDisposable
         Assert.True(stage.Runtime.Preferences.HasKey(AvatarUrl));
         Assert.Null(stage.Run(() => Users.getAvatar("")));
         Assert.True(stage.Logged("avatar url is empty"));
+    }
+
+    [Fact]
+    public void Avatars_met_are_kept_only_the_newest_ones_in_memory_and_in_the_preferences()
+    {
+        var png = ImageCodec.EncodePng(new ImageData(4, 4));
+        string Url(int i) => $"{AvatarUrl}?player={i}";
+        var count = UserPictures.KeptAvatars + 3;
+        for (var i = 0; i < count; i++) http.RespondBytes(HttpMethod.Get, Url(i), png);
+
+        for (var i = 0; i < count; i++) stage.Run(() => Users.getAvatar(Url(i)));
+
+        var preferences = stage.Runtime.Preferences;
+        Assert.Equal(PictureMemory.DefaultCapacity, Users.Images.Count);
+        Assert.False(Users.Images.TryGetValue(Url(0), out _));
+        Assert.True(Users.Images.TryGetValue(Url(count - 1), out _));
+        Assert.Equal([false, false, false, true], new[] { 0, 1, 2, 3 }.Select(i => preferences.HasKey(Url(i))));
+        Assert.Equal(UserPictures.KeptAvatars, preferences.GetString(UserPictures.KeptAvatarsPreference).Split('\n').Length);
+        // One forgotten is fetched again when asked for.
+        stage.Run(() => Users.getAvatar(Url(0)));
+        Assert.Equal(2, http.CountOf(HttpMethod.Get, Url(0)));
     }
 
     [Fact]

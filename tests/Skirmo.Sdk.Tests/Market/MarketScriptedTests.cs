@@ -61,6 +61,8 @@ public sealed class MarketScriptedTests : IDisposable
     {
         OnUi(() => stage.Views.MarketClick());
         Assert.True(stage.Sdk.RunUntil(() => Market.Loading.IsCompleted), "The catalogue was never read.");
+        // The rows in view are built at the next frame.
+        Assert.True(stage.Sdk.RunUntil(() => Market.Tiles.Count > 0 || Market.Listed == 0), "No tile was ever built.");
         Assert.True(stage.Sdk.RunUntil(() => Market.Tiles.All(t => t.Pictures.IsCompleted)), "The pictures never came.");
     }
 
@@ -74,8 +76,15 @@ public sealed class MarketScriptedTests : IDisposable
 
         OpenMarket();
 
-        Assert.Equal(30, Market.Tiles.Count);
+        Assert.Equal(30, Market.Listed);
         Assert.Equal(("Card 0", "50 <sprite=0>", "7 <sprite=0>"), (Market.Tiles[0].View.Description.Text, Market.Tiles[0].View.Price.Text, Market.Tiles[1].View.Price.Text));
+        // Only the rows near the window are built, and only they fetch pictures; the others come as the list scrolls.
+        var built = Market.Tiles.Count;
+        Assert.InRange(built, 2, 29);
+        Assert.Equal(built - 2, Http.CountOf(HttpMethod.Get, OtherCover));
+        OnUi(() => Market.View.GiftContainer.List.NormalizedPosition = 1);
+        Assert.True(stage.Sdk.RunUntil(() => Market.Tiles.Count > built && Market.Tiles[^1].View.Description.Text == "Card 29"),
+            $"Scrolled to its end, the list built {Market.Tiles.Count} tiles, the last {Market.Tiles[^1].View.Description.Text}.");
         Assert.Equal(1, Http.CountOf(HttpMethod.Get, Cover));
         Assert.Same(Market.Tiles[0].Cover, Market.Tiles[1].Cover);
         // A picture that cannot be had leaves the tile's gift icon, and the list stands.

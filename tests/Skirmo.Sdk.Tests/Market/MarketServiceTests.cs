@@ -85,7 +85,8 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
     private void OpenMarket()
     {
         OnUi(() => Views.MarketClick());
-        Wait(() => Menu.Market.Loading.IsCompleted && Menu.Market.Tiles.All(t => t.Pictures.IsCompleted), "The market never filled.");
+        Wait(() => Menu.Market.Loading.IsCompleted && Menu.Market.Tiles.Count == Menu.Market.Listed && Menu.Market.Tiles.All(t => t.Pictures.IsCompleted),
+            "The market never filled.");
     }
 
     private void Buy(int tile)
@@ -116,7 +117,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
         sdk.Host.Tap(Menu.MarketView.MyGifts);
         Assert.True(Views.IsShown(SdkView.GiftOrderHistory));
         var history = Views.Node.Find("GiftOrderHistory")!.GetBehaviour<GiftHistoryController>()!;
-        Wait(() => history.Loading.IsCompleted, "The orders never came.");
+        Wait(() => history.Loading.IsCompleted && history.Rows.Count == history.Orders.Count, "The orders never came.");
         var row = Assert.Single(history.Rows).View;
         Assert.Equal(("Sticker pack", "Delivered"), (row.Description.Text, row.Status.Text));
         Assert.False(row.Placeholder.ActiveSelf);

@@ -26,6 +26,19 @@ public sealed class WriterTests : IAsyncLifetime
         return Task.CompletedTask;
     }
 
+    [Theory]
+    [InlineData(false, -65536, -2000)]  // for many players: the writer keeps its batch, readers SQLite's default
+    [InlineData(true, -2048, -512)]     // for one player: small caches
+    public async Task EachConnectionKeepsTheCacheItsStoreIsSizedFor(bool onePlayer, long writerCache, long readerCache)
+    {
+        using var store = new SqliteDatabase(folder.File($"caches-{onePlayer}.db"), onePlayer ? SqliteCaches.OnePlayer : null);
+
+        var writer = await store.WriteAsync(write => write.Connection.ExecuteScalarAsync<long>("PRAGMA cache_size", transaction: write.Transaction));
+        await using var reader = await store.OpenAsync();
+
+        Assert.Equal((writerCache, readerCache), (writer, await reader.ExecuteScalarAsync<long>("PRAGMA cache_size")));
+    }
+
     [Fact]
     public async Task ManyConcurrentWrites_EachKeepsOnlyWhatItCommitted_AndFaultsStayWithTheirCaller()
     {

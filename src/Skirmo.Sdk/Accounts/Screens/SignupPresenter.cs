@@ -79,18 +79,23 @@ public sealed class SignupPresenter : Behaviour, IPointerDownHandler
 
     public bool AllValid => isUsernameValid && isEmailValid && isPasswordValid && isPasswordConfirmed;
 
+    private Task<Engine.Imaging.Sprite[]>? characters;
+
     protected override void Awake() => sInstance = this;
 
     protected override void OnEnable()
     {
         if (view.Avatar.Sprite is null) OnToggleSelected(true, SelectedCharacter);
-        _ = CharacterPictures.WarmUp();
+        // Painted ahead for the chooser, and held while the form shows.
+        characters = CharacterPictures.WarmUp();
         // Read each time: the translations may have arrived since the view was built.
         mTermsConditions = TextLookup.ReadOr(TranslationScenes.Signup, TermsConditionsKey, SignupView.TermsConditionsEnglish);
         mPrivacyPolicy = TextLookup.ReadOr(TranslationScenes.Signup, PrivacyPolicyKey, SignupView.PrivacyPolicyEnglish);
         view.ChooseCharacter.Text = TextLookup.ReadOr(TranslationScenes.Signup, ChooseCharacterKey, SignupView.ChooseCharacterEnglish);
         RefreshSignupButton();
     }
+
+    protected override void OnDisable() => characters = null;
 
     protected override void Update() => RefreshSignupButton();
 

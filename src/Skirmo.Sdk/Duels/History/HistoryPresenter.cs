@@ -87,14 +87,16 @@ public sealed class HistoryPresenter(HistoryView view) : Behaviour
         var icon = GamesManager.CurrentIcon;
         foreach (var line in lines.Skip(shown).Take(PageSize))
         {
-            var lineView = view.AddLine($"HistoryLine{shown++}");
-            lineView.GameName.Text = line.GameName;
-            lineView.Date.Text = line.Date;
-            lineView.ChallengeId.Text = "ID: " + line.DuelId;
-            lineView.Gain.Text = line.AmountText(factor);
-            lineView.Gain.Color = line.IsPrize ? SdkTheme.Colors.Title : FeeColour;
-            if (icon is not null) lineView.Icon.Sprite = icon;
-            else lineView.Icon.Color = SdkTheme.Colors.Inset;
+            view.AddLine($"HistoryLine{shown++}", lineView =>
+            {
+                lineView.GameName.Text = line.GameName;
+                lineView.Date.Text = line.Date;
+                lineView.ChallengeId.Text = "ID: " + line.DuelId;
+                lineView.Gain.Text = line.AmountText(factor);
+                lineView.Gain.Color = line.IsPrize ? SdkTheme.Colors.Title : FeeColour;
+                if (icon is not null) lineView.Icon.Sprite = icon;
+                else lineView.Icon.Color = SdkTheme.Colors.Inset;
+            });
         }
         view.SeeMore.SetActive(shown < lines.Count);
     }

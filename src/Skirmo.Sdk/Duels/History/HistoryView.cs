@@ -70,24 +70,33 @@ public sealed class HistoryView
     public GradientButton Back { get; }
     public Label BackText { get; }
 
-    /// <summary>The statement's lines, in order, without the empty line and "see more".</summary>
-    public IEnumerable<HistoryLineView> Lines => List.Content.Children.OfType<HistoryLineView>().Where(line => !line.IsDestroyed);
+    private readonly LazyRows<HistoryLineView> lines = new();
 
-    public HistoryLineView AddLine(string name)
+    /// <summary>The statement's lines built so far (those the list has come near), in order.</summary>
+    public IReadOnlyList<HistoryLineView> Lines => lines.Built;
+
+    /// <summary>A line at the end of the statement, built and filled by <paramref name="fill"/> once the list comes near it.</summary>
+    public void AddLine(string name, Action<HistoryLineView> fill)
     {
-        var line = List.Content.AddChild(new HistoryLineView(name));
+        ArgumentNullException.ThrowIfNull(fill);
+        var slot = lines.Add(List.Content, name + "Slot", HistoryLineView.Size, slot =>
+        {
+            var line = slot.AddChild(new HistoryLineView(name));
+            fill(line);
+            return line;
+        });
         // Lines go above "see more".
-        line.SetSiblingIndex(List.Content.Children.Count - 2);
-        return line;
+        slot.SetSiblingIndex(List.Content.Children.Count - 2);
     }
 
     public void ClearLines()
     {
-        foreach (var line in Lines.ToArray())
+        foreach (var slot in List.Content.Children.OfType<LazyRow>().ToArray())
         {
-            line.SetActive(false);
-            line.Destroy();
+            slot.SetActive(false);
+            slot.Destroy();
         }
+        lines.Clear();
     }
 
     public HistoricTranslationController Texts() => new() { BackButton = BackText, Title = Title, SeeMore = SeeMoreText, GamesWon = GamesWonCaption, InARow = InARowCaption };
@@ -116,12 +125,13 @@ public sealed class HistoryView
 public sealed class HistoryLineView : Image
 {
     private const float Width = SdkTheme.Sizes.CardWidth - 2 * SdkTheme.Spacing.Small;
+    public static readonly Vector2 Size = new(Width, HistoryView.LineHeight);
     private const float IconSize = 84;
     private const float AmountWidth = 250;
 
     public HistoryLineView(string name) : base(name)
     {
-        SizeDelta = new Vector2(Width, HistoryView.LineHeight);
+        SizeDelta = Size;
         Color = SdkTheme.Colors.CardBottom;
         CornerRadius = SdkTheme.Radii.Field;
         Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Medium, Padding = new Thickness(SdkTheme.Spacing.Medium, 0), StretchCrossAxis = false };

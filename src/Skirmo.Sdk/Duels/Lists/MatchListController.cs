@@ -165,15 +165,18 @@ public sealed class MatchListController(MatchListView view, MatchList list, Matc
         var drawing = version;
         foreach (var (row, index) in rows.Select((row, index) => (row, index)))
         {
-            var rowView = view.AddRow($"{list}Row{index}");
-            Fill(rowView, row);
-            rowView.OnClick.AddListener(() => _ = MatchOpener.Open(row));
-            var opponentId = row.Opponent?._id;
-            rowView.AvatarButton.OnClick.AddListener(() =>
+            // Built, and its pictures fetched, once the page comes near it.
+            view.AddRow($"{list}Row{index}", rowView =>
             {
-                if (Accounts.ServiceId.IsValid(opponentId)) SdkPorts.Screens?.ShowProfile(opponentId!);
+                Fill(rowView, row);
+                rowView.OnClick.AddListener(() => _ = MatchOpener.Open(row));
+                var opponentId = row.Opponent?._id;
+                rowView.AvatarButton.OnClick.AddListener(() =>
+                {
+                    if (Accounts.ServiceId.IsValid(opponentId)) SdkPorts.Screens?.ShowProfile(opponentId!);
+                });
+                if (row.Opponent is { } opponent && !row.IsBracket) _ = LoadPictures(rowView, opponent, drawing);
             });
-            if (row.Opponent is { } opponent && !row.IsBracket) _ = LoadPictures(rowView, opponent, drawing);
             if (row.State == MatchState.BracketDraw) DrawReminder.Offer(row.Entry, row.TournamentId);
         }
         view.SeeMore.SetActive(lastPageFull);

@@ -40,9 +40,25 @@ public sealed class MatchListView
     public GradientButton SeeMore { get; }
     public Label SeeMoreText { get; }
 
-    public IEnumerable<MatchRowView> RowViews => Rows.Children.OfType<MatchRowView>().Where(row => !row.IsDestroyed);
+    private readonly LazyRows<MatchRowView> rowViews = new();
 
-    public MatchRowView AddRow(string name) => Rows.AddChild(new MatchRowView(name));
+    /// <summary>The rows built so far (those the page has come near), in order.</summary>
+    public IReadOnlyList<MatchRowView> RowViews => rowViews.Built;
+
+    /// <summary>The row at <paramref name="index"/>; null until the page has come near it.</summary>
+    public MatchRowView? RowView(int index) => rowViews[index];
+
+    /// <summary>A row at the end of the list, built and filled by <paramref name="fill"/> once the page comes near it.</summary>
+    public void AddRow(string name, Action<MatchRowView> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        rowViews.Add(Rows, name + "Slot", MatchRowView.Size, slot =>
+        {
+            var row = slot.AddChild(new MatchRowView(name));
+            fill(row);
+            return row;
+        });
+    }
 
     public void Clear()
     {
@@ -52,5 +68,6 @@ public sealed class MatchListView
             row.SetActive(false);
             row.Destroy();
         }
+        rowViews.Clear();
     }
 }

@@ -18,6 +18,7 @@ public sealed class MatchRowView : Button
 {
     public const float Width = 860;
     public const float Height = 176;
+    public static readonly Vector2 Size = new(Width, Height);
     private const float AvatarSize = 112;
     private const float Ring = 5;
     private const float StateWidth = 230;
@@ -28,7 +29,7 @@ public sealed class MatchRowView : Button
 
     public MatchRowView(string name) : base(name)
     {
-        SizeDelta = new Vector2(Width, Height);
+        SizeDelta = Size;
         Color = SdkTheme.Colors.CardBottom;
         CornerRadius = SdkTheme.Radii.Field;
         BorderColor = SdkTheme.Colors.CardBorder;

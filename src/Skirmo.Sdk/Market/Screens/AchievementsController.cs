@@ -2,6 +2,7 @@ using System.Globalization;
 using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Theme;
 using SdkTheme = Skirmo.Sdk.Ui.Theme.Theme;
 
 namespace Skirmo.Sdk.Market.Screens;
@@ -20,13 +21,13 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
     private bool mCanClickToBeWon;
     private List<AchievementItem> mMyAchievements = [];
     private List<AchievementItem> mAllAchievements = [];
-    private readonly List<AchievementsItemController> rows = [];
+    private readonly LazyRows<AchievementsItemController> rows = new();
     private int version;
 
     public AchievementsView View => view;
 
-    /// <summary>The rows shown, in the catalogue's order.</summary>
-    public IReadOnlyList<AchievementsItemController> Rows => rows;
+    /// <summary>The rows built so far (those the list has come near), in the catalogue's order.</summary>
+    public IReadOnlyList<AchievementsItemController> Rows => rows.Built;
 
     /// <summary>True while "Won" is the tab shown.</summary>
     public bool ShowsWon => !mCanClickWon;
@@ -104,11 +105,15 @@ public sealed class AchievementsController(AchievementsView view) : Behaviour
         }
         foreach (var item in shown)
         {
-            var row = new AchievementsItemView("Achievement_" + item.name);
-            view.ItemsContainer.Rows.AddChild(row.Root);
-            var controller = row.Root.AddBehaviour(new AchievementsItemController(row));
-            controller.Init(item);
-            rows.Add(controller);
+            var name = "Achievement_" + item.name;
+            rows.Add(view.ItemsContainer.Rows, name + "Slot", AchievementsItemView.Size, slot =>
+            {
+                var row = new AchievementsItemView(name);
+                slot.AddChild(row.Root);
+                var controller = row.Root.AddBehaviour(new AchievementsItemController(row));
+                controller.Init(item);
+                return controller;
+            });
         }
     }
 

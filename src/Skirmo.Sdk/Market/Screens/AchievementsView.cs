@@ -32,6 +32,7 @@ public sealed class AchievementsView
 public sealed class AchievementsItemView
 {
     public const float Height = 230;
+    public static readonly Vector2 Size = new(SdkTheme.Sizes.CardWidth, Height);
     private const float BadgeSize = 130;
     private const float TitleHeight = 60;
     private const float TextHeight = 50;

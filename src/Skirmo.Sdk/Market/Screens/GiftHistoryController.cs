@@ -3,6 +3,7 @@ using Skirmo.Engine.Nodes;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Theme;
 
 namespace Skirmo.Sdk.Market.Screens;
 
@@ -16,7 +17,7 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
     public const int PageSize = 10;
 
     private readonly List<GiftItem> mOrders = [];
-    private readonly List<GiftHistoryItemController> rows = [];
+    private readonly LazyRows<GiftHistoryItemController> rows = new();
     private int version;
     private int pagesRead;
 
@@ -25,8 +26,8 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
     /// <summary>The orders listed so far, newest first.</summary>
     public IReadOnlyList<GiftItem> Orders => mOrders;
 
-    /// <summary>The rows shown, newest first.</summary>
-    public IReadOnlyList<GiftHistoryItemController> Rows => rows;
+    /// <summary>The rows built so far (those the list has come near), newest first.</summary>
+    public IReadOnlyList<GiftHistoryItemController> Rows => rows.Built;
 
     /// <summary>The page read under way or last done; tests wait on it.</summary>
     public Task Loading { get; private set; } = Task.CompletedTask;
@@ -70,25 +71,27 @@ public sealed class GiftHistoryController(GiftOrdersView view, GiftCovers covers
         }
         var orders = (reply.Data ?? []).Where(order => order is not null).ToList();
         pagesRead = page;
-        await FillOrdersAsync(orders, mine);
-        if (mine != version || !Node.IsLive) return;
+        FillOrders(orders);
         if (mOrders.Count == 0) view.Content.ShowEmpty(MarketTexts.GiftsEmpty.Read());
         ShowMore(orders.Count == PageSize);
     }
 
-    /// <summary>One row per order, in list order, each filled before the next.</summary>
-    public async Task FillOrdersAsync(IReadOnlyList<GiftItem> orders, int forVersion)
+    /// <summary>One row per order, in list order; each is built, and fetches its picture, once the list comes near it.</summary>
+    public void FillOrders(IReadOnlyList<GiftItem> orders)
     {
         ArgumentNullException.ThrowIfNull(orders);
         foreach (var order in orders)
         {
-            if (forVersion != version || !Node.IsLive) return;
             mOrders.Add(order);
-            var row = new GiftHistoryItemView("GiftOrder" + mOrders.Count);
-            view.Content.Rows.AddChild(row.Root);
-            var controller = row.Root.AddBehaviour(new GiftHistoryItemController(row, covers));
-            rows.Add(controller);
-            await controller.InitAsync(order);
+            var name = "GiftOrder" + mOrders.Count.ToString(CultureInfo.InvariantCulture);
+            rows.Add(view.Content.Rows, name + "Slot", GiftHistoryItemView.Size, slot =>
+            {
+                var row = new GiftHistoryItemView(name);
+                slot.AddChild(row.Root);
+                var controller = row.Root.AddBehaviour(new GiftHistoryItemController(row, covers));
+                _ = controller.InitAsync(order);
+                return controller;
+            });
         }
     }
 

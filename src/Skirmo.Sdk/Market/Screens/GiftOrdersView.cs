@@ -49,6 +49,7 @@ public sealed class GiftOrdersView
 public sealed class GiftHistoryItemView
 {
     public const float Height = 190;
+    public static readonly Vector2 Size = new(SdkTheme.Sizes.CardWidth, Height);
     private const float IconWidth = 240;
     private const float IconHeight = IconWidth * 0.625f;
     private const float LineHeight = 60;

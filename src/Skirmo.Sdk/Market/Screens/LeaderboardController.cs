@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skirmo.Engine.Imaging;
 using Skirmo.Engine.Nodes;
+using Skirmo.Sdk.Ui.Theme;
 using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.Duels;
@@ -47,7 +48,8 @@ public sealed class LeaderboardPresenter(LeaderboardView view, LeaderboardContro
 public sealed class LeaderboardController(LeaderboardView view) : Behaviour
 {
     private readonly List<LeaderBoardItem> mLeaderBoardItems = [];
-    private readonly List<LeaderboardItemController> rows = [];
+
+    private readonly LazyRows<LeaderboardItemController> rows = new();
 
     // Flags by country code, asked for once each while the tab lives: fifty rows share a handful of countries.
     private readonly Dictionary<string, Task<Sprite?>> flags = new(StringComparer.OrdinalIgnoreCase);
@@ -56,8 +58,8 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
     public LeaderboardView View => view;
     public IReadOnlyList<LeaderBoardItem> Items => mLeaderBoardItems;
 
-    /// <summary>The rows shown, best first.</summary>
-    public IReadOnlyList<LeaderboardItemController> Rows => rows;
+    /// <summary>The rows built so far (those the list has come near), best first; <see cref="Items"/> holds every one.</summary>
+    public IReadOnlyList<LeaderboardItemController> Rows => rows.Built;
 
     /// <summary>The period whose rows (or message) are on screen, or null before the first answer.</summary>
     public string? ShownPeriod { get; private set; }
@@ -94,7 +96,9 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
         FillLeaderboardAsync(reply.Data ?? []);
     }
 
-    /// <summary>The rows in reply order, each fetching its avatar and flag on its own.</summary>
+    /// <summary>
+    /// The rows in reply order; each is built, and fetches its avatar and flag, once the list comes near it.
+    /// </summary>
     public void FillLeaderboardAsync(IReadOnlyList<LeaderBoardItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
@@ -108,12 +112,17 @@ public sealed class LeaderboardController(LeaderboardView view) : Behaviour
         var me = UserManager.sInstance?.CurrentUser?._id;
         for (var i = 0; i < ranked.Count; i++)
         {
-            mLeaderBoardItems.Add(ranked[i]);
-            var row = new LeaderboardItemView("Rank" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            view.Content.Rows.AddChild(row.Root);
-            var controller = row.Root.AddBehaviour(new LeaderboardItemController(row, Flag));
-            rows.Add(controller);
-            _ = controller.InitAsync(ranked[i], i + 1, me);
+            var (item, rank) = (ranked[i], i + 1);
+            mLeaderBoardItems.Add(item);
+            var name = "Rank" + rank.ToString(CultureInfo.InvariantCulture);
+            rows.Add(view.Content.Rows, name + "Slot", LeaderboardItemView.Size, slot =>
+            {
+                var row = new LeaderboardItemView(name);
+                slot.AddChild(row.Root);
+                var controller = row.Root.AddBehaviour(new LeaderboardItemController(row, Flag));
+                _ = controller.InitAsync(item, rank, me);
+                return controller;
+            });
         }
     }
 

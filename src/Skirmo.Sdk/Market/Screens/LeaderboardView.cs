@@ -32,6 +32,7 @@ public sealed class LeaderboardView
 public sealed class LeaderboardItemView
 {
     public const float Height = 160;
+    public static readonly Vector2 Size = new(SdkTheme.Sizes.CardWidth, Height);
     private const float RankWidth = 90;
     private const float AvatarSize = 112;
     private const float ScoreWidth = 150;

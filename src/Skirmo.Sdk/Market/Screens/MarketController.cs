@@ -4,6 +4,7 @@ using Skirmo.Sdk.Accounts;
 using Skirmo.Sdk.Core;
 using Skirmo.Sdk.I18n;
 using Skirmo.Sdk.Model;
+using Skirmo.Sdk.Ui.Theme;
 
 namespace Skirmo.Sdk.Market.Screens;
 
@@ -19,15 +20,18 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
 
     public static MarketController? sInstance;
 
-    private readonly List<GiftCardController> tiles = [];
+    private readonly LazyRows<GiftCardController[]> tiles = new();
     private GiftCard? mCurrentGiftCard;
     private int version;
     private bool buying;
 
     public MarketView View => view;
 
-    /// <summary>The tiles shown, in catalogue order.</summary>
-    public IReadOnlyList<GiftCardController> Tiles => tiles;
+    /// <summary>The tiles built so far (the rows the list has come near), in catalogue order.</summary>
+    public IReadOnlyList<GiftCardController> Tiles => [.. tiles.Built.SelectMany(pair => pair)];
+
+    /// <summary>The cards listed, built into tiles or not yet.</summary>
+    public int Listed { get; private set; }
 
     /// <summary>The catalogue read under way or last done; tests wait on it.</summary>
     public Task Loading { get; private set; } = Task.CompletedTask;
@@ -79,7 +83,10 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
         FillGifts(reply.Data ?? []);
     }
 
-    /// <summary>One tile per card, in list order, two to a row; only the first page's cards, whatever came.</summary>
+    /// <summary>
+    /// One tile per card, in list order, two to a row, each row built once the list comes near it; only the first
+    /// page's cards, whatever came.
+    /// </summary>
     public void FillGifts(IReadOnlyList<GiftCard> giftCards)
     {
         ArgumentNullException.ThrowIfNull(giftCards);
@@ -90,21 +97,31 @@ public sealed class MarketController(MarketView view, GiftCovers covers) : Behav
             view.GiftContainer.ShowEmpty(MarketTexts.MarketEmpty.Read());
             return;
         }
-        Node? row = null;
-        for (var i = 0; i < cards.Count; i++)
+        Listed = cards.Count;
+        for (var first = 0; first < cards.Count; first += 2)
         {
-            if (i % 2 == 0) row = view.AddRow(i / 2);
-            var tile = new GiftCardView("Gift" + i);
-            row!.AddChild(tile.Root);
-            var controller = tile.Root.AddBehaviour(new GiftCardController(tile, covers, OnClickGift));
-            controller.Init(cards[i]);
-            tiles.Add(controller);
+            var start = first;
+            tiles.Add(view.GiftContainer.Rows, "GiftRow" + first / 2, MarketView.RowSize, slot =>
+            {
+                var row = slot.AddChild(MarketView.TileRow("GiftTiles" + start / 2));
+                return [.. cards.Skip(start).Take(2).Select((card, i) => Tile(row, start + i, card))];
+            });
         }
+    }
+
+    private GiftCardController Tile(Node row, int index, GiftCard card)
+    {
+        var tile = new GiftCardView("Gift" + index);
+        row.AddChild(tile.Root);
+        var controller = tile.Root.AddBehaviour(new GiftCardController(tile, covers, OnClickGift));
+        controller.Init(card);
+        return controller;
     }
 
     public void ClearGifts()
     {
         tiles.Clear();
+        Listed = 0;
         view.GiftContainer.Clear();
     }
 

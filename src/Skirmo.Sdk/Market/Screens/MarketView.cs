@@ -41,10 +41,13 @@ public sealed class MarketView
     public Label MyGiftsText { get; }
     public ListPanel GiftContainer { get; }
 
-    /// <summary>A new row for two tiles at the end of the list.</summary>
-    public Node AddRow(int index) => GiftContainer.Rows.AddChild(new Node("GiftRow" + index)
+    /// <summary>The size of a row of two tiles.</summary>
+    public static readonly Vector2 RowSize = new(SdkTheme.Sizes.CardWidth, GiftCardView.Height);
+
+    /// <summary>A row that lays two tiles side by side.</summary>
+    public static Node TileRow(string name) => new(name)
     {
-        SizeDelta = new Vector2(SdkTheme.Sizes.CardWidth, GiftCardView.Height),
+        SizeDelta = RowSize,
         Stack = new Stack { Direction = StackDirection.Horizontal, Spacing = SdkTheme.Spacing.Medium, StretchCrossAxis = false },
-    });
+    };
 }

@@ -235,12 +235,24 @@ public sealed class ChooseCharacterPopup : TitledPopup
         }
         Toggles = toggles;
         Faces = faces;
+        View.Root.AddBehaviour(new ReleaseFacesWhenClosed(this));
     }
 
     /// <summary>Puts the characters' pictures in their slots; painted on first use, not when the popup layer is built.</summary>
     public void ShowFaces()
     {
         for (var i = 0; i < Faces.Count; i++) Faces[i].Sprite ??= CharacterPictures.Sprite(i);
+    }
+
+    /// <summary>Empties the slots, so that the pictures go once nothing else shows them.</summary>
+    public void ReleaseFaces()
+    {
+        foreach (var face in Faces) face.Sprite = null;
+    }
+
+    private sealed class ReleaseFacesWhenClosed(ChooseCharacterPopup popup) : Behaviour
+    {
+        protected override void OnDisable() => popup.ReleaseFaces();
     }
 
     public static int CharacterCount => CharacterPictures.Count;

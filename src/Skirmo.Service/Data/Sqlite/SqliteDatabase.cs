@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
@@ -30,11 +31,11 @@ public sealed class SqliteDatabase : Database
     // The writer's batch keeps every page it changes in memory until its commit: spilled early, those pages would be
     // written to the log in the middle of a write, and a write could then wait for the disk.
     private const string WriterPragmas = """
-        PRAGMA cache_size = -65536;
         PRAGMA cache_spill = OFF;
         """;
 
     private readonly string connectionString;
+    private readonly SqliteCaches caches;
 
     static SqliteDatabase()
     {
@@ -48,8 +49,9 @@ public sealed class SqliteDatabase : Database
     private readonly WriterThread writer;
     private readonly WalCheckpointer checkpointer;
 
-    public SqliteDatabase(string path)
+    public SqliteDatabase(string path, SqliteCaches? caches = null)
     {
+        this.caches = caches ?? SqliteCaches.Server;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Before any connection: the checkpointer's thread opens one within a second.
@@ -71,6 +73,9 @@ public sealed class SqliteDatabase : Database
 
     public string FilePath { get; }
 
+    // A negative size is in KiB; SQLite's own default stands where none is given.
+    private static string CacheSize(int? kib) => kib is { } size ? $"PRAGMA cache_size = -{size.ToString(CultureInfo.InvariantCulture)};\n" : "";
+
     public override string Description => FilePath;
 
     public override bool SingleWriter => true;
@@ -79,7 +84,7 @@ public sealed class SqliteDatabase : Database
     {
         var connection = OpenAsync(new StatementCachingConnection(connectionString, WriterStatements), default).GetAwaiter().GetResult();
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = WriterPragmas;
+        pragma.CommandText = WriterPragmas + CacheSize(caches.WriterKiB);
         pragma.ExecuteNonQuery();
         return connection;
     }
@@ -96,7 +101,7 @@ public sealed class SqliteDatabase : Database
             if (prepared.TryAdd(connection.Handle!, connection.Handle!))
             {
                 using var pragma = connection.CreateCommand();
-                pragma.CommandText = ConnectionPragmas;
+                pragma.CommandText = ConnectionPragmas + CacheSize(caches.ReaderKiB);
                 await pragma.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
             }
             return connection;

@@ -212,5 +212,7 @@ public sealed class SignupScreenTests : IClassFixture<ServiceFixture>, IDisposab
         Assert.Equal(pick, Presenter.SelectedCharacter);
         Assert.Same(CharacterPictures.Sprite(pick), Form.Avatar.Sprite);
         Assert.True(sdk.RunUntil(() => !Popups.ChooseCharacter.View.IsOpen), "The chooser stayed open.");
+        // Closed, the chooser lets its twenty pictures go: only the form keeps the one picked.
+        Assert.All(Popups.ChooseCharacter.Faces, face => Assert.Null(face.Sprite));
     }
 }
