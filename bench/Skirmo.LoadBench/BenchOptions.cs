@@ -44,6 +44,15 @@ public sealed record BenchOptions
     /// <summary>The service inside this process instead of its own; both then share one thread pool and one heap.</summary>
     public bool InProcess { get; init; }
 
+    /// <summary>Prints what the PostgreSQL server did during each measured duel phase: statements, waits, locks, lost races.</summary>
+    public bool PostgresReport { get; init; }
+
+    /// <summary>Further settings of the benchmark's PostgreSQL server ("name=value"), to see what one changes.</summary>
+    public IReadOnlyList<string> PostgresSettings { get; init; } = [];
+
+    /// <summary>The size of each of an instance's two PostgreSQL pools, when not the service's default.</summary>
+    public int? PostgresPool { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -60,6 +69,12 @@ public sealed record BenchOptions
           --out FILE          JSON file of the numbers (default loadbench-results.json)
           --db-dir DIR        folder for the temporary databases (default the system's temporary folder)
           --in-process        run the service inside this process (default: its own process, as deployed)
+          --pg-report         after each PostgreSQL duel phase, what the server did: statements (pg_stat_statements),
+                              commits, rollbacks, lock waits and lost races from its log, and its connections'
+                              states sampled every 2 ms
+          --pg-pool N         each instance's two PostgreSQL pools (reads, writes) hold at most N connections
+                              (default: the service's own default)
+          --pg-setting N=V    a further setting of the benchmark's PostgreSQL server (repeatable), to compare
           --help              show this text
         """;
 
@@ -85,6 +100,9 @@ public sealed record BenchOptions
                     "--out" => options with { OutputPath = Value() },
                     "--db-dir" => options with { DatabaseFolder = Value() },
                     "--in-process" => options with { InProcess = true },
+                    "--pg-report" => options with { PostgresReport = true },
+                    "--pg-pool" => options with { PostgresPool = Whole(Value(), name, minimum: 1) },
+                    "--pg-setting" => options with { PostgresSettings = [.. options.PostgresSettings, Setting(Value())] },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };
@@ -97,6 +115,12 @@ public sealed record BenchOptions
         }
         return true;
     }
+
+    private static string Setting(string value) =>
+        value.Split('=') is [{ Length: > 0 } name, { Length: > 0 }] && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.')
+            && !value.Contains(' ', StringComparison.Ordinal)
+            ? value
+            : throw new FormatException($"--pg-setting takes name=value without spaces, not '{value}'.");
 
     private static int[] PlayerCountList(string value)
     {

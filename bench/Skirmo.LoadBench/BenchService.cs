@@ -10,6 +10,9 @@ public interface IBenchInstance : IAsyncDisposable
 {
     /// <summary>"http://127.0.0.1:PORT".</summary>
     string Host { get; }
+
+    /// <summary>The process it runs in.</summary>
+    int ProcessId { get; }
 }
 
 /// <summary>The service under load, however it runs: where its instances listen and which game its players play.</summary>
@@ -19,6 +22,12 @@ public interface IBenchService : IAsyncDisposable
 
     /// <summary>Every instance's address; the players' requests are spread over them.</summary>
     IReadOnlyList<string> Hosts { get; }
+
+    /// <summary>The processes of the instances, and the PostgreSQL server's main process when there is one.</summary>
+    (IReadOnlyList<int> Instances, int? Postgres) ProcessIds { get; }
+
+    /// <summary>The PostgreSQL server's account of a phase, when <c>--pg-report</c> asked for it and the store is PostgreSQL.</summary>
+    Task<PostgresReport?> ReportAsync();
 
     /// <summary>The id of the seeded game the players play.</summary>
     string GameId { get; }
@@ -35,7 +44,10 @@ public interface IBenchService : IAsyncDisposable
         var group = new ServiceGroup(folder);
         try
         {
-            var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync().ConfigureAwait(false);
+            var db = store == BenchStore.Sqlite ? Path.Combine(folder, "service.db") : await group.PostgresDatabaseAsync(options).ConfigureAwait(false);
+            // The instances' own pools, each reads and writes apart, unless the service's default is measured.
+            if (store == BenchStore.Postgres && options.PostgresPool is { } pool)
+                db += ";Maximum Pool Size=" + pool.ToString(System.Globalization.CultureInfo.InvariantCulture);
             for (var i = 0; i < (store == BenchStore.Sqlite ? 1 : instances); i++)
             {
                 var files = Path.Combine(folder, "files");
@@ -57,24 +69,38 @@ public interface IBenchService : IAsyncDisposable
 public sealed class ServiceGroup(string folder) : IBenchService
 {
     // Started once for the whole benchmark, with PostgreSQL's default durability: every commit is flushed to disk.
-    private static readonly Lazy<Task<PostgresCluster>> Cluster = new(() => PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off"));
+    private static Task<PostgresCluster>? cluster;
 
     private readonly List<IBenchInstance> instances = [];
     private string? postgresDatabase;
+    private bool report;
 
     public IReadOnlyList<string> Hosts => instances.Select(i => i.Host).ToList();
+
+    public (IReadOnlyList<int> Instances, int? Postgres) ProcessIds =>
+        (instances.Select(i => i.ProcessId).ToList(), postgresDatabase is not null && cluster is { IsCompletedSuccessfully: true } ? cluster.Result.ServerProcessId : null);
 
     public string GameId { get; } = InProcessService.SeededGameId(Path.Combine(AppContext.BaseDirectory, "seed"));
 
     public void Add(IBenchInstance instance) => instances.Add(instance);
 
-    public async Task<string> PostgresDatabaseAsync() =>
-        postgresDatabase = await (await Cluster.Value.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
+    public async Task<string> PostgresDatabaseAsync(BenchOptions options)
+    {
+        cluster ??= PostgresCluster.StartAsync(durable: Environment.GetEnvironmentVariable("SKIRMO_BENCH_PG_FSYNC") != "off",
+            [.. options.PostgresReport ? PostgresReport.ServerSettings : [], .. options.PostgresSettings]);
+        report = options.PostgresReport;
+        return postgresDatabase = await (await cluster.ConfigureAwait(false)).CreateDatabaseAsync().ConfigureAwait(false);
+    }
+
+    public async Task<PostgresReport?> ReportAsync() =>
+        report && postgresDatabase is not null && cluster is not null
+            ? await PostgresReport.OpenAsync(postgresDatabase, (await cluster.ConfigureAwait(false)).LogPath).ConfigureAwait(false)
+            : null;
 
     public async ValueTask DisposeAsync()
     {
         foreach (var instance in instances) await instance.DisposeAsync().ConfigureAwait(false);
-        if (postgresDatabase is not null) await (await Cluster.Value.ConfigureAwait(false)).DropDatabaseAsync(postgresDatabase).ConfigureAwait(false);
+        if (postgresDatabase is not null && cluster is not null) await (await cluster.ConfigureAwait(false)).DropDatabaseAsync(postgresDatabase).ConfigureAwait(false);
         InProcessService.DeleteFolder(folder);
     }
 }
@@ -89,6 +115,8 @@ public sealed class InProcessService : IBenchInstance
     private InProcessService(RunningService service) => this.service = service;
 
     public string Host => service.Listening;
+
+    public int ProcessId => Environment.ProcessId;
 
     public static async Task<InProcessService> StartAsync(string db, string filesFolder)
     {

@@ -5,6 +5,12 @@ namespace Skirmo.LoadBench;
 /// <summary>The numbers of one player count on one store with its instances.</summary>
 public sealed record RunResult(int Players, int Rounds, BenchStore Store, int Instances, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
 {
+    /// <summary>The PostgreSQL server's account of the duel phase, when asked for.</summary>
+    public string? ServerReport { get; init; }
+
+    /// <summary>Where the machine's CPU went during the duel phase.</summary>
+    public CpuUse? DuelCpu { get; init; }
+
     /// <summary>PostgreSQL, whose writers do not share one lock: every kind under this, at this rate.</summary>
     public const double TargetP99Milliseconds = 25;
     public const double TargetRequestsPerSecond = 4000;
@@ -62,7 +68,9 @@ public static class LoadRun
 
     /// <summary>
     /// One measured run on a fresh service. Warm-up passes on the same service come first, so the measured players
-    /// meet code the runtime has fully compiled, as they would on a service that has been up for a while.
+    /// meet code the runtime has fully compiled, as they would on a service that has been up for a while; the last
+    /// one plays with as many players as the measured run, so they also meet the service's connections to its
+    /// database as many as their load keeps open, not while each new one is being made.
     /// </summary>
     public static async Task<RunResult> RunAsync(int players, BenchStore store, int instances, BenchOptions options)
     {
@@ -72,12 +80,18 @@ public static class LoadRun
             await PlayAsync(service, WarmUpFirstNumber + pass * WarmUpPlayers, WarmUpPlayers, options).ConfigureAwait(false);
             await Task.Delay(WarmUpPause).ConfigureAwait(false);
         }
-        var (phases, ledger) = await PlayAsync(service, 1, players, options).ConfigureAwait(false);
-        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger);
+        if (players > WarmUpPlayers)
+        {
+            await PlayAsync(service, WarmUpFirstNumber + WarmUpPasses * WarmUpPlayers, players, options).ConfigureAwait(false);
+            await Task.Delay(WarmUpPause).ConfigureAwait(false);
+        }
+        await using var report = await service.ReportAsync().ConfigureAwait(false);
+        var (phases, ledger, serverReport, cpu) = await PlayAsync(service, 1, players, options, report).ConfigureAwait(false);
+        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger) { ServerReport = serverReport, DuelCpu = cpu };
     }
 
-    private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)> PlayAsync(IBenchService service, int firstNumber, int players,
-        BenchOptions options)
+    private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger, string? ServerReport, CpuUse Cpu)> PlayAsync(IBenchService service, int firstNumber, int players,
+        BenchOptions options, PostgresReport? report = null)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -101,14 +115,19 @@ public static class LoadRun
         var inPlay = new PlayersInPlay(signedUp.Length);
         var ramp = TimeSpan.FromMilliseconds(options.EffectiveRampMilliseconds);
         var arrivals = signedUp.Select((player, index) => (player, ramp * index / signedUp.Length)).ToDictionary();
+        if (report is not null) await report.StartAsync().ConfigureAwait(false);
+        var (instances, postgres) = service.ProcessIds;
+        var cpuBefore = CpuUse.Sample.Take(instances, postgres);
         var duels = await PhaseAsync(DuelPhase, api, signedUp, player => player.PlayAsync(options.Rounds, inPlay, arrivals[player]))
             .ConfigureAwait(false);
+        var cpu = CpuUse.Sample.Take(instances, postgres).Since(cpuBefore);
+        var serverReport = report is null ? null : await report.FinishAsync(duels.Requests).ConfigureAwait(false);
 
         api.Log = new LatencyLog();
         var start = Stopwatch.GetTimestamp();
         var ledger = await LedgerAudit.RunAsync(roster, api).ConfigureAwait(false);
         var audit = PhaseStats.From(AuditPhase, Stopwatch.GetElapsedTime(start), api.Log);
-        return ([signUp, duels, audit], ledger);
+        return ([signUp, duels, audit], ledger, serverReport, cpu);
     }
 
     private static async Task<PhaseStats> PhaseAsync(string phase, ServiceApi api, IReadOnlyList<DuelPlayer> players, Func<DuelPlayer, Task> step)

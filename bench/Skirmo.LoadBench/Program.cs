@@ -30,6 +30,7 @@ public static class Program
         {
             var run = await LoadRun.RunAsync(players, store, instances, options).ConfigureAwait(false);
             Console.WriteLine(ResultTable.Format(run, options));
+            if (run.ServerReport is { } report) Console.WriteLine(report);
             runs.Add(run);
         }
         Console.WriteLine(ResultTable.Summary(runs));

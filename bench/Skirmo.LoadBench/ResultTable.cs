@@ -21,6 +21,7 @@ public static class ResultTable
                 Line(text, $"{kind.Request,-RequestWidth} {kind.Count,7} {kind.Failures,5} {kind.RequestsPerSecond,8:F0} {kind.P50Milliseconds,8:F2} {kind.P99Milliseconds,8:F2} {kind.MaxMilliseconds,8:F2} {kind.P50Ratio,7:F1} {kind.P99Ratio,7:F1}");
             }
         }
+        if (run.DuelCpu is { } cpu) Line(text, $"-- duels: {cpu}");
         var ledger = run.Ledger;
         Line(text, $"-- ledger: {(ledger.Balanced ? "balanced" : "NOT BALANCED")}: {ledger.Checked}/{ledger.Players} balances read, {ledger.Mismatches} mismatches; service {ledger.ServiceBubbles} bubbles, expected {ledger.ExpectedBubbles}, money {ledger.ServiceMoney}");
         Line(text, $"   claimed {ledger.Claimed}, fees {ledger.FeesPaid}, prizes {ledger.PrizesWon}, refunds {ledger.Refunds}; {ledger.DuelsSettled} duels settled ({ledger.Draws} draws, {ledger.Wins} wins / {ledger.Losses} losses), {ledger.Unpaired} unpaired, {ledger.RefusedDuels} duels and {ledger.RefusedClaims} claims refused, {ledger.FailedPlayers} players failed, {ledger.OutOfBubbles} out of bubbles");

@@ -28,6 +28,8 @@ public sealed class StandaloneService : IBenchInstance
 
     public string Host { get; }
 
+    public int ProcessId => process.Id;
+
     public static async Task<StandaloneService> StartAsync(string db, string filesFolder)
     {
         var host = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);

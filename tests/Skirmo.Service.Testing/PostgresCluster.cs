@@ -36,6 +36,19 @@ public sealed class PostgresCluster
 
     public int Port { get; }
 
+    /// <summary>The server's log: its errors (deadlocks, serialisation failures) and, when asked for, its lock waits.</summary>
+    public string LogPath => Path.Combine(folder, "server.log");
+
+    /// <summary>The server's main process (the parent of every connection's process), or null when it is not running.</summary>
+    public int? ServerProcessId
+    {
+        get
+        {
+            var pidFile = Path.Combine(folder, "data", "postmaster.pid");
+            return File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+    }
+
     /// <summary>The process's cluster, started on first use.</summary>
     public static Task<PostgresCluster> SharedAsync() => SharedCluster.Value;
 
@@ -45,9 +58,10 @@ public sealed class PostgresCluster
 
     /// <summary>
     /// A cluster of its own, for a benchmark: <paramref name="durable"/> keeps PostgreSQL's default commit
-    /// durability (each commit flushed to disk) instead of the tests' none.
+    /// durability (each commit flushed to disk) instead of the tests' none; <paramref name="settings"/> are further
+    /// server settings ("name=value"), such as the libraries a benchmark's report reads.
     /// </summary>
-    public static async Task<PostgresCluster> StartAsync(bool durable)
+    public static async Task<PostgresCluster> StartAsync(bool durable, params IReadOnlyList<string> settings)
     {
         var binaries = FindBinaries() ?? throw new InvalidOperationException(Unavailable());
         var asServiceUser = Environment.UserName == "root";
@@ -56,16 +70,17 @@ public sealed class PostgresCluster
         var data = Path.Combine(folder, "data");
         var cluster = new PostgresCluster(folder, binaries, asServiceUser, FreePort());
         await cluster.ToolAsync("initdb", ["-D", data, "-U", Superuser, "--auth=trust", "--encoding=UTF8", "--locale=C", "--no-sync"]).ConfigureAwait(false);
-        string[] settings =
+        string[] all =
         [
             "listen_addresses=127.0.0.1", $"port={cluster.Port}", $"unix_socket_directories={folder}",
             "max_connections=600", "shared_buffers=256MB",
             durable ? "synchronous_commit=on" : "synchronous_commit=off",
             durable ? "fsync=on" : "fsync=off",
             durable ? "full_page_writes=on" : "full_page_writes=off",
+            .. settings,
         ];
-        var options = string.Join(' ', settings.Select(s => "-c " + s));
-        await cluster.ToolAsync("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-o", options, "-w", "-t", "60", "start"]).ConfigureAwait(false);
+        var options = string.Join(' ', all.Select(s => "-c " + s));
+        await cluster.ToolAsync("pg_ctl", ["-D", data, "-l", cluster.LogPath, "-o", options, "-w", "-t", "60", "start"]).ConfigureAwait(false);
         cluster.WatchOwner(data);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop(data);
         return cluster;

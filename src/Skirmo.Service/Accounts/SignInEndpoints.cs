@@ -31,12 +31,18 @@ public static class SignInEndpoints
         var form = await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
         var password = form.Required("password");
         var gameId = form.Required("game_id");
-        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        var (user, login) = form.TryGetValue("email", out var email)
-                ? (await users.FindByEmailAsync(connection, email).ConfigureAwait(false), "email:" + AccountRules.EmailKey(email))
-            : form.TryGetValue("username", out var username)
-                ? (await users.FindByUsernameAsync(connection, username).ConfigureAwait(false), "username:" + AccountRules.UsernameKey(username))
-            : throw new BadHttpRequestException("A login needs an e-mail address or a username.");
+        UserRow? user;
+        string login;
+        // No connection is held while the password is hashed: a burst of logins would keep every other request
+        // waiting for one.
+        await using (var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false))
+        {
+            (user, login) = form.TryGetValue("email", out var email)
+                    ? (await users.FindByEmailAsync(connection, email).ConfigureAwait(false), "email:" + AccountRules.EmailKey(email))
+                : form.TryGetValue("username", out var username)
+                    ? (await users.FindByUsernameAsync(connection, username).ConfigureAwait(false), "username:" + AccountRules.UsernameKey(username))
+                : throw new BadHttpRequestException("A login needs an e-mail address or a username.");
+        }
         // An unknown name is counted like an account, so the answers do not tell which names exist.
         var account = user is null ? login : "user:" + user.Id;
         var address = ClientAddress(context);
@@ -60,8 +66,8 @@ public static class SignInEndpoints
             await write.CommitAsync().ConfigureAwait(false);
             return token;
         }, context.RequestAborted).ConfigureAwait(false);
-        var own = await records.LoadOwnAsync(connection, user.Id).ConfigureAwait(false);
-        return Envelope.Ok(new UserInfo(own!, token), AuthenticatedMessage);
+        return Envelope.Ok(new UserInfo((await LoadOwnAsync(database, records, user.Id, context.RequestAborted).ConfigureAwait(false))!, token),
+            AuthenticatedMessage);
     }
 
     private static async Task<IResult> SignUpAsync(HttpContext context, Database database, UserStore users, UserRecords records,
@@ -69,8 +75,9 @@ public static class SignInEndpoints
     {
         var form = SignUpForm.Read(await FormBody.ReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false));
         if (!form.IsAcceptable(games)) return Envelope.Refuse(InvalidSignUpMessage);
-        await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
-        if (await TakenAsync(connection, users, form) is { } taken) return Envelope.Refuse(taken);
+        // No connection is held while the password is hashed: a burst of sign-ups would keep every other request
+        // waiting for one.
+        if (await TakenAsync(database, users, form, context.RequestAborted).ConfigureAwait(false) is { } taken) return Envelope.Refuse(taken);
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var countryCode = form.CountryCode.ToLowerInvariant();
@@ -105,9 +112,9 @@ public static class SignInEndpoints
             await write.CommitAsync().ConfigureAwait(false);
             return token;
         }, context.RequestAborted).ConfigureAwait(false);
-        if (token is null) return Envelope.Refuse(await TakenAsync(connection, users, form) ?? UsernameTakenMessage);
-        var own = await records.LoadOwnAsync(connection, user.Id).ConfigureAwait(false);
-        return Envelope.Ok(new UserInfo(own!, token), CreatedMessage);
+        if (token is null) return Envelope.Refuse(await TakenAsync(database, users, form, context.RequestAborted).ConfigureAwait(false) ?? UsernameTakenMessage);
+        return Envelope.Ok(new UserInfo((await LoadOwnAsync(database, records, user.Id, context.RequestAborted).ConfigureAwait(false))!, token),
+            CreatedMessage);
     }
 
     private static async Task<IResult> CheckEmailAsync(HttpContext context, Database database, UserStore users)
@@ -129,8 +136,17 @@ public static class SignInEndpoints
     private static string? ClientAddress(HttpContext context) =>
         context.Connection.RemoteIpAddress is { } address ? (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString() : null;
 
-    private static async Task<string?> TakenAsync(DbConnection connection, UserStore users, SignUpForm form) =>
-        await users.UsernameTakenAsync(connection, form.Username).ConfigureAwait(false) ? UsernameTakenMessage
-        : await users.EmailTakenAsync(connection, form.Email).ConfigureAwait(false) ? EmailTakenMessage
-        : null;
+    private static async Task<string?> TakenAsync(Database database, UserStore users, SignUpForm form, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
+        return await users.UsernameTakenAsync(connection, form.Username).ConfigureAwait(false) ? UsernameTakenMessage
+            : await users.EmailTakenAsync(connection, form.Email).ConfigureAwait(false) ? EmailTakenMessage
+            : null;
+    }
+
+    private static async Task<OwnUser?> LoadOwnAsync(Database database, UserRecords records, string userId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation).ConfigureAwait(false);
+        return await records.LoadOwnAsync(connection, userId).ConfigureAwait(false);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Skirmo.Service.Data;
 
 namespace Skirmo.Service.Accounts;
 
@@ -27,12 +28,34 @@ public sealed class UserStore
     /// <summary>A user with his balances, which live in a narrow table of their own.</summary>
     public const string WithBalances = "users JOIN balances ON balances.user_id = users.id";
 
-    private const string SelectById = $"SELECT {Columns} FROM {WithBalances} WHERE id = @id";
+    /// <summary>The user with his balances, by <c>@id</c>; for a batch of statements that reads him with others.</summary>
+    public const string SelectById = $"SELECT {Columns} FROM {WithBalances} WHERE id = @id";
     private const string SelectByEmail = $"SELECT {Columns} FROM {WithBalances} WHERE email_key = @key";
     private const string SelectByUsername = $"SELECT {Columns} FROM {WithBalances} WHERE username_key = @key";
 
     public Task<UserRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<UserRow>(SelectById, new { id }, transaction);
+
+    /// <summary>
+    /// The users of <paramref name="ids"/> that exist, in no order, and the games of <paramref name="gamesOf"/>: one
+    /// round trip to the server for what a record of several players needs.
+    /// </summary>
+    public async Task<(IReadOnlyList<UserRow> Users, IReadOnlyList<string> Games)> FindWithGamesAsync(DbConnection connection,
+        IReadOnlyList<string> ids, string gamesOf, DbTransaction? transaction = null)
+    {
+        // The two seats of one duel by name: PostgreSQL plans a statement on a list of unknown length anew at each
+        // call, but keeps one plan for two values.
+        var (condition, parameters) = ids.Count <= 2
+            ? ("id IN (@first, @second)", (object)new { first = ids.ElementAtOrDefault(0), second = ids.ElementAtOrDefault(ids.Count - 1), gamesOf })
+            : (SqlLists.In(connection, "id", "ids"), new { ids, gamesOf });
+        await using var results = await connection.QueryMultipleAsync($"""
+            SELECT {Columns} FROM {WithBalances} WHERE {condition};
+            {GamesSql.Replace("@userId", "@gamesOf", StringComparison.Ordinal)}
+            """, parameters, transaction).ConfigureAwait(false);
+        var users = (await results.ReadAsync<UserRow>().ConfigureAwait(false)).AsList();
+        var games = (await results.ReadAsync<string>().ConfigureAwait(false)).AsList();
+        return (users, games);
+    }
 
     public Task<UserRow?> FindByEmailAsync(DbConnection connection, string email, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<UserRow>(SelectByEmail, new { key = AccountRules.EmailKey(email) }, transaction);
@@ -69,9 +92,10 @@ public sealed class UserStore
 
     /// <summary>The games the user has played, in the order he first came to them.</summary>
     public async Task<IReadOnlyList<string>> GamesAsync(DbConnection connection, string userId, DbTransaction? transaction = null) =>
-        (await connection.QueryAsync<string>(
-            "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id", new { userId }, transaction)
-            .ConfigureAwait(false)).AsList();
+        (await connection.QueryAsync<string>(GamesSql, new { userId }, transaction).ConfigureAwait(false)).AsList();
+
+    /// <summary>The games of <c>@userId</c>, as <see cref="GamesAsync"/> reads them; for a batch of statements.</summary>
+    public const string GamesSql = "SELECT game_id FROM user_games WHERE user_id = @userId ORDER BY added_at, game_id";
 
     public Task AddGameAsync(DbConnection connection, string userId, string gameId, long now, DbTransaction? transaction = null) =>
         connection.ExecuteAsync("""

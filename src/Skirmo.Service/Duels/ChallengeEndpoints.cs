@@ -35,7 +35,9 @@ public static class ChallengeEndpoints
             ? Envelope.Ok(await records.OneAsync(await reads.ConnectionAsync().ConfigureAwait(false), duel, userId, reads.Transaction).ConfigureAwait(false))
             : Envelope.Refuse(joined.Refusal ?? Envelope.InvalidRequestMessage),
             // With one writer, an open duel is seen by the next entry at once: nobody is left to meet.
-            database.SingleWriter ? null : (joined, write) => entry.MeetAsync(write, userId, joined)).ConfigureAwait(false);
+            database.SingleWriter ? null : new Settlement<(DuelRow? Duel, string? Refusal)>(
+                (joined, reader) => entry.LookForMeetingAsync(reader, userId, joined), (joined, write) => entry.MeetAsync(write, userId, joined)))
+            .ConfigureAwait(false);
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, Database database, DuelStore duels, DuelReferee referee,
@@ -100,8 +102,11 @@ public static class ChallengeEndpoints
     {
         var userId = context.SessionUserId();
         await using var connection = await database.OpenAsync(context.RequestAborted).ConfigureAwait(false);
+        if (await records.ReadAsync(connection, id, userId).ConfigureAwait(false) is not { } read || read.Duel.SeatOf(userId) == 0)
+            return Envelope.NotFound();
+        if (!sweep.IsDue(read.Duel)) return Envelope.Ok(read.Json);
+        // Rarely: a deadline or a bot's seat has come, and is applied before the duel is shown.
         var duel = await sweep.CurrentAsync(connection, id).ConfigureAwait(false);
-        if (duel is null || duel.SeatOf(userId) == 0) return Envelope.NotFound();
-        return Envelope.Ok(await records.OneAsync(connection, duel, userId).ConfigureAwait(false));
+        return Envelope.Ok(await records.OneAsync(connection, duel!, userId).ConfigureAwait(false));
     }
 }

@@ -3,6 +3,7 @@ using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
 using Skirmo.Service.Games;
+using Skirmo.Service.Idempotency;
 using Skirmo.Service.Ledger;
 using Skirmo.Service.ResponsiblePlay;
 
@@ -12,7 +13,7 @@ namespace Skirmo.Service.Duels;
 /// Joining a duel: the fee from the prize by the service's own table, the balance and cash-play checks, then a seat
 /// in the oldest open duel of another human at the same stakes, or a new duel. The user's first duel is free.
 /// </summary>
-public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee referee, MoneyLedger ledger, CashPlayPolicy cashPlay,
+public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger ledger, CashPlayPolicy cashPlay,
     LevelTable levels, IGameCatalog games, PlayGate gate, TimeProvider clock)
 {
     public const string InsufficientBalanceMessage = "insufficient balance";
@@ -27,20 +28,30 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
         var (connection, transaction) = (write.Connection, write.Transaction);
         if (!games.Exists(request.GameId)) return (null, UnknownGameMessage);
         if (levels.Find(Competition.Duel, request.GainType, request.Gain) is not { } level) return (null, LevelTable.NoLevelMessage);
-        // The player's money-moving writes run one at a time: his balance and his first free duel are read once.
-        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
-        var user = await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
-        if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
-
+        var gainType = GainTypes.Text(level.GainType);
         var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
-        var fee = await duels.HasAnyAsync(connection, transaction, userId).ConfigureAwait(false) ? FeeFor(level, user) : 0;
+        // The player's money-moving writes run one at a time: his balance and his first free duel are read once, under
+        // his lock, with the oldest open duel at the stakes, all in one round trip.
+        UserRow user;
+        bool playedBefore;
+        DuelRow? open;
+        await using (var reads = await write.LockThenQueryAsync(MoneyLedger.PlayerLock(userId),
+                         $"{UserStore.SelectById};\n{DuelStore.HasAnySql};\n{DuelStore.FindOpenSql(connection)}",
+                         new { id = userId, userId, gameId = request.GameId, gainType, prize = level.PrizeText, gameLevel = request.GameLevel })
+                     .ConfigureAwait(false))
+        {
+            user = await reads.ReadSingleOrDefaultAsync<UserRow>().ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
+            playedBefore = await reads.ReadSingleAsync<long>().ConfigureAwait(false) != 0;
+            open = await reads.ReadFirstOrDefaultAsync<DuelRow>().ConfigureAwait(false);
+        }
+        if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
+        var fee = playedBefore ? FeeFor(level, user) : 0;
         if (await gate.EntryRefusalAsync(write, userId, level.GainType, fee, now).ConfigureAwait(false) is { } limited) return (null, limited);
         var balance = level.GainType == GainType.Cash ? user.MoneyMinor : user.BubbleCredit;
         if (fee > balance) return (null, InsufficientBalanceMessage);
 
-        var gainType = GainTypes.Text(level.GainType);
-        var duel = await OpenDuelAsync(write, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
+        var duel = open is null || !referee.IsDue(open, now) ? open : await NextOpenDuelAsync(write, open, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
         if (duel is null)
         {
             duel = new DuelRow
@@ -77,18 +88,20 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     }
 
     /// <summary>
-    /// The open duel this player takes, locked for this write, or null when he opens one. Players arriving together
-    /// each take a different open duel, passing over those another write holds, so none waits for another's.
+    /// The open duel this player takes after <paramref name="due"/>, which turned out to be due (its bot seating, its
+    /// expiry) and is settled first, locked for this write; or null when he opens one. Players arriving together each
+    /// take a different open duel, passing over those another write holds, so none waits for another's.
     /// </summary>
-    private async Task<DuelRow?> OpenDuelAsync(WriteUnit write, DuelRequest request, string gainType, string prize, string userId, DateTimeOffset now)
+    private async Task<DuelRow?> NextOpenDuelAsync(WriteUnit write, DuelRow due, DuelRequest request, string gainType, string prize, string userId,
+        DateTimeOffset now)
     {
         var (connection, transaction) = (write.Connection, write.Transaction);
         for (var tried = 0; tried < MaxOpenDuelsTried; tried++)
         {
-            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId, skipLocked: true)
-                .ConfigureAwait(false);
+            await referee.ApplyDueAsync(connection, transaction, due, now).ConfigureAwait(false);
+            var open = await duels.FindOpenAsync(connection, transaction, request.GameId, gainType, prize, request.GameLevel, userId).ConfigureAwait(false);
             if (open is null || !referee.IsDue(open, now)) return open;
-            await referee.ApplyDueAsync(connection, transaction, open, now).ConfigureAwait(false);
+            due = open;
         }
         return null;
     }
@@ -99,38 +112,51 @@ public sealed class DuelEntry(UserStore users, DuelStore duels, DuelReferee refe
     /// that his is seen by every writer, a player who opened one looks again and, finding another open duel, takes its
     /// second seat: his own is withdrawn, its fee (none for a first duel) going back and into the other. Of any two
     /// players who open duels together, the one who looks later sees the other's duel, since each looks only after
-    /// his own is committed, and he waits for it if another write holds it (its creator's score, say). His own duel
-    /// and the others are locked in id order, so a write only ever waits for a duel above all it holds, and no two
-    /// writes ever wait for each other. Nothing changes, and <paramref name="joined"/> is returned as it was, when he
-    /// took a seat already or no other duel is open.
+    /// his own is committed. Another's duel is never waited for: one that another write holds is passed over (it is
+    /// being taken, or its creator is moving to another), and the look is run again shortly when nothing else was
+    /// found. Only his own duel is waited for, and only while holding no duel above it in id order, so every write
+    /// waits for a duel above all it holds and no two writes ever wait for each other: many players meeting at once
+    /// never queue behind one duel. Nothing changes, and <paramref name="joined"/> is returned as it was, when he took
+    /// a seat already or no other duel is open.
     /// </summary>
-    public async Task<(DuelRow? Duel, string? Refusal)> MeetAsync(WriteUnit write, string userId, (DuelRow? Duel, string? Refusal) joined)
+    /// <summary>
+    /// Whether <see cref="MeetAsync"/> has someone for the player to meet, looked up on a reader's connection, so the
+    /// many entries that took a seat, or find no other duel open, or only ones being taken right now, take no writer.
+    /// </summary>
+    public async Task<SettleLook> LookForMeetingAsync(DbConnection reader, string userId, (DuelRow? Duel, string? Refusal) joined)
     {
-        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return joined;
+        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return SettleLook.Nothing;
+        var (open, free) = await duels.OthersOpenBesideAsync(reader, opened, userId).ConfigureAwait(false);
+        return !open ? SettleLook.Nothing : free ? SettleLook.Now : SettleLook.Later;
+    }
+
+    public async Task<Settling<(DuelRow? Duel, string? Refusal)>> MeetAsync(WriteUnit write, string userId, (DuelRow? Duel, string? Refusal) joined)
+    {
+        if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return new(joined);
         var (connection, transaction) = (write.Connection, write.Transaction);
         // Most entries find nobody to meet: they lock nothing.
         var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
-        if (others.Count == 0) return joined;
+        if (others.Count == 0) return new(joined);
         await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var now = clock.GetUtcNow();
         DuelRow? mine = null;
-        DuelRow? chosen = null;
-        foreach (var id in others.Append(opened.Id).Order(StringComparer.Ordinal))
+        var passedOver = false;
+        foreach (var id in others)
         {
-            if (id == opened.Id)
+            if (mine is null && string.CompareOrdinal(id, opened.Id) > 0)
             {
-                mine = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
+                mine = await duels.FindAsync(connection, opened.Id, transaction).ConfigureAwait(false);
                 // Someone took the second seat of his duel meanwhile: he plays there.
-                if (mine is null || mine.User2Id is not null || mine.Dropped) return mine is null ? joined : (mine, null);
+                if (mine is not { User2Id: null, Dropped: false }) return new(mine is null ? joined : (mine, null));
             }
-            else if (chosen is null && await duels.FindAsync(connection, id, transaction).ConfigureAwait(false) is { User2Id: null, Dropped: false } open
-                && !referee.IsDue(open, now))
-            {
-                chosen = open;
-            }
-            if (mine is not null && chosen is not null) return (await MoveAsync(write, userId, mine, chosen, now).ConfigureAwait(false), null);
+            var other = await duels.TryLockAsync(connection, transaction, id).ConfigureAwait(false);
+            if (other is null) passedOver = true;
+            if (other is not { User2Id: null, Dropped: false } || referee.IsDue(other, now)) continue;
+            mine ??= await duels.FindAsync(connection, opened.Id, transaction).ConfigureAwait(false);
+            if (mine is not { User2Id: null, Dropped: false }) return new(mine is null ? joined : (mine, null));
+            return new((await MoveAsync(write, userId, mine, other, now).ConfigureAwait(false), null));
         }
-        return joined;
+        return new(joined, Again: passedOver);
     }
 
     /// <summary>Withdraws the player's open duel and seats him second in <paramref name="other"/>, for the fee he had paid.</summary>

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Dapper;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Games;
@@ -17,16 +18,37 @@ public sealed class DuelRecords(UserStore users, UserRecords records, SeededGame
     public async Task<IReadOnlyList<DuelJson>> ManyAsync(DbConnection connection, IReadOnlyList<DuelRow> duels, string viewerId,
         DbTransaction? transaction = null)
     {
-        var seats = new Dictionary<string, (object Json, string Country)>(StringComparer.Ordinal);
-        foreach (var id in duels.SelectMany(d => new[] { d.User1Id, d.User2Id }).OfType<string>().Distinct())
-        {
-            if (await users.FindAsync(connection, id, transaction).ConfigureAwait(false) is not { } user) continue;
-            object json = id == viewerId
-                ? records.Own(user, await users.GamesAsync(connection, id, transaction).ConfigureAwait(false))
-                : records.Public(user);
-            seats[id] = (json, user.CountryCode);
-        }
+        var ids = duels.SelectMany(d => new[] { d.User1Id, d.User2Id }).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
+        var (found, games) = await users.FindWithGamesAsync(connection, ids, viewerId, transaction).ConfigureAwait(false);
+        var seats = Seats(found, games, viewerId);
         return duels.Select(d => Json(d, seats, viewerId)).ToList();
+    }
+
+    /// <summary>
+    /// The duel <paramref name="id"/> as stored, with its record for <paramref name="viewerId"/>: the duel, its seats
+    /// and the viewer's games in one round trip to the server. Null when there is no such duel. The record is of the
+    /// row as read; a caller that finds something due on it applies that and builds the record again.
+    /// </summary>
+    public async Task<(DuelRow Duel, DuelJson Json)?> ReadAsync(DbConnection connection, string id, string viewerId)
+    {
+        await using var results = await connection.QueryMultipleAsync($"""
+            {DuelStore.SelectById};
+            SELECT {UserStore.Columns} FROM {UserStore.WithBalances}
+            WHERE id IN (SELECT user_1_id FROM duels WHERE id = @id UNION ALL SELECT user_2_id FROM duels WHERE id = @id);
+            {UserStore.GamesSql}
+            """, new { id, userId = viewerId }).ConfigureAwait(false);
+        var duel = await results.ReadSingleOrDefaultAsync<DuelRow>().ConfigureAwait(false);
+        var found = (await results.ReadAsync<UserRow>().ConfigureAwait(false)).AsList();
+        var games = (await results.ReadAsync<string>().ConfigureAwait(false)).AsList();
+        return duel is null ? null : (duel, Json(duel, Seats(found, games, viewerId), viewerId));
+    }
+
+    private Dictionary<string, (object Json, string Country)> Seats(IReadOnlyList<UserRow> found, IReadOnlyList<string> games, string viewerId)
+    {
+        var seats = new Dictionary<string, (object Json, string Country)>(StringComparer.Ordinal);
+        foreach (var user in found)
+            seats[user.Id] = (user.Id == viewerId ? records.Own(user, games) : records.Public(user), user.CountryCode);
+        return seats;
     }
 
     private DuelJson Json(DuelRow duel, Dictionary<string, (object Json, string Country)> seats, string viewerId)

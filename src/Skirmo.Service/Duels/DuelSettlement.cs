@@ -10,7 +10,7 @@ namespace Skirmo.Service.Duels;
 /// Closes a duel once both scores are in, inside the transaction that brought the last score: the higher score wins
 /// the prize, equal scores give each player his fee back. Bots hold no balance, so a bot's prize is paid to nobody.
 /// </summary>
-public sealed class DuelSettlement(UserStore users, MoneyLedger ledger, VictoryCounters counters)
+public sealed class DuelSettlement(MoneyLedger ledger, VictoryCounters counters)
 {
     public async Task SettleAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, long now)
     {
@@ -27,16 +27,10 @@ public sealed class DuelSettlement(UserStore users, MoneyLedger ledger, VictoryC
         duel.WinnerUser = winner;
         // The players' rows before the winner's balance, as every write takes them (a claim stamps its user, then
         // credits him): two writes never hold one each while waiting for the other.
-        await counters.CountAsync(connection, transaction, duel.GameId, winner, loser, now).ConfigureAwait(false);
-        await PayPrizeAsync(connection, transaction, winner, gainType, decimal.Parse(duel.Prize, CultureInfo.InvariantCulture), duel.Id, now).ConfigureAwait(false);
-    }
-
-    private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, decimal prize,
-        string duelId, long now)
-    {
-        if (await users.FindAsync(connection, userId, transaction).ConfigureAwait(false) is not { IsBot: false } user) return;
-        var amount = gainType == GainType.Cash ? (long)(prize * user.Wallet.MinorPerUnit) : (long)prize;
-        await ledger.MoveAsync(connection, transaction, userId, gainType, amount, LedgerReason.DuelPrize, duelId, now).ConfigureAwait(false);
+        if (await counters.CountAsync(connection, transaction, duel.GameId, winner, loser, now).ConfigureAwait(false) is not { IsBot: false } paid) return;
+        var prize = decimal.Parse(duel.Prize, CultureInfo.InvariantCulture);
+        var amount = gainType == GainType.Cash ? (long)(prize * paid.Wallet.MinorPerUnit) : (long)prize;
+        await ledger.MoveAsync(connection, transaction, winner, gainType, amount, LedgerReason.DuelPrize, duel.Id, now).ConfigureAwait(false);
     }
 
     private async Task RefundAsync(DbConnection connection, DbTransaction transaction, string userId, GainType gainType, long fee,

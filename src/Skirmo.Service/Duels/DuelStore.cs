@@ -19,6 +19,9 @@ public sealed class DuelStore
     private const string OfUser = "(user_1_id = @userId OR user_2_id = @userId) AND game_id = @gameId AND dropped = 0";
     private const string NewestFirst = "ORDER BY updated_at DESC, id DESC";
 
+    /// <summary>The duel by <c>@id</c>, unlocked; for a batch of statements that reads it with others.</summary>
+    public const string SelectById = $"SELECT {Columns} FROM duels WHERE id = @id";
+
     /// <summary>The duel; inside a write (<paramref name="transaction"/> given) its row stays locked until the write ends.</summary>
     public Task<DuelRow?> FindAsync(DbConnection connection, string id, DbTransaction? transaction = null) =>
         connection.QuerySingleOrDefaultAsync<DuelRow>(
@@ -26,44 +29,62 @@ public sealed class DuelStore
 
     /// <summary>
     /// The oldest duel waiting for a second player at this game, prize and game level, opened by another human, its row
-    /// locked for this write. With <paramref name="skipLocked"/> a duel that another write holds is passed over rather
-    /// than waited for: the players arriving together take different duels.
+    /// locked for this write. A duel that another write holds is passed over rather than waited for: the players
+    /// arriving together take different duels.
     /// </summary>
     public Task<DuelRow?> FindOpenAsync(DbConnection connection, DbTransaction transaction, string gameId, string gainType, string prize,
-        int? gameLevel, string userId, bool skipLocked) =>
-        connection.QueryFirstOrDefaultAsync<DuelRow>($"""
-            SELECT {Columns} FROM duels
-            WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
-              AND (game_level = @gameLevel OR (game_level IS NULL AND @gameLevel IS NULL))
-              AND user_1_id <> @userId
-              AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
-            ORDER BY created_at, id
-            LIMIT 1
-            {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}
-            """, new { gameId, gainType, prize, gameLevel, userId }, transaction);
+        int? gameLevel, string userId) =>
+        connection.QueryFirstOrDefaultAsync<DuelRow>(FindOpenSql(connection), new { gameId, gainType, prize, gameLevel, userId }, transaction);
+
+    /// <summary>The statement of <see cref="FindOpenAsync"/>, on <c>@gameId</c>, <c>@gainType</c>, <c>@prize</c>, <c>@gameLevel</c> and <c>@userId</c>.</summary>
+    public static string FindOpenSql(DbConnection connection) => $"""
+        SELECT {Columns} FROM duels
+        WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @gameId AND gain_type = @gainType AND prize = @prize
+          AND (game_level = @gameLevel OR (game_level IS NULL AND @gameLevel IS NULL))
+          AND user_1_id <> @userId
+          AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
+        ORDER BY created_at, id
+        LIMIT 1
+        {RowLocks.SkipLocked(connection)}
+        """;
+
+    // The other open duels at a duel's stakes, opened by other humans than @userId.
+    private const string OthersOpen = """
+        user_2_id IS NULL AND dropped = 0 AND game_id = @GameId AND gain_type = @GainType AND prize = @Prize
+          AND (game_level = @GameLevel OR (game_level IS NULL AND @GameLevel IS NULL))
+          AND id <> @Id AND user_1_id <> @userId
+          AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
+        """;
 
     /// <summary>Ids of the other open duels at <paramref name="duel"/>'s stakes, opened by other humans than <paramref name="userId"/>, oldest first.</summary>
     public async Task<IReadOnlyList<string>> OthersOpenAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, string userId, int limit) =>
-        (await connection.QueryAsync<string>("""
-            SELECT id FROM duels
-            WHERE user_2_id IS NULL AND dropped = 0 AND game_id = @GameId AND gain_type = @GainType AND prize = @Prize
-              AND (game_level = @GameLevel OR (game_level IS NULL AND @GameLevel IS NULL))
-              AND id <> @Id AND user_1_id <> @userId
-              AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
-            ORDER BY created_at, id
-            LIMIT @limit
-            """, new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
+        (await connection.QueryAsync<string>($"SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT @limit",
+            new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
 
-    /// <summary>The duel, locked for this write; with <paramref name="skipLocked"/> null when another write holds it now.</summary>
-    public Task<DuelRow?> LockAsync(DbConnection connection, DbTransaction transaction, string id, bool skipLocked) =>
-        connection.QuerySingleOrDefaultAsync<DuelRow>(
-            $"SELECT {Columns} FROM duels WHERE id = @id {(skipLocked ? RowLocks.SkipLocked(connection) : RowLocks.ForUpdate(connection, transaction))}",
-            new { id }, transaction);
+    /// <summary>
+    /// Outside any write, in one round trip: whether <paramref name="duel"/> is still open while another human's duel
+    /// is open at its stakes, and whether one of those is held by no write right now (it is locked for a moment to
+    /// tell, and left at once).
+    /// </summary>
+    public async Task<(bool Open, bool Free)> OthersOpenBesideAsync(DbConnection connection, DuelRow duel, string userId)
+    {
+        await using var results = await connection.QueryMultipleAsync($"""
+            SELECT CASE WHEN EXISTS (SELECT 1 FROM duels WHERE id = @Id AND user_2_id IS NULL AND dropped = 0)
+                         AND EXISTS (SELECT 1 FROM duels WHERE {OthersOpen}) THEN 1 ELSE 0 END;
+            SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT 1 {RowLocks.SkipLocked(connection)};
+            """, new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId }).ConfigureAwait(false);
+        var open = await results.ReadSingleAsync<long>().ConfigureAwait(false) == 1;
+        var free = (await results.ReadAsync<string>().ConfigureAwait(false)).Any();
+        return (open, open && free);
+    }
 
-    public async Task<bool> HasAnyAsync(DbConnection connection, DbTransaction transaction, string userId) =>
-        await connection.ExecuteScalarAsync<long>("""
-            SELECT EXISTS (SELECT 1 FROM duels WHERE user_1_id = @userId) OR EXISTS (SELECT 1 FROM duels WHERE user_2_id = @userId)
-            """, new { userId }, transaction).ConfigureAwait(false) != 0;
+    /// <summary>The duel, locked for this write, or null when another write holds it now (it is not waited for).</summary>
+    public Task<DuelRow?> TryLockAsync(DbConnection connection, DbTransaction transaction, string id) =>
+        connection.QuerySingleOrDefaultAsync<DuelRow>($"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.SkipLocked(connection)}", new { id }, transaction);
+
+    /// <summary>Whether the user has ever sat in a duel (1 or 0), on <c>@userId</c>: his first duel is free.</summary>
+    public const string HasAnySql =
+        "SELECT CASE WHEN EXISTS (SELECT 1 FROM duels WHERE user_1_id = @userId) OR EXISTS (SELECT 1 FROM duels WHERE user_2_id = @userId) THEN 1 ELSE 0 END";
 
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
         connection.ExecuteAsync("""

@@ -10,6 +10,9 @@ namespace Skirmo.Service.Duels;
 /// </summary>
 public sealed class DuelSweep(Database database, DuelStore duels, DuelReferee referee, DuelTimings timings, TimeProvider clock)
 {
+    /// <summary>Whether a bot seating or a deadline of <paramref name="duel"/> has come.</summary>
+    public bool IsDue(DuelRow duel) => referee.IsDue(duel, clock.GetUtcNow());
+
     /// <summary>The duel as it stands now, with whatever was due applied.</summary>
     public async Task<DuelRow?> CurrentAsync(DbConnection connection, string id)
     {

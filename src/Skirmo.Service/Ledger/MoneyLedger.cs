@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Skirmo.Service.Api;
 using Skirmo.Service.Games;
 
@@ -25,8 +26,24 @@ public sealed class MoneyLedger
         string reason, string referenceId, long now)
     {
         var column = asset == GainType.Cash ? "money_minor" : "bubble_credit";
+        var row = new
+        {
+            id = RecordIds.New(), userId, asset = asset == GainType.Cash ? CashAsset : BubbleAsset, amount, reason, referenceId, now,
+        };
         // The column name comes from the enum above, never from input. The check and the change are one statement,
         // which holds the balance's row until the transaction ends.
+        if (connection is not SqliteConnection)
+        {
+            // The change and its ledger row in one statement, one round trip to the server.
+            return await connection.ExecuteAsync($"""
+                WITH moved AS (
+                    UPDATE balances SET {column} = {column} + @amount, movements = movements + 1
+                    WHERE user_id = @userId AND {column} + @amount >= 0
+                    RETURNING {column} AS balance, movements AS seq)
+                INSERT INTO ledger (id, user_id, user_seq, asset, amount, balance_after, reason, reference_id, created_at)
+                SELECT @id, @userId, seq, @asset, @amount, balance, @reason, @referenceId, @now FROM moved
+                """, row, transaction).ConfigureAwait(false) == 1;
+        }
         var moved = await connection.QuerySingleOrDefaultAsync<Moved>($"""
             UPDATE balances SET {column} = {column} + @amount, movements = movements + 1
             WHERE user_id = @userId AND {column} + @amount >= 0
@@ -36,13 +53,7 @@ public sealed class MoneyLedger
         await connection.ExecuteAsync("""
             INSERT INTO ledger (id, user_id, user_seq, asset, amount, balance_after, reason, reference_id, created_at)
             VALUES (@id, @userId, @seq, @asset, @amount, @balance, @reason, @referenceId, @now)
-            """,
-            new
-            {
-                id = RecordIds.New(), userId, seq = moved.Seq, asset = asset == GainType.Cash ? CashAsset : BubbleAsset, amount,
-                balance = moved.Balance, reason, referenceId, now,
-            },
-            transaction).ConfigureAwait(false);
+            """, new { row.id, userId, seq = moved.Seq, row.asset, amount, balance = moved.Balance, reason, referenceId, now }, transaction).ConfigureAwait(false);
         return true;
     }
 

@@ -10,10 +10,15 @@ public sealed class LeaderboardScores
     /// <summary>The longest leaderboard the service answers.</summary>
     public const int TopCount = 50;
 
-    // A bot's win counts nowhere: the row is made only for a human.
-    private const string CountSql = """
+    /// <summary>
+    /// Counts a win of <c>@userId</c> in every current period, in one statement, with <see cref="CountParameters"/>;
+    /// for a batch of statements that decides a match. A bot's win counts nowhere: the rows are made only for a human.
+    /// </summary>
+    public static readonly string CountSql = $"""
         INSERT INTO leaderboard_scores (game_id, period, period_start, user_id, score, reached_at)
-        SELECT @gameId, @period, @start, id, 1, @at FROM users WHERE id = @userId AND is_bot = 0
+        SELECT @gameId, periods.period, periods.period_start, users.id, 1, @at
+        FROM users, ({string.Join(" UNION ALL ", LeaderboardPeriods.All.Select((_, i) => $"SELECT @period{i} AS period, @start{i} AS period_start"))}) AS periods
+        WHERE users.id = @userId AND users.is_bot = 0
         ON CONFLICT (game_id, period, period_start, user_id)
         DO UPDATE SET score = leaderboard_scores.score + 1, reached_at = excluded.reached_at
         """;
@@ -30,14 +35,16 @@ public sealed class LeaderboardScores
         LIMIT @limit
         """;
 
-    /// <summary>Counts a decided duel or bracket match for its winner, on the transaction that decides it.</summary>
-    public async Task CountWinAsync(DbConnection connection, DbTransaction transaction, string gameId, string userId, long at)
+    /// <summary>The parameters of <see cref="CountSql"/>.</summary>
+    public static DynamicParameters CountParameters(string gameId, string userId, long at)
     {
-        foreach (var period in LeaderboardPeriods.All)
+        var parameters = new DynamicParameters(new { gameId, userId, at });
+        for (var i = 0; i < LeaderboardPeriods.All.Count; i++)
         {
-            await connection.ExecuteAsync(CountSql, new { gameId, period = period.Key(), start = period.StartOf(at), userId, at }, transaction)
-                .ConfigureAwait(false);
+            parameters.Add($"period{i}", LeaderboardPeriods.All[i].Key());
+            parameters.Add($"start{i}", LeaderboardPeriods.All[i].StartOf(at));
         }
+        return parameters;
     }
 
     /// <summary>The current period's best players, best first, at most <see cref="TopCount"/>: each with his public fields and score.</summary>

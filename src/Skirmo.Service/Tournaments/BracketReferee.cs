@@ -13,7 +13,7 @@ namespace Skirmo.Service.Tournaments;
 /// the final's prize, the bots' seats and moves, the 24-hour deadlines and the cancellation of a bracket that did
 /// not fill. Every change to a bracket after its creation goes through here and ends with it saved.
 /// </summary>
-public sealed class BracketReferee(TournamentStore store, UserStore users, MoneyLedger ledger, LevelTable levels, BotRoster bots,
+public sealed class BracketReferee(TournamentStore store, MoneyLedger ledger, LevelTable levels, BotRoster bots,
     BotScores botScores, VictoryCounters counters, TournamentTimings timings)
 {
     // A bracket has no game level: its bots play the first level's spread.
@@ -173,7 +173,7 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
         match.DecidedAt = at;
         match.UpdatedAt = at;
         bracket.SeatOf(loser)!.EliminatedAt = at;
-        await counters.CountAsync(connection, transaction, bracket.Row.GameId, winner, loser, at).ConfigureAwait(false);
+        var counted = await counters.CountAsync(connection, transaction, bracket.Row.GameId, winner, loser, at).ConfigureAwait(false);
 
         if (bracket.Next(match) is { } next)
         {
@@ -183,16 +183,16 @@ public sealed class BracketReferee(TournamentStore store, UserStore users, Money
         }
         bracket.Row.WinnerUser = winner;
         bracket.Row.Status = TournamentStatus.Finished;
-        await PayPrizeAsync(connection, transaction, bracket, winner, at).ConfigureAwait(false);
+        await PayPrizeAsync(connection, transaction, bracket, winner, counted, at).ConfigureAwait(false);
     }
 
     /// <summary>The prize in the winner's own wallet; a bot's prize is paid to nobody.</summary>
-    private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, Bracket bracket, string winner, long at)
+    private async Task PayPrizeAsync(DbConnection connection, DbTransaction transaction, Bracket bracket, string winner, CountedWinner? counted, long at)
     {
-        if (await users.FindAsync(connection, winner, transaction).ConfigureAwait(false) is not { IsBot: false } user) return;
+        if (counted is not { IsBot: false }) return;
         var level = levels.Find(Competition.Bracket, bracket.Row.GainType, bracket.Row.Prize)
             ?? throw new InvalidOperationException($"The bracket {bracket.Id} has a prize the level table no longer knows.");
-        await ledger.MoveAsync(connection, transaction, winner, level.GainType, level.PrizeIn(user.Wallet), LedgerReason.BracketPrize, bracket.Id, at)
+        await ledger.MoveAsync(connection, transaction, winner, level.GainType, level.PrizeIn(counted.Wallet), LedgerReason.BracketPrize, bracket.Id, at)
             .ConfigureAwait(false);
     }
 

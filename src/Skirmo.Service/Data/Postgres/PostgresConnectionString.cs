@@ -12,11 +12,17 @@ public static class PostgresConnectionString
 {
     private const int DefaultPort = 5432;
 
-    // Enough for every request a busy instance runs at once; PostgreSQL's own limit must allow this per instance.
-    private const int DefaultMaxPoolSize = 64;
+    // Each of an instance's two pools (reads, writes). More connections than the server has cores to run them only
+    // queue inside the server instead, each waking and working on its own: measured with two instances and PostgreSQL
+    // on one 15-core machine, 32 a pool took about a tenth less of the server's CPU than 64, and requests waited no longer.
+    // PostgreSQL's own limit must allow twice this per instance.
+    private const int DefaultMaxPoolSize = 32;
 
-    // The service runs the same few dozen statements all day: prepared once per connection, they skip parsing and planning.
+    // The service runs the same few dozen statements all day: prepared on a connection's first use of each, they skip
+    // parsing and planning from the second on (waiting for the fifth, Npgsql's default, left most of them unprepared on
+    // connections that each see a statement only a few times a minute).
     private const int DefaultMaxAutoPrepare = 128;
+    private const int DefaultAutoPrepareMinUsages = 1;
 
     /// <summary>Whether <paramref name="db"/> names a PostgreSQL database rather than a SQLite file.</summary>
     public static bool Names(string db) =>
@@ -32,6 +38,7 @@ public static class PostgresConnectionString
         if (!db.Contains("Maximum Pool Size", StringComparison.OrdinalIgnoreCase) && !db.Contains("Max Pool Size", StringComparison.OrdinalIgnoreCase))
             builder.MaxPoolSize = DefaultMaxPoolSize;
         if (!db.Contains("Max Auto Prepare", StringComparison.OrdinalIgnoreCase)) builder.MaxAutoPrepare = DefaultMaxAutoPrepare;
+        if (!db.Contains("Auto Prepare Min Usages", StringComparison.OrdinalIgnoreCase)) builder.AutoPrepareMinUsages = DefaultAutoPrepareMinUsages;
         // Connections carry no session state between requests (locks are per transaction), so returning one to the
         // pool needs no reset round trip.
         if (!db.Contains("No Reset On Close", StringComparison.OrdinalIgnoreCase)) builder.NoResetOnClose = true;

@@ -66,7 +66,7 @@ public sealed class PostgresDatabase : Database
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation).ConfigureAwait(false);
         // Only while a test has a hook set does a write run on a connection that shows it each statement.
         DbConnection seen = WriterStatements.IsSet ? HookedConnection.Of(connection, WriterStatements) : connection;
-        var unit = WriteUnit.Deferred(seen, transaction, TakeLockAsync);
+        var unit = WriteUnit.Deferred(seen, transaction, LockStatement);
         T result;
         try
         {
@@ -82,8 +82,8 @@ public sealed class PostgresDatabase : Database
         return result;
     }
 
-    private static Task TakeLockAsync(DbConnection connection, DbTransaction transaction, string name) =>
-        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(hashtextextended(@name, 0))", new { name }, transaction);
+    // A transaction-scoped advisory lock on the name's 64-bit hash, seen by every instance on the database.
+    private const string LockStatement = "SELECT 1 FROM (SELECT pg_advisory_xact_lock(hashtextextended(@lockName, 0))) AS locked";
 
     private static bool IsLostRace(PostgresException e) => e.SqlState is SerializationFailure or DeadlockDetected or UniqueViolation;
 

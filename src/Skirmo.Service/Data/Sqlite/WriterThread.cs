@@ -134,7 +134,7 @@ internal sealed class WriteItem<T>(Func<WriteUnit, Task<T>> work, CancellationTo
             skipped = true;
             return false;
         }
-        var unit = WriteUnit.Deferred(connection, transaction, WriteUnit.NoLock);
+        var unit = WriteUnit.Deferred(connection, transaction, lockStatement: null);
         try
         {
             // SQLite's async calls complete synchronously: the work runs to its end on this thread.
