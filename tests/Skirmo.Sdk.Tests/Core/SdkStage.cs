@@ -113,6 +113,24 @@ internal sealed class SdkStage : IDisposable
         Http.Dispose();
         device.Dispose();
     }
+
+    /// <summary>
+    /// A stage on a real service with a new player signed up under <paramref name="namePrefix"/> and the SDK scene
+    /// loaded up to its menu: where the tests of screens against the in-process service start.
+    /// </summary>
+    public static (SdkStage Stage, global::Skirmo.Sdk.Model.User Player) SignedUpOnMenu(string serviceHost, string namePrefix, string password)
+    {
+        global::Skirmo.Sdk.Ui.Events.EventsController.ResetStatics();
+        var sdk = new SdkStage(serviceHost: serviceHost);
+        global::Skirmo.Sdk.Duels.GamesManager.GAME_ID = GameId;
+        var name = namePrefix + Guid.NewGuid().ToString("N")[..10];
+        var reply = sdk.Run(() => global::Skirmo.Sdk.Accounts.UserManager.Get.signingUp(name, name + "@example.org", password, ""));
+        Assert.True(reply is { success: true }, reply?.message);
+        sdk.Run(() => sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
+        Assert.True(sdk.RunUntil(() => global::Skirmo.Sdk.Ui.Views.ViewsEvents.sInstance is { Launched: true } views && views.IsShown(global::Skirmo.Sdk.Core.SdkView.Menu)),
+            "The menu never showed.");
+        return (sdk, reply!.data!.user!);
+    }
 }
 
 internal static class TestImages

@@ -30,15 +30,7 @@ public sealed class MarketServiceTests : IClassFixture<ServiceFixture>, IDisposa
     public MarketServiceTests(ServiceFixture service)
     {
         this.service = service;
-        EventsController.ResetStatics();
-        sdk = new SdkStage(serviceHost: service.Host);
-        GamesManager.GAME_ID = SdkStage.GameId;
-        var name = "m" + Guid.NewGuid().ToString("N")[..10];
-        var reply = sdk.Run(() => UserManager.Get.signingUp(name, name + "@example.org", Password, ""));
-        Assert.True(reply is { success: true }, reply?.message);
-        player = reply!.data!.user!;
-        sdk.Run(() => sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
-        Assert.True(sdk.RunUntil(() => ViewsEvents.sInstance is { Launched: true } views && views.IsShown(SdkView.Menu)), "The menu never showed.");
+        (sdk, player) = SdkStage.SignedUpOnMenu(service.Host, "m", Password);
         sdk.Host.Step();
     }
 

@@ -30,15 +30,7 @@ public sealed class ResponsiblePlayServiceTests : IClassFixture<ServiceFixture>,
     public ResponsiblePlayServiceTests(ServiceFixture service)
     {
         this.service = service;
-        EventsController.ResetStatics();
-        sdk = new SdkStage(serviceHost: service.Host);
-        GamesManager.GAME_ID = SdkStage.GameId;
-        var name = "r" + Guid.NewGuid().ToString("N")[..10];
-        var reply = sdk.Run(() => UserManager.Get.signingUp(name, name + "@example.org", Password, ""));
-        Assert.True(reply is { success: true }, reply?.message);
-        player = reply!.data!.user!;
-        sdk.Run(() => sdk.Runtime.Scenes.LoadScene(SkirmoSdk.SceneName));
-        Wait(() => ViewsEvents.sInstance is { Launched: true } views && views.IsShown(SdkView.Menu), "The menu never showed.");
+        (sdk, player) = SdkStage.SignedUpOnMenu(service.Host, "r", Password);
     }
 
     public void Dispose()
