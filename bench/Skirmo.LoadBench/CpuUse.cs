@@ -15,6 +15,12 @@ public sealed record CpuUse(double Seconds, int Cores, double Players, double Se
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"cpu in {Seconds:F2} s x {Cores} cores: players {Players:F1} s, service {Service:F1} s, postgres {Postgres:F1} s, rest of the machine {Rest:F1} s, idle {Math.Max(0, Available - Players - Service - Postgres - Rest):F1} s");
 
+    /// <summary>The machine's 1-minute load average (0 where there is no <c>/proc</c>).</summary>
+    public static double LoadAverage() =>
+        File.Exists("/proc/loadavg") && double.TryParse(File.ReadAllText("/proc/loadavg").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var load)
+            ? load
+            : 0;
+
     /// <summary>A reading of the counters, to subtract from a later one.</summary>
     public sealed class Sample
     {
