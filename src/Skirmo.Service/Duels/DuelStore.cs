@@ -87,20 +87,26 @@ public sealed class DuelStore
         "SELECT CASE WHEN EXISTS (SELECT 1 FROM duels WHERE user_1_id = @userId) OR EXISTS (SELECT 1 FROM duels WHERE user_2_id = @userId) THEN 1 ELSE 0 END";
 
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
-        connection.ExecuteAsync("""
-            INSERT INTO duels (id, game_id, gain_type, prize, level_name, level, game_level, challenge_type, status, user_1_id,
-                               user_1_fee, user_1_joined_at, created_at, updated_at)
-            VALUES (@Id, @GameId, @GainType, @Prize, @LevelName, @Level, @GameLevel, @ChallengeType, @Status, @User1Id,
-                    @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
-            """, duel, transaction);
+        connection.ExecuteAsync(InsertSql, duel, transaction);
+
+    /// <summary>The statement of <see cref="InsertAsync"/>, on the <see cref="DuelRow"/>'s properties.</summary>
+    public const string InsertSql = """
+        INSERT INTO duels (id, game_id, gain_type, prize, level_name, level, game_level, challenge_type, status, user_1_id,
+                           user_1_fee, user_1_joined_at, created_at, updated_at)
+        VALUES (@Id, @GameId, @GainType, @Prize, @LevelName, @Level, @GameLevel, @ChallengeType, @Status, @User1Id,
+                @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
+        """;
 
     /// <summary>Writes the second seat and what follows from it (a bot's seat may come with its score).</summary>
     public Task SeatSecondAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
-        connection.ExecuteAsync("""
-            UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
-                user_2_score = @User2Score, user_2_seen = @User2Seen, status = @Status, updated_at = @UpdatedAt
-            WHERE id = @Id
-            """, duel, transaction);
+        connection.ExecuteAsync(SeatSecondSql, duel, transaction);
+
+    /// <summary>The statement of <see cref="SeatSecondAsync"/>, on the <see cref="DuelRow"/>'s properties.</summary>
+    public const string SeatSecondSql = """
+        UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
+            user_2_score = @User2Score, user_2_seen = @User2Seen, status = @Status, updated_at = @UpdatedAt
+        WHERE id = @Id
+        """;
 
     /// <summary>
     /// Writes a duel's progress: scores, seen marks, winner, status, dropped. The seats are left alone, so the indexes
