@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Skirmo.LoadBench;
@@ -11,7 +10,6 @@ namespace Skirmo.LoadBench;
 /// </summary>
 public static class Affinity
 {
-    private const string Proc = "/proc";
     private const int MaskWords = 16; // 1,024 cores
 
     /// <summary>Every core this process may use as it started, which is what an unpinned part gets back.</summary>
@@ -23,10 +21,10 @@ public static class Affinity
         if (!OperatingSystem.IsLinux()) return;
         var mask = Mask(cores ?? [.. Usable]);
         foreach (var process in andChildren ? [pid, .. ChildrenOf(pid)] : new[] { pid })
-        foreach (var thread in Threads(process))
+        foreach (var thread in ProcFiles.Threads(process))
         {
             // A thread that ended meanwhile has nothing left to pin; any other refusal would make the split a lie.
-            if (sched_setaffinity(thread, (nuint)(MaskWords * sizeof(ulong)), mask) != 0 && Directory.Exists($"{Proc}/{process}/task/{thread}"))
+            if (sched_setaffinity(thread, (nuint)(MaskWords * sizeof(ulong)), mask) != 0 && Directory.Exists($"{ProcFiles.Root}/{process}/task/{thread}"))
                 throw new InvalidOperationException($"Could not pin thread {thread} of process {process} (error {Marshal.GetLastPInvokeError()}).");
         }
     }
@@ -68,36 +66,7 @@ public static class Affinity
         return [.. Enumerable.Range(0, MaskWords * 64).Where(core => (mask[core / 64] & (1UL << (core % 64))) != 0)];
     }
 
-    private static IEnumerable<int> Threads(int pid)
-    {
-        try
-        {
-            return [.. Directory.EnumerateDirectories($"{Proc}/{pid}/task").Select(Path.GetFileName).Select(Number).OfType<int>()];
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return [];
-        }
-    }
-
-    private static IEnumerable<int> ChildrenOf(int parent) =>
-        Directory.EnumerateDirectories(Proc).Select(Path.GetFileName).Select(Number).OfType<int>().Where(pid => ParentOf(pid) == parent).ToList();
-
-    private static int? ParentOf(int pid)
-    {
-        try
-        {
-            var stat = File.ReadAllText($"{Proc}/{pid}/stat");
-            return Number(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1]);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
-
-    private static int? Number(string? text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : null;
+    private static IEnumerable<int> ChildrenOf(int parent) => ProcFiles.Processes().Where(pid => ProcFiles.ParentOf(pid) == parent).ToList();
 
 #pragma warning disable CA5392, SYSLIB1054 // libc's calls are looked up by name; a generated import would need unsafe code for nothing.
     [DllImport("libc", SetLastError = true)]

@@ -57,7 +57,7 @@ public sealed record BenchOptions
     /// The core splits to measure, each configuration run once with each; by default unpinned and pinned, so that
     /// both figures always stand side by side.
     /// </summary>
-    public IReadOnlyList<CpuSplit> CpuSplits { get; init; } = [CpuSplit.Unpinned, CpuSplit.Default];
+    public IReadOnlyList<CpuSplit> CpuSplits { get; init; } = [CpuSplit.Unpinned, .. CpuSplit.Default is { } split ? [split] : Array.Empty<CpuSplit>()];
 
     /// <summary>Rounds of every run, interleaved (each round runs every configuration once), summed up as medians.</summary>
     public int Repeats { get; init; } = 1;
@@ -85,8 +85,10 @@ public sealed record BenchOptions
                               (default: the service's own default)
           --pg-setting N=V    a further setting of the benchmark's PostgreSQL server (repeatable), to compare
           --cpus SPLIT        cores of each part, e.g. players=0-2,service=3-8,postgres=9-14 (a part left out
-                              runs anywhere; cores as 3, 3-8 or 0-2+9), or none; repeatable: each split is a run
-                              of its own (default: none and players=0-2,service=3-8,postgres=9-14)
+                              runs anywhere; cores as 3, 3-8 or 0-2+9; parts may share cores), or none;
+                              repeatable: each split is a run of its own
+                              (default: none, and the players on the first two cores, the service and
+                              PostgreSQL on the others: players=0-1,service=2-14,postgres=2-14 on 15 cores)
           --repeat N          run everything N times, interleaved, and sum up with medians (default 1)
           --help              show this text
         """;

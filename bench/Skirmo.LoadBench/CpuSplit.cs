@@ -11,8 +11,19 @@ public sealed record CpuSplit(IReadOnlyList<int>? Players, IReadOnlyList<int>? S
 {
     public static CpuSplit Unpinned { get; } = new(null, null, null);
 
-    /// <summary>Chosen by measurement on 15 cores (see README): PostgreSQL takes the most CPU per request, then the service.</summary>
-    public static CpuSplit Default { get; } = Parse("players=0-2,service=3-8,postgres=9-14");
+    /// <summary>
+    /// Chosen by measurement on 15 cores (see README): the players apart on the first two usable cores (they use about
+    /// one), the service and PostgreSQL sharing the others. Walling those two off from each other made every write
+    /// slower: their bursts come at different moments, and each then lacked the cores the other left idle. Null on a
+    /// machine too small to give the players cores of their own.
+    /// </summary>
+    public static CpuSplit? Default { get; } = DefaultFor([.. Affinity.Usable.Order()]);
+
+    private const int PlayerCores = 2;
+
+    private static CpuSplit? DefaultFor(IReadOnlyList<int> usable) => usable.Count < 2 * PlayerCores
+        ? null
+        : new CpuSplit([.. usable.Take(PlayerCores)], [.. usable.Skip(PlayerCores)], [.. usable.Skip(PlayerCores)]);
 
     public bool IsPinned => Players is not null || Service is not null || Postgres is not null;
 
