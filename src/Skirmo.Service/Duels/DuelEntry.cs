@@ -140,10 +140,12 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
     {
         if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return new(joined);
         var (connection, transaction) = (write.Connection, write.Transaction);
-        // Most entries find nobody to meet: they lock nothing.
-        var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
+        // The look on a reader found someone to meet: the player's lock and the other open duels in one round trip.
+        IReadOnlyList<string> others;
+        await using (var reads = await write.LockThenQueryAsync(MoneyLedger.PlayerLock(userId), DuelStore.OthersOpenSql,
+                         DuelStore.OthersOpenParameters(opened, userId, MaxOpenDuelsTried)).ConfigureAwait(false))
+            others = (await reads.ReadAsync<string>().ConfigureAwait(false)).AsList();
         if (others.Count == 0) return new(joined);
-        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var now = clock.GetUtcNow();
         DuelRow? mine = null;
         var passedOver = false;
@@ -176,9 +178,11 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
         other.User2JoinedAt = at;
         other.Status = DuelStatus.Of(other);
         other.UpdatedAt = at;
-        await duels.SeatSecondAsync(connection, transaction, other).ConfigureAwait(false);
-        if (other.User2Fee > 0 && GainTypes.TryParse(other.GainType, out var asset)
-            && !await ledger.MoveAsync(connection, transaction, userId, asset, -other.User2Fee, LedgerReason.DuelFee, other.Id, at).ConfigureAwait(false))
+        // The seat and its fee in one round trip.
+        if (other.User2Fee == 0 || !GainTypes.TryParse(other.GainType, out var asset))
+            await duels.SeatSecondAsync(connection, transaction, other).ConfigureAwait(false);
+        else if (!await ledger.MoveWithAsync(connection, transaction, userId, asset, -other.User2Fee, LedgerReason.DuelFee, other.Id, at,
+                     (DuelStore.SeatSecondSql, other)).ConfigureAwait(false))
             throw new InvalidOperationException("The fee just given back did not pay the same fee again.");
         await write.CommitAsync().ConfigureAwait(false);
         return other;

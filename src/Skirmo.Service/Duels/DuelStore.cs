@@ -56,10 +56,14 @@ public sealed class DuelStore
           AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
         """;
 
-    /// <summary>Ids of the other open duels at <paramref name="duel"/>'s stakes, opened by other humans than <paramref name="userId"/>, oldest first.</summary>
-    public async Task<IReadOnlyList<string>> OthersOpenAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, string userId, int limit) =>
-        (await connection.QueryAsync<string>($"SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT @limit",
-            new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
+    /// <summary>
+    /// Ids of the other open duels at a duel's stakes, opened by other humans than <c>@userId</c>, oldest first, at most
+    /// <c>@limit</c>: on <see cref="OthersOpenParameters"/>.
+    /// </summary>
+    public const string OthersOpenSql = $"SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT @limit";
+
+    public static object OthersOpenParameters(DuelRow duel, string userId, int limit) =>
+        new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit };
 
     /// <summary>
     /// Outside any write, in one round trip: whether <paramref name="duel"/> is still open while another human's duel
