@@ -28,6 +28,22 @@ public sealed class DuelStore
             $"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}", new { id }, transaction);
 
     /// <summary>
+    /// As <see cref="FindAsync"/> inside a write, with who sits second and whether he is a bot, read in the same trip
+    /// (null while nobody does): a score of the first seat answers for a bot at once.
+    /// </summary>
+    public async Task<(DuelRow Duel, SecondSeat? Second)?> FindWithSecondAsync(DbConnection connection, string id, DbTransaction transaction)
+    {
+        var rows = await connection.QueryAsync<DuelRow, long?, (DuelRow Duel, SecondSeat? Second)>(
+            $"""
+            SELECT {Columns}, CAST((SELECT is_bot FROM users WHERE users.id = duels.user_2_id) AS BIGINT) AS IsBot
+            FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}
+            """,
+            (duel, isBot) => (duel, duel.User2Id is { } second && isBot is { } bot ? new SecondSeat(second, bot != 0) : null),
+            new { id }, transaction, splitOn: "IsBot").ConfigureAwait(false);
+        return rows.Select(row => ((DuelRow, SecondSeat?)?)row).SingleOrDefault();
+    }
+
+    /// <summary>
     /// The oldest duel waiting for a second player at this game, prize and game level, opened by another human, its row
     /// locked for this write. A duel that another write holds is passed over rather than waited for: the players
     /// arriving together take different duels.
