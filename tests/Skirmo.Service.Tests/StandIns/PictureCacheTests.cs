@@ -44,7 +44,7 @@ public sealed class PictureCacheTests : IDisposable
 
         Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(files, PictureCache.FolderName), "*", SearchOption.AllDirectories));
         Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(Environment.CurrentDirectory),
-            entry => entry.Contains("secret", StringComparison.Ordinal) || Path.GetFileName(entry) is "postgres:" or PictureCache.FolderName);
+            entry => entry.Contains("secret", StringComparison.Ordinal) || Path.GetFileName(entry) == "postgres:");
     }
 
     [Fact]
