@@ -1,7 +1,8 @@
 namespace Skirmo.ClientBench;
 
 /// <summary>Where the desktop app is and how long each measurement settles and samples.</summary>
-public sealed record BenchSettings(string AppPath, double SettleSeconds, double SampleSeconds, bool ShowMappings)
+/// <param name="Returning">Each app measured on its second start in its data folder: a returning player, the pictures already drawn.</param>
+public sealed record BenchSettings(string AppPath, double SettleSeconds, double SampleSeconds, bool ShowMappings, bool Returning = false)
 {
     /// <summary>The desktop app built beside this benchmark, in the same configuration.</summary>
     public static string DefaultAppPath()

@@ -17,6 +17,7 @@ public static class Program
           duels       many duels in a row through the SDK in one process with the embedded service: RSS, managed heap and nodes every --every duels, and their slope
           bare-window the yardstick window itself (the other commands start it)
         options: --rounds N (2), --settle S (8), --sample S (10), --app PATH (the Release desktop app beside this), --mappings,
+                 --returning (each app measured on its second start in its data folder, the pictures already drawn),
                  --duels N (600), --every N (50)
         """;
 
@@ -28,7 +29,7 @@ public static class Program
         // Only the window commands start the desktop app; the others run in this process.
         BenchSettings Settings() => new(
             options.TryGetValue("app", out var app) ? app : BenchSettings.DefaultAppPath(),
-            Number("settle", 8), Number("sample", 10), options.ContainsKey("mappings"));
+            Number("settle", 8), Number("sample", 10), options.ContainsKey("mappings"), options.ContainsKey("returning"));
         var rounds = (int)Number("rounds", 2);
         switch (args[0])
         {

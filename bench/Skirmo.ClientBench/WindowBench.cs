@@ -82,8 +82,24 @@ public static class WindowBench
     private static Child App(BenchSettings settings, IEnumerable<string> extra)
     {
         var data = Directory.CreateTempSubdirectory("clientbench-app-");
-        string[] arguments = ["--data-dir", data.FullName, "--size", $"{BareWindow.Width}x{BareWindow.Height}", .. extra];
-        return Child.Start("dotnet", [settings.AppPath, .. arguments], "app");
+        string[] window = ["--data-dir", data.FullName, "--size", $"{BareWindow.Width}x{BareWindow.Height}"];
+        if (settings.Returning) FirstStart(settings, window, data);
+        return Child.Start("dotnet", [settings.AppPath, .. window, .. extra], "app");
+    }
+
+    // What the embedded service draws as it starts: the game's icon and background, the default avatar, a flag.
+    private const int PicturesDrawnAtStart = 4;
+
+    /// <summary>A first start in the data folder, ended once the service has kept its drawn pictures there.</summary>
+    private static void FirstStart(BenchSettings settings, string[] window, DirectoryInfo data)
+    {
+        using var first = Child.Start("dotnet", [settings.AppPath, .. window], "app-first");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!first.HasExited && DateTime.UtcNow < deadline
+            && Directory.EnumerateFiles(data.FullName, "*.png", SearchOption.AllDirectories).Count() < PicturesDrawnAtStart)
+            Thread.Sleep(200);
+        if (DateTime.UtcNow >= deadline) throw new InvalidOperationException($"The first start kept no drawn pictures in 30 s; see {first.LogPath}");
+        Thread.Sleep(TimeSpan.FromSeconds(1));
     }
 
     private static string Describe(Sample s) => string.Create(CultureInfo.InvariantCulture, $"{s.RssMiB:F0} MiB, {s.Cores:F2} cores");

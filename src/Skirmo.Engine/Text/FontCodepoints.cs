@@ -1,7 +1,7 @@
 namespace Skirmo.Engine.Text;
 
 /// <summary>
-/// The characters loaded from DejaVu Sans, by the window's font atlas and by <see cref="GlyphMetrics"/> alike, so
+/// The characters loaded from DejaVu Sans, by the window's font atlases and by <see cref="GlyphMetrics"/> alike, so
 /// what is measured is what is drawn. Whole ranges are listed: a codepoint the font lacks just gets no glyph.
 /// </summary>
 public static class FontCodepoints
@@ -32,20 +32,8 @@ public static class FontCodepoints
     /// <summary>Every codepoint, ascending order, no duplicates.</summary>
     public static int[] All { get; } = Codepoints([.. Ranges, .. ArabicRanges]);
 
-    /// <summary>
-    /// Every codepoint but the Arabic ones, which are two thirds of <see cref="All"/>: the window's atlas holds only
-    /// these until a text in Arabic is first drawn.
-    /// </summary>
-    public static int[] WithoutArabic { get; } = Codepoints(Ranges);
-
-    /// <summary>True when <paramref name="text"/> holds a codepoint only <see cref="All"/> has.</summary>
-    public static bool HasArabic(ReadOnlySpan<char> text)
-    {
-        foreach (var c in text)
-            foreach (var (first, last) in ArabicRanges)
-                if (c >= first && c <= last) return true;
-        return false;
-    }
+    /// <summary>Whether <paramref name="codepoint"/> is one of <see cref="All"/>.</summary>
+    public static bool Contains(int codepoint) => Array.BinarySearch(All, codepoint) >= 0;
 
     private static int[] Codepoints((int First, int Last)[] ranges) => ranges
         .SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1))
