@@ -53,6 +53,15 @@ public sealed record BenchOptions
     /// <summary>The size of each of an instance's two PostgreSQL pools, when not the service's default.</summary>
     public int? PostgresPool { get; init; }
 
+    /// <summary>
+    /// The core splits to measure, each configuration run once with each; by default unpinned and pinned, so that
+    /// both figures always stand side by side.
+    /// </summary>
+    public IReadOnlyList<CpuSplit> CpuSplits { get; init; } = [CpuSplit.Unpinned, .. CpuSplit.Default is { } split ? [split] : Array.Empty<CpuSplit>()];
+
+    /// <summary>Rounds of every run, interleaved (each round runs every configuration once), summed up as medians.</summary>
+    public int Repeats { get; init; } = 1;
+
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -75,6 +84,12 @@ public sealed record BenchOptions
           --pg-pool N         each instance's two PostgreSQL pools (reads, writes) hold at most N connections
                               (default: the service's own default)
           --pg-setting N=V    a further setting of the benchmark's PostgreSQL server (repeatable), to compare
+          --cpus SPLIT        cores of each part, e.g. players=0-2,service=3-8,postgres=9-14 (a part left out
+                              runs anywhere; cores as 3, 3-8 or 0-2+9; parts may share cores), or none;
+                              repeatable: each split is a run of its own
+                              (default: none, and the players on the first two cores, the service and
+                              PostgreSQL on the others: players=0-1,service=2-14,postgres=2-14 on 15 cores)
+          --repeat N          run everything N times, interleaved, and sum up with medians (default 1)
           --help              show this text
         """;
 
@@ -82,6 +97,7 @@ public sealed record BenchOptions
     {
         options = new BenchOptions();
         error = "";
+        var cpusGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -103,6 +119,8 @@ public sealed record BenchOptions
                     "--pg-report" => options with { PostgresReport = true },
                     "--pg-pool" => options with { PostgresPool = Whole(Value(), name, minimum: 1) },
                     "--pg-setting" => options with { PostgresSettings = [.. options.PostgresSettings, Setting(Value())] },
+                    "--cpus" => options with { CpuSplits = [.. cpusGiven ? options.CpuSplits : [], CpuSplit.Parse(Value())] },
+                    "--repeat" => options with { Repeats = Whole(Value(), name, minimum: 1) },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"Unknown option '{name}'."),
                 };
@@ -112,8 +130,20 @@ public sealed record BenchOptions
                 error = e.Message;
                 return false;
             }
+            cpusGiven |= name == "--cpus";
         }
-        return true;
+        // One process cannot keep its players and its service apart on cores.
+        if (options.InProcess && options.CpuSplits.Any(s => s.IsPinned))
+        {
+            if (cpusGiven)
+            {
+                error = "--in-process runs players and service in one process: only --cpus none applies.";
+                return false;
+            }
+            options = options with { CpuSplits = [CpuSplit.Unpinned] };
+        }
+        error = options.CpuSplits.Select(s => s.Fault(Affinity.Usable)).FirstOrDefault(f => f is not null) ?? "";
+        return error.Length == 0;
     }
 
     private static string Setting(string value) =>

@@ -35,9 +35,9 @@ public interface IBenchService : IAsyncDisposable
     /// <summary>
     /// The service on <paramref name="store"/>: a SQLite file (one instance), or a fresh database of the benchmark's
     /// PostgreSQL cluster served by <paramref name="instances"/> instances; each in its own process (the default, as
-    /// deployed) or inside the benchmark's (for profiling both at once).
+    /// deployed, on the split's service cores) or inside the benchmark's (for profiling both at once).
     /// </summary>
-    static async Task<IBenchService> StartAsync(BenchOptions options, BenchStore store, int instances)
+    static async Task<IBenchService> StartAsync(BenchOptions options, BenchStore store, int instances, CpuSplit split)
     {
         var folder = Path.Combine(options.DatabaseFolder, "skirmo-loadbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -53,7 +53,7 @@ public interface IBenchService : IAsyncDisposable
                 var files = Path.Combine(folder, "files");
                 group.Add(options.InProcess
                     ? await InProcessService.StartAsync(db, files).ConfigureAwait(false)
-                    : await StandaloneService.StartAsync(db, files).ConfigureAwait(false));
+                    : await StandaloneService.StartAsync(db, files, split.Service).ConfigureAwait(false));
             }
             return group;
         }

@@ -15,6 +15,12 @@ public sealed record CpuUse(double Seconds, int Cores, double Players, double Se
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"cpu in {Seconds:F2} s x {Cores} cores: players {Players:F1} s, service {Service:F1} s, postgres {Postgres:F1} s, rest of the machine {Rest:F1} s, idle {Math.Max(0, Available - Players - Service - Postgres - Rest):F1} s");
 
+    /// <summary>The machine's 1-minute load average (0 where there is no <c>/proc</c>).</summary>
+    public static double LoadAverage() =>
+        File.Exists("/proc/loadavg") && double.TryParse(File.ReadAllText("/proc/loadavg").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var load)
+            ? load
+            : 0;
+
     /// <summary>A reading of the counters, to subtract from a later one.</summary>
     public sealed class Sample
     {
@@ -49,7 +55,7 @@ public sealed record CpuUse(double Seconds, int Cores, double Players, double Se
                 var used = (ticks - earlier.processes.GetValueOrDefault(pid)) / TicksPerSecond;
                 if (pid == self) players += used;
                 else if (service.Contains(pid)) services += used;
-                else if (pid == postmaster || (postmaster is { } p && ParentOf(pid) == p)) postgres += used;
+                else if (pid == postmaster || (postmaster is { } p && ProcFiles.ParentOf(pid) == p)) postgres += used;
             }
             var all = (busy - earlier.busy) / TicksPerSecond;
             return new CpuUse(seconds, Environment.ProcessorCount, players, services, postgres, Math.Max(0, all - players - services - postgres));
@@ -61,29 +67,9 @@ public sealed record CpuUse(double Seconds, int Cores, double Players, double Se
             foreach (var folder in Directory.EnumerateDirectories(Proc))
             {
                 if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
-                if (Stat(pid) is { } fields) ticks[pid] = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                if (ProcFiles.Stat(pid) is { } fields) ticks[pid] = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
             }
             return ticks;
-        }
-
-        private static int? ParentOf(int pid) => Stat(pid) is { } fields ? int.Parse(fields[1], CultureInfo.InvariantCulture) : null;
-
-        /// <summary>The fields of /proc/PID/stat after the command name (state first), or null for a process gone meanwhile.</summary>
-        private static string[]? Stat(int pid)
-        {
-            try
-            {
-                var text = File.ReadAllText($"{Proc}/{pid}/stat");
-                return text[(text.LastIndexOf(')') + 2)..].Split(' ');
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
         }
 
         /// <summary>Every core's non-idle time (user, nice, system, interrupts, steal), from the first line of /proc/stat.</summary>

@@ -5,6 +5,15 @@ namespace Skirmo.LoadBench;
 /// <summary>The numbers of one player count on one store with its instances.</summary>
 public sealed record RunResult(int Players, int Rounds, BenchStore Store, int Instances, IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger)
 {
+    /// <summary>Which cores the players, the service and PostgreSQL ran on.</summary>
+    public CpuSplit Split { get; init; } = CpuSplit.Unpinned;
+
+    /// <summary>The machine's 1-minute load average as the run started: how much other work shared it.</summary>
+    public double LoadAverage { get; init; }
+
+    /// <summary>Which of the interleaved repeats this run was (1 first).</summary>
+    public int Repeat { get; init; } = 1;
+
     /// <summary>The PostgreSQL server's account of the duel phase, when asked for.</summary>
     public string? ServerReport { get; init; }
 
@@ -72,9 +81,11 @@ public static class LoadRun
     /// one plays with as many players as the measured run, so they also meet the service's connections to its
     /// database as many as their load keeps open, not while each new one is being made.
     /// </summary>
-    public static async Task<RunResult> RunAsync(int players, BenchStore store, int instances, BenchOptions options)
+    public static async Task<RunResult> RunAsync(int players, BenchStore store, int instances, CpuSplit split, BenchOptions options)
     {
-        await using var service = await IBenchService.StartAsync(options, store, instances).ConfigureAwait(false);
+        var load = CpuUse.LoadAverage();
+        await using var service = await IBenchService.StartAsync(options, store, instances, split).ConfigureAwait(false);
+        Pin(service, split);
         for (var pass = 0; pass < WarmUpPasses; pass++)
         {
             await PlayAsync(service, WarmUpFirstNumber + pass * WarmUpPlayers, WarmUpPlayers, options).ConfigureAwait(false);
@@ -85,9 +96,21 @@ public static class LoadRun
             await PlayAsync(service, WarmUpFirstNumber + WarmUpPasses * WarmUpPlayers, players, options).ConfigureAwait(false);
             await Task.Delay(WarmUpPause).ConfigureAwait(false);
         }
+        // Again: the server may have started processes of its own meanwhile (they inherit; this is a check).
+        Pin(service, split);
         await using var report = await service.ReportAsync().ConfigureAwait(false);
         var (phases, ledger, serverReport, cpu) = await PlayAsync(service, 1, players, options, report).ConfigureAwait(false);
-        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger) { ServerReport = serverReport, DuelCpu = cpu };
+        return new RunResult(players, options.Rounds, store, service.Hosts.Count, phases, ledger) { ServerReport = serverReport, DuelCpu = cpu, Split = split, LoadAverage = load };
+    }
+
+    /// <summary>
+    /// The players (this process) and the PostgreSQL server, with every backend it has forked, onto the split's cores,
+    /// or back onto any core (an earlier run may have pinned them). The instances were started on theirs.
+    /// </summary>
+    private static void Pin(IBenchService service, CpuSplit split)
+    {
+        Affinity.Pin(Environment.ProcessId, split.Players);
+        if (service.ProcessIds.Postgres is { } postmaster) Affinity.Pin(postmaster, split.Postgres, andChildren: true);
     }
 
     private static async Task<(IReadOnlyList<PhaseStats> Phases, LedgerAudit Ledger, string? ServerReport, CpuUse Cpu)> PlayAsync(IBenchService service, int firstNumber, int players,

@@ -23,12 +23,15 @@ public static class Program
 
         // The thread pool keeps its default size: writes wait on the service's writer thread without holding pool
         // threads, and a larger pool only takes CPU time from that writer.
+        // Repeats interleave (every configuration once, then again), so that other work on the machine falls on all alike.
         var runs = new List<RunResult>();
+        for (var repeat = 1; repeat <= options.Repeats; repeat++)
         foreach (var store in options.Stores)
         foreach (var instances in store == BenchStore.Sqlite ? [1] : options.InstanceCounts)
         foreach (var players in options.PlayerCounts)
+        foreach (var split in options.CpuSplits)
         {
-            var run = await LoadRun.RunAsync(players, store, instances, options).ConfigureAwait(false);
+            var run = await LoadRun.RunAsync(players, store, instances, split, options).ConfigureAwait(false) with { Repeat = repeat };
             Console.WriteLine(ResultTable.Format(run, options));
             if (run.ServerReport is { } report) Console.WriteLine(report);
             runs.Add(run);

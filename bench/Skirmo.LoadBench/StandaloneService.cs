@@ -30,7 +30,8 @@ public sealed class StandaloneService : IBenchInstance
 
     public int ProcessId => process.Id;
 
-    public static async Task<StandaloneService> StartAsync(string db, string filesFolder)
+    /// <summary>Starts an instance on <paramref name="cores"/> (null: any core).</summary>
+    public static async Task<StandaloneService> StartAsync(string db, string filesFolder, IReadOnlyList<int>? cores)
     {
         var host = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = Launcher();
@@ -38,7 +39,7 @@ public sealed class StandaloneService : IBenchInstance
             start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The standalone service did not start.");
+        var process = Affinity.StartOn(cores, () => Process.Start(start)) ?? throw new InvalidOperationException("The standalone service did not start.");
         // Drained so a chatty service never blocks on a full pipe; its warnings and errors still show.
         process.OutputDataReceived += (_, line) => Forward(line.Data);
         process.ErrorDataReceived += (_, line) => Forward(line.Data);

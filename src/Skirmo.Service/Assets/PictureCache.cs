@@ -3,7 +3,9 @@ using System.Security.Cryptography;
 using Microsoft.Net.Http.Headers;
 using Skirmo.Foundation.Imaging;
 using Skirmo.Foundation.Storage;
+using Skirmo.Service.Data.Postgres;
 using Skirmo.Service.Hosting;
+using Skirmo.Service.Uploads;
 using Skirmo.Service.Imaging;
 
 namespace Skirmo.Service.Assets;
@@ -13,7 +15,8 @@ public sealed record DrawnPicture(byte[] Png, EntityTagHeaderValue ETag);
 
 /// <summary>
 /// Pictures drawn by code, each painted and encoded once, then served from memory. A painted picture is also kept
-/// on disk beside the database, under this build's id, so the next start of the same build reads it back instead of
+/// on disk beside a SQLite database, or in the uploads' folder on a database server (whose address is no path, and
+/// may carry a password), under this build's id, so the next start of the same build reads it back instead of
 /// painting it again. Keys come from fixed catalogues (never from the request), so the cache stays small.
 /// </summary>
 public sealed class PictureCache(ServiceOptions options, ILogger<PictureCache> log)
@@ -23,8 +26,10 @@ public sealed class PictureCache(ServiceOptions options, ILogger<PictureCache> l
     private readonly ConcurrentDictionary<string, Lazy<DrawnPicture>> pictures = new(StringComparer.Ordinal);
 
     // A new build may draw differently: its pictures go to a folder of their own.
-    private readonly string folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".", FolderName,
-        typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+    private readonly string folder = Path.Combine(
+        PostgresConnectionString.Names(options.DatabasePath) ? UploadStore.FolderFor(options, sqliteFile: null)
+            : Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".",
+        FolderName, typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
 
     public DrawnPicture Picture(string key, Func<ImageData> paint) =>
         pictures.GetOrAdd(key, static (key, state) => new Lazy<DrawnPicture>(() => state.cache.Draw(key, state.paint)), (cache: this, paint)).Value;

@@ -54,7 +54,8 @@ public static class ChallengeEndpoints
         var (outcome, duel) = await database.WriteAsync(async write =>
         {
             var (connection, transaction) = (write.Connection, write.Transaction);
-            var duel = await duels.FindAsync(connection, id, transaction).ConfigureAwait(false);
+            var found = await duels.FindWithSecondAsync(connection, id, transaction).ConfigureAwait(false);
+            var duel = found?.Duel;
             var seat = duel?.SeatOf(userId) ?? 0;
             if (duel is null || seat == 0) return (UpdateOutcome.NotFound, duel);
             await referee.ApplyDueAsync(connection, transaction, duel, now).ConfigureAwait(false);
@@ -66,7 +67,7 @@ public static class ChallengeEndpoints
             {
                 if (duel.Dropped) return (UpdateOutcome.Expired, duel);
                 if (duel.ScoreOf(seat) is { } stored && stored != played) return (UpdateOutcome.AlreadyScored, duel);
-                if (duel.ScoreOf(seat) is null) await referee.RecordScoreAsync(connection, transaction, duel, seat, played, at).ConfigureAwait(false);
+                if (duel.ScoreOf(seat) is null) await referee.RecordScoreAsync(connection, transaction, duel, seat, played, at, found?.Second).ConfigureAwait(false);
             }
             // A reply that carries both scores shows the result: it counts as seen, as does the explicit seen mark.
             await referee.MarkSeenAsync(connection, transaction, duel, seat, at).ConfigureAwait(false);

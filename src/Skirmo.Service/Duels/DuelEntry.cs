@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Dapper;
 using Skirmo.Service.Accounts;
 using Skirmo.Service.Api;
 using Skirmo.Service.Data;
@@ -31,27 +32,30 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
         var gainType = GainTypes.Text(level.GainType);
         var now = clock.GetUtcNow();
         var at = now.ToUnixTimeMilliseconds();
-        // The player's money-moving writes run one at a time: his balance and his first free duel are read once, under
-        // his lock, with the oldest open duel at the stakes, all in one round trip.
+        // The player's money-moving writes run one at a time: his balance, his first free duel and his play limits are
+        // read once, under his lock, with the oldest open duel at the stakes, all in one round trip.
         UserRow user;
         bool playedBefore;
         DuelRow? open;
+        PlayerLimits limits;
         await using (var reads = await write.LockThenQueryAsync(MoneyLedger.PlayerLock(userId),
-                         $"{UserStore.SelectById};\n{DuelStore.HasAnySql};\n{DuelStore.FindOpenSql(connection)}",
+                         $"{UserStore.SelectById};\n{DuelStore.HasAnySql};\n{DuelStore.FindOpenSql(connection)};\n{LimitStore.SelectSql}",
                          new { id = userId, userId, gameId = request.GameId, gainType, prize = level.PrizeText, gameLevel = request.GameLevel })
                      .ConfigureAwait(false))
         {
             user = await reads.ReadSingleOrDefaultAsync<UserRow>().ConfigureAwait(false) ?? throw new InvalidOperationException("The session's user is gone.");
             playedBefore = await reads.ReadSingleAsync<long>().ConfigureAwait(false) != 0;
             open = await reads.ReadFirstOrDefaultAsync<DuelRow>().ConfigureAwait(false);
+            limits = await LimitStore.ReadAsync(reads, now).ConfigureAwait(false);
         }
         if (level.GainType == GainType.Cash && cashPlay.Refusal(user) is { } refusal) return (null, refusal);
         var fee = playedBefore ? FeeFor(level, user) : 0;
-        if (await gate.EntryRefusalAsync(write, userId, level.GainType, fee, now).ConfigureAwait(false) is { } limited) return (null, limited);
+        if (await gate.EntryRefusalAsync(write, userId, level.GainType, fee, limits, now).ConfigureAwait(false) is { } limited) return (null, limited);
         var balance = level.GainType == GainType.Cash ? user.MoneyMinor : user.BubbleCredit;
         if (fee > balance) return (null, InsufficientBalanceMessage);
 
         var duel = open is null || !referee.IsDue(open, now) ? open : await NextOpenDuelAsync(write, open, request, gainType, level.PrizeText, userId, now).ConfigureAwait(false);
+        string seat;
         if (duel is null)
         {
             duel = new DuelRow
@@ -71,7 +75,7 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
                 CreatedAt = at,
                 UpdatedAt = at,
             };
-            await duels.InsertAsync(connection, transaction, duel).ConfigureAwait(false);
+            seat = DuelStore.InsertSql;
         }
         else
         {
@@ -80,9 +84,11 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
             duel.User2JoinedAt = at;
             duel.Status = DuelStatus.Of(duel);
             duel.UpdatedAt = at;
-            await duels.SeatSecondAsync(connection, transaction, duel).ConfigureAwait(false);
+            seat = DuelStore.SeatSecondSql;
         }
-        if (fee > 0 && !await ledger.MoveAsync(connection, transaction, userId, level.GainType, -fee, LedgerReason.DuelFee, duel.Id, at).ConfigureAwait(false))
+        // The seat and its fee in one round trip; a fee that cannot be paid leaves the write uncommitted, seat and all.
+        if (fee == 0) await connection.ExecuteAsync(seat, duel, transaction).ConfigureAwait(false);
+        else if (!await ledger.MoveWithAsync(connection, transaction, userId, level.GainType, -fee, LedgerReason.DuelFee, duel.Id, at, (seat, duel)).ConfigureAwait(false))
             return (null, InsufficientBalanceMessage);
         return (duel, null);
     }
@@ -134,10 +140,12 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
     {
         if (joined.Duel is not { User2Id: null } opened || opened.User1Id != userId) return new(joined);
         var (connection, transaction) = (write.Connection, write.Transaction);
-        // Most entries find nobody to meet: they lock nothing.
-        var others = await duels.OthersOpenAsync(connection, transaction, opened, userId, MaxOpenDuelsTried).ConfigureAwait(false);
+        // The look on a reader found someone to meet: the player's lock and the other open duels in one round trip.
+        IReadOnlyList<string> others;
+        await using (var reads = await write.LockThenQueryAsync(MoneyLedger.PlayerLock(userId), DuelStore.OthersOpenSql,
+                         DuelStore.OthersOpenParameters(opened, userId, MaxOpenDuelsTried)).ConfigureAwait(false))
+            others = (await reads.ReadAsync<string>().ConfigureAwait(false)).AsList();
         if (others.Count == 0) return new(joined);
-        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
         var now = clock.GetUtcNow();
         DuelRow? mine = null;
         var passedOver = false;
@@ -170,9 +178,11 @@ public sealed class DuelEntry(DuelStore duels, DuelReferee referee, MoneyLedger 
         other.User2JoinedAt = at;
         other.Status = DuelStatus.Of(other);
         other.UpdatedAt = at;
-        await duels.SeatSecondAsync(connection, transaction, other).ConfigureAwait(false);
-        if (other.User2Fee > 0 && GainTypes.TryParse(other.GainType, out var asset)
-            && !await ledger.MoveAsync(connection, transaction, userId, asset, -other.User2Fee, LedgerReason.DuelFee, other.Id, at).ConfigureAwait(false))
+        // The seat and its fee in one round trip.
+        if (other.User2Fee == 0 || !GainTypes.TryParse(other.GainType, out var asset))
+            await duels.SeatSecondAsync(connection, transaction, other).ConfigureAwait(false);
+        else if (!await ledger.MoveWithAsync(connection, transaction, userId, asset, -other.User2Fee, LedgerReason.DuelFee, other.Id, at,
+                     (DuelStore.SeatSecondSql, other)).ConfigureAwait(false))
             throw new InvalidOperationException("The fee just given back did not pay the same fee again.");
         await write.CommitAsync().ConfigureAwait(false);
         return other;

@@ -46,11 +46,14 @@ public sealed class DuelReferee(DuelStore duels, UserStore users, DuelSettlement
     /// Records a seat's score; a bot opponent answers at once. The reply to a score that completes the duel shows
     /// its result, so that seat has seen it.
     /// </summary>
-    public async Task RecordScoreAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, int seat, double score, long now)
+    /// <param name="known">The second seat as read with the duel, if it was: asked again only when that seat has changed since.</param>
+    public async Task RecordScoreAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, int seat, double score, long now,
+        SecondSeat? known = null)
     {
         if (seat == 1) duel.User1Score = score;
         else duel.User2Score = score;
-        if (seat == 1 && duel.User2Id is { } second && duel.User2Score is null && await IsBotAsync(connection, transaction, second).ConfigureAwait(false))
+        if (seat == 1 && duel.User2Id is { } second && duel.User2Score is null
+            && (known?.UserId == second ? known.IsBot : await IsBotAsync(connection, transaction, second).ConfigureAwait(false)))
             duel.User2Score = botScores.For(duel.Id, duel.GameLevel);
         if (duel.IsSettled && !duel.Dropped) MarkSeen(duel, seat);
         await FinishAsync(connection, transaction, duel, now).ConfigureAwait(false);

@@ -38,3 +38,6 @@ public sealed class DuelRow
 
     public double? ScoreOf(int seat) => seat == 1 ? User1Score : User2Score;
 }
+
+/// <summary>Who sat in a duel's second seat when it was read, and whether he is a bot.</summary>
+public sealed record SecondSeat(string UserId, bool IsBot);

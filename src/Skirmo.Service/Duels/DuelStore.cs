@@ -28,6 +28,22 @@ public sealed class DuelStore
             $"SELECT {Columns} FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}", new { id }, transaction);
 
     /// <summary>
+    /// As <see cref="FindAsync"/> inside a write, with who sits second and whether he is a bot, read in the same trip
+    /// (null while nobody does): a score of the first seat answers for a bot at once.
+    /// </summary>
+    public async Task<(DuelRow Duel, SecondSeat? Second)?> FindWithSecondAsync(DbConnection connection, string id, DbTransaction transaction)
+    {
+        var rows = await connection.QueryAsync<DuelRow, long?, (DuelRow Duel, SecondSeat? Second)>(
+            $"""
+            SELECT {Columns}, CAST((SELECT is_bot FROM users WHERE users.id = duels.user_2_id) AS BIGINT) AS IsBot
+            FROM duels WHERE id = @id {RowLocks.ForUpdate(connection, transaction)}
+            """,
+            (duel, isBot) => (duel, duel.User2Id is { } second && isBot is { } bot ? new SecondSeat(second, bot != 0) : null),
+            new { id }, transaction, splitOn: "IsBot").ConfigureAwait(false);
+        return rows.Select(row => ((DuelRow, SecondSeat?)?)row).SingleOrDefault();
+    }
+
+    /// <summary>
     /// The oldest duel waiting for a second player at this game, prize and game level, opened by another human, its row
     /// locked for this write. A duel that another write holds is passed over rather than waited for: the players
     /// arriving together take different duels.
@@ -56,10 +72,14 @@ public sealed class DuelStore
           AND EXISTS (SELECT 1 FROM users WHERE users.id = duels.user_1_id AND users.is_bot = 0)
         """;
 
-    /// <summary>Ids of the other open duels at <paramref name="duel"/>'s stakes, opened by other humans than <paramref name="userId"/>, oldest first.</summary>
-    public async Task<IReadOnlyList<string>> OthersOpenAsync(DbConnection connection, DbTransaction transaction, DuelRow duel, string userId, int limit) =>
-        (await connection.QueryAsync<string>($"SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT @limit",
-            new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit }, transaction).ConfigureAwait(false)).AsList();
+    /// <summary>
+    /// Ids of the other open duels at a duel's stakes, opened by other humans than <c>@userId</c>, oldest first, at most
+    /// <c>@limit</c>: on <see cref="OthersOpenParameters"/>.
+    /// </summary>
+    public const string OthersOpenSql = $"SELECT id FROM duels WHERE {OthersOpen} ORDER BY created_at, id LIMIT @limit";
+
+    public static object OthersOpenParameters(DuelRow duel, string userId, int limit) =>
+        new { duel.GameId, duel.GainType, duel.Prize, duel.GameLevel, duel.Id, userId, limit };
 
     /// <summary>
     /// Outside any write, in one round trip: whether <paramref name="duel"/> is still open while another human's duel
@@ -87,20 +107,26 @@ public sealed class DuelStore
         "SELECT CASE WHEN EXISTS (SELECT 1 FROM duels WHERE user_1_id = @userId) OR EXISTS (SELECT 1 FROM duels WHERE user_2_id = @userId) THEN 1 ELSE 0 END";
 
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
-        connection.ExecuteAsync("""
-            INSERT INTO duels (id, game_id, gain_type, prize, level_name, level, game_level, challenge_type, status, user_1_id,
-                               user_1_fee, user_1_joined_at, created_at, updated_at)
-            VALUES (@Id, @GameId, @GainType, @Prize, @LevelName, @Level, @GameLevel, @ChallengeType, @Status, @User1Id,
-                    @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
-            """, duel, transaction);
+        connection.ExecuteAsync(InsertSql, duel, transaction);
+
+    /// <summary>The statement of <see cref="InsertAsync"/>, on the <see cref="DuelRow"/>'s properties.</summary>
+    public const string InsertSql = """
+        INSERT INTO duels (id, game_id, gain_type, prize, level_name, level, game_level, challenge_type, status, user_1_id,
+                           user_1_fee, user_1_joined_at, created_at, updated_at)
+        VALUES (@Id, @GameId, @GainType, @Prize, @LevelName, @Level, @GameLevel, @ChallengeType, @Status, @User1Id,
+                @User1Fee, @User1JoinedAt, @CreatedAt, @UpdatedAt)
+        """;
 
     /// <summary>Writes the second seat and what follows from it (a bot's seat may come with its score).</summary>
     public Task SeatSecondAsync(DbConnection connection, DbTransaction transaction, DuelRow duel) =>
-        connection.ExecuteAsync("""
-            UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
-                user_2_score = @User2Score, user_2_seen = @User2Seen, status = @Status, updated_at = @UpdatedAt
-            WHERE id = @Id
-            """, duel, transaction);
+        connection.ExecuteAsync(SeatSecondSql, duel, transaction);
+
+    /// <summary>The statement of <see cref="SeatSecondAsync"/>, on the <see cref="DuelRow"/>'s properties.</summary>
+    public const string SeatSecondSql = """
+        UPDATE duels SET user_2_id = @User2Id, user_2_fee = @User2Fee, user_2_joined_at = @User2JoinedAt,
+            user_2_score = @User2Score, user_2_seen = @User2Seen, status = @Status, updated_at = @UpdatedAt
+        WHERE id = @Id
+        """;
 
     /// <summary>
     /// Writes a duel's progress: scores, seen marks, winner, status, dropped. The seats are left alone, so the indexes

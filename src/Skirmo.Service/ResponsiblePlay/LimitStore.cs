@@ -9,27 +9,33 @@ namespace Skirmo.Service.ResponsiblePlay;
 /// </summary>
 public sealed class LimitStore
 {
-    /// <summary>The player's limits and the exclusion in force at <paramref name="now"/>.</summary>
+    /// <summary>
+    /// The statements that read a player's limits and exclusion (parameter <c>@userId</c>), for a caller that sends
+    /// them in a batch of its own; <see cref="ReadAsync"/> reads their results.
+    /// </summary>
+    public const string SelectSql = """
+        SELECT name AS Name, amount AS Amount, pending_amount AS PendingAmount, pending_at AS PendingAt
+        FROM play_limits WHERE user_id = @userId;
+        SELECT length AS Length, bubbles AS Bubbles, started_at AS StartedAt, ends_at AS EndsAt
+        FROM self_exclusions WHERE user_id = @userId
+        """;
+
+    /// <summary>The player's limits and the exclusion in force at <paramref name="now"/>, in one round trip.</summary>
     public async Task<PlayerLimits> LoadAsync(DbConnection connection, DbTransaction? transaction, string userId, DateTimeOffset now)
     {
-        var rows = (await connection.QueryAsync<LimitRow>("""
-            SELECT name AS Name, amount AS Amount, pending_amount AS PendingAmount, pending_at AS PendingAt
-            FROM play_limits WHERE user_id = @userId
-            """, new { userId }, transaction).ConfigureAwait(false)).ToDictionary(r => r.Name, StringComparer.Ordinal);
-        var at = now.ToUnixTimeMilliseconds();
-        var limits = PlayLimit.All.Select(limit => rows.TryGetValue(limit.Name, out var row) ? row.At(limit, at) : new LimitState(limit, null, null)).ToList();
-        return new PlayerLimits(limits, await ExclusionAsync(connection, transaction, userId, now).ConfigureAwait(false));
+        await using var reads = await connection.QueryMultipleAsync(SelectSql, new { userId }, transaction).ConfigureAwait(false);
+        return await ReadAsync(reads, now).ConfigureAwait(false);
     }
 
-    /// <summary>The self-exclusion in force at <paramref name="now"/>, or null.</summary>
-    public async Task<SelfExclusion?> ExclusionAsync(DbConnection connection, DbTransaction? transaction, string userId, DateTimeOffset now)
+    /// <summary>The results of <see cref="SelectSql"/>, next in <paramref name="reads"/>: the limits and the exclusion in force at <paramref name="now"/>.</summary>
+    public static async Task<PlayerLimits> ReadAsync(SqlMapper.GridReader reads, DateTimeOffset now)
     {
-        var row = await connection.QuerySingleOrDefaultAsync<ExclusionRow>("""
-            SELECT length AS Length, bubbles AS Bubbles, started_at AS StartedAt, ends_at AS EndsAt
-            FROM self_exclusions WHERE user_id = @userId
-            """, new { userId }, transaction).ConfigureAwait(false);
+        var rows = (await reads.ReadAsync<LimitRow>().ConfigureAwait(false)).ToDictionary(r => r.Name, StringComparer.Ordinal);
+        var row = await reads.ReadSingleOrDefaultAsync<ExclusionRow>().ConfigureAwait(false);
+        var at = now.ToUnixTimeMilliseconds();
+        var limits = PlayLimit.All.Select(limit => rows.TryGetValue(limit.Name, out var state) ? state.At(limit, at) : new LimitState(limit, null, null)).ToList();
         var exclusion = row is null ? null : new SelfExclusion(row.Length, row.Bubbles != 0, row.StartedAt, row.EndsAt);
-        return exclusion is not null && exclusion.IsInForce(now) ? exclusion : null;
+        return new PlayerLimits(limits, exclusion is not null && exclusion.IsInForce(now) ? exclusion : null);
     }
 
     public Task SaveAsync(DbConnection connection, DbTransaction transaction, string userId, LimitState state, DateTimeOffset now) =>

@@ -30,11 +30,19 @@ public sealed class PlayGate(LimitStore store, PlayUsage usage)
     public async Task<string?> EntryRefusalAsync(WriteUnit write, string userId, GainType asset, long fee, DateTimeOffset now)
     {
         await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
-        if (asset != GainType.Cash || fee == 0)
-            return await store.ExclusionAsync(write.Connection, write.Transaction, userId, now).ConfigureAwait(false) is { } blocking
-                && blocking.Blocks(asset) ? blocking.Refusal : null;
         var limits = await store.LoadAsync(write.Connection, write.Transaction, userId, now).ConfigureAwait(false);
-        if (limits.Exclusion is { } exclusion) return exclusion.Refusal;
+        return await EntryRefusalAsync(write, userId, asset, fee, limits, now).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// As the other overload, for a caller that read the player's <paramref name="limits"/> itself, under his lock
+    /// (<see cref="MoneyLedger.PlayerLock"/>) and in this write (<see cref="LimitStore.SelectSql"/> in a batch of its own).
+    /// </summary>
+    public async Task<string?> EntryRefusalAsync(WriteUnit write, string userId, GainType asset, long fee, PlayerLimits limits, DateTimeOffset now)
+    {
+        await write.LockAsync(MoneyLedger.PlayerLock(userId)).ConfigureAwait(false);
+        if (limits.Exclusion is { } exclusion && exclusion.Blocks(asset)) return exclusion.Refusal;
+        if (asset != GainType.Cash || fee == 0) return null;
         return await PassesAsync(write, userId, limits, LimitKind.Entry, fee, now).ConfigureAwait(false) ? null : EntryLimitMessage;
     }
 

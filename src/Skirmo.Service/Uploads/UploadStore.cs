@@ -32,8 +32,12 @@ public sealed class UploadStore(Database database, ServiceOptions options, Servi
         VALUES (@Name, @Format, @ByteCount, @UploaderId, @CreatedAt)
         """;
 
-    public string Folder { get; } = options.FilesFolder is { } folder ? Path.GetFullPath(folder)
-        : database is SqliteDatabase sqlite ? Path.Combine(Path.GetDirectoryName(sqlite.FilePath)!, FolderName)
+    public string Folder { get; } = FolderFor(options, (database as SqliteDatabase)?.FilePath);
+
+    /// <summary>The uploads' folder: <c>--files</c>, or beside the SQLite file <paramref name="sqliteFile"/>, or a shared one in the working folder.</summary>
+    public static string FolderFor(ServiceOptions options, string? sqliteFile) =>
+        options.FilesFolder is { } folder ? Path.GetFullPath(folder)
+        : sqliteFile is not null ? Path.Combine(Path.GetDirectoryName(sqliteFile)!, FolderName)
         : Path.GetFullPath(SharedFolderName);
 
     private const string SharedFolderName = "skirmo-files";

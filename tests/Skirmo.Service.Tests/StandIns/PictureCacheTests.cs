@@ -32,6 +32,21 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(first.ETag, again.ETag);
     }
 
+    [Theory]
+    [InlineData("postgres://skirmo:secret@127.0.0.1:1/skirmo")]
+    [InlineData("Host=127.0.0.1;Port=1;Username=skirmo;Password=secret;Database=skirmo")]
+    public void On_a_database_server_pictures_are_kept_with_the_uploads_never_in_a_folder_named_after_its_address(string db)
+    {
+        var files = folder.File("files");
+        var cache = new PictureCache(new ServiceOptions { DatabasePath = db, FilesFolder = files }, NullLogger<PictureCache>.Instance);
+
+        cache.Picture("/static/icon.png", () => new ImageData(2, 2));
+
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(files, PictureCache.FolderName), "*", SearchOption.AllDirectories));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(Environment.CurrentDirectory),
+            entry => entry.Contains("secret", StringComparison.Ordinal) || Path.GetFileName(entry) == "postgres:");
+    }
+
     [Fact]
     public void A_damaged_folder_only_costs_a_new_painting()
     {
