@@ -80,7 +80,9 @@ public sealed class FrameLoopTests
     {
         var (runtime, root) = Stage();
         runtime.Scenes.Register("Next", _ => { });
-        // A moving scene: the loop paces at 60 frames a second, the reply arrives between two of them.
+        // A moving scene paced at one frame a second: a loop that left the reply's scene for the next paced frame
+        // would show it a whole second later, far beyond what a busy machine adds to a wake-up.
+        runtime.TargetFrameRate = 1;
         root.AddChild(new Spinner());
         var posted = new Stopwatch();
         double? loadedAfter = null;
@@ -90,8 +92,8 @@ public sealed class FrameLoopTests
         {
             AfterFrame = l =>
             {
-                if (l.Frames != 5) return;
-                // Right after a frame: a paced loop would only run it at the next frame, 16.7 ms on.
+                if (l.Frames != 1) return;
+                // Right after a frame: the next paced one is due a second on.
                 posted.Start();
                 Task.Run(() => runtime.Dispatcher.Post(() => _ = runtime.Scenes.LoadScene("Next")));
             },
@@ -100,8 +102,7 @@ public sealed class FrameLoopTests
         loop.Run();
 
         Assert.NotNull(loadedAfter);
-        // Well within the 16.7 ms a paced frame would have waited.
-        Assert.True(loadedAfter < 10, $"The scene loaded {loadedAfter} ms after the reply.");
+        Assert.True(loadedAfter < 500, $"The scene loaded {loadedAfter} ms after the reply, as if it had waited for the paced frame.");
     }
 
     private static (Runtime Runtime, Node Root) Stage()
